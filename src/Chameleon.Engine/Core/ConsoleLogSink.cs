@@ -1,0 +1,20 @@
+namespace Chameleon.Engine.Core;
+
+/// <summary>Writes lines to standard output (information) and standard error (warnings, errors).</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    private readonly LogLevel _minimum;
+
+    public ConsoleLogSink(LogLevel minimum = LogLevel.Info) => _minimum = minimum;
+
+    public void Write(LogEntry entry)
+    {
+        if (entry.Level < _minimum)
+            return;
+        var line = FileLogSink.Format(entry);
+        if (entry.Level == LogLevel.Info)
+            Console.Out.WriteLine(line);
+        else
+            Console.Error.WriteLine(line);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Chameleon.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,17 @@
+namespace Chameleon.Engine.Input;
+
+public enum InputEventKind
+{
+    KeyDown,
+    KeyUp,
+    MouseMove,
+    MouseDown,
+    MouseUp,
+    Scroll,
+    TouchDown,
+    TouchMove,
+    TouchUp,
+    TouchCancel,
+    /// <summary>A game-controller stick: <see cref="InputEvent.Position"/> holds (x, y), each −1..1.</summary>
+    GamepadStick,
+}
