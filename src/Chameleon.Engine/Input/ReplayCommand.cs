@@ -1,0 +1,17 @@
+namespace Chameleon.Engine.Input;
+
+/// <summary>Replay lines that are not input: the host carries them out.</summary>
+public enum ReplayCommand
+{
+    /// <summary>Save the frame being drawn to <see cref="ReplayEntry.Path"/> once it is finished.</summary>
+    Screenshot,
+
+    /// <summary>The app goes to the background.</summary>
+    Pause,
+
+    /// <summary>The app comes back to the foreground.</summary>
+    Resume,
+
+    /// <summary>End the run as if the player closed the app.</summary>
+    Quit,
+}
