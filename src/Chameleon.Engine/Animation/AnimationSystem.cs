@@ -1,0 +1,18 @@
+using Chameleon.Engine.Core;
+
+namespace Chameleon.Engine.Animation;
+
+/// <summary>Evaluates the world's animators once per frame, after Update and before LateUpdate.</summary>
+public sealed partial class AnimationSystem
+{
+    private readonly World _world;
+
+    internal AnimationSystem(World world) => _world = world;
+
+    internal World World => _world;
+
+    /// <summary>Frame stage.</summary>
+    internal void Evaluate(float deltaTime) => EvaluateAll(deltaTime);
+
+    partial void EvaluateAll(float deltaTime);
+}

@@ -1,0 +1,8 @@
+namespace Chameleon.Engine.Core;
+
+public enum CursorLockMode
+{
+    None,
+    Locked,
+    Confined,
+}

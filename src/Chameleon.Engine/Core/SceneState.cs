@@ -1,0 +1,142 @@
+namespace Chameleon.Engine.Core;
+
+/// <summary>
+/// The world's scenes: the build list, the active scene, the survivors' scene and the pending loads.
+/// Loads are applied at the start of a frame, never in the middle of one.
+/// </summary>
+public sealed class SceneState
+{
+    /// <summary>Frames an asynchronous load spends before it is ready to activate.</summary>
+    public const int AsyncLoadFrames = 3;
+
+    private readonly World _world;
+    private readonly List<AsyncOperation> _asyncLoads = new();
+    private int _pendingIndex = -1;
+    private Scene? _building;
+
+    internal SceneState(World world)
+    {
+        _world = world;
+        Active = new Scene(world, "Untitled", -1);
+        Survivors = new Scene(world, "DontDestroyOnLoad", -1);
+    }
+
+    public SceneBuildList BuildList { get; } = new();
+
+    public Scene Active { get; private set; }
+
+    /// <summary>Holds objects marked to survive scene loads.</summary>
+    public Scene Survivors { get; }
+
+    /// <summary>Where new objects go: the scene being built, else the active one.</summary>
+    internal Scene CreationScene => _building ?? Active;
+
+    /// <summary>Raised after a scene has been built and its objects woken.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Replaces the current scene at the start of the next frame. An unknown index logs an error and does nothing.</summary>
+    public void Load(int buildIndex)
+    {
+        if (!CheckIndex(buildIndex))
+            return;
+        _pendingIndex = buildIndex;
+    }
+
+    public void Load(string name) => Load(IndexOfOrLog(name));
+
+    public AsyncOperation? LoadAsync(int buildIndex)
+    {
+        if (!CheckIndex(buildIndex))
+            return null;
+        var operation = new AsyncOperation(buildIndex);
+        _asyncLoads.Add(operation);
+        return operation;
+    }
+
+    public AsyncOperation? LoadAsync(string name) => LoadAsync(IndexOfOrLog(name));
+
+    private int IndexOfOrLog(string name)
+    {
+        int index = BuildList.IndexOf(name);
+        if (index < 0)
+            Log.Error($"Scene '{name}' couldn't be loaded because it is not in the build list");
+        return index;
+    }
+
+    private bool CheckIndex(int buildIndex)
+    {
+        if (buildIndex >= 0 && buildIndex < BuildList.Count)
+            return true;
+        if (buildIndex >= 0 || BuildList.Count == 0)
+            Log.Error($"Scene with build index {buildIndex} couldn't be loaded: the build list has {BuildList.Count} scenes");
+        return false;
+    }
+
+    internal void MoveToSurvivors(GameObject root) => ObjectRegistry.SetScene(root, Survivors);
+
+    /// <summary>Frame stage: advances asynchronous loads and applies at most one scene change.</summary>
+    internal void ApplyPending()
+    {
+        AsyncOperation? activate = null;
+        foreach (var op in _asyncLoads)
+        {
+            if (op.Progress >= 0.9f && op.AllowSceneActivation && activate is null)
+            {
+                activate = op;
+                continue;
+            }
+            if (op.Progress < 0.9f)
+            {
+                op.FramesLoaded++;
+                op.Progress = Math.Min(0.9f, 0.9f * op.FramesLoaded / AsyncLoadFrames);
+            }
+        }
+        if (activate is not null)
+        {
+            _asyncLoads.Remove(activate);
+            _pendingIndex = -1;
+            Replace(activate.BuildIndex);
+            activate.Complete();
+            return;
+        }
+        if (_pendingIndex >= 0)
+        {
+            int index = _pendingIndex;
+            _pendingIndex = -1;
+            Replace(index);
+        }
+    }
+
+    private void Replace(int buildIndex)
+    {
+        var old = Active;
+        _world.Objects.DestroyScene(old);
+        old.IsLoaded = false;
+        var scene = new Scene(_world, BuildList.NameAt(buildIndex), buildIndex);
+        Active = scene;
+        _building = scene;
+        try
+        {
+            _world.Objects.Batch(() =>
+            {
+                try
+                {
+                    BuildList.BuilderAt(buildIndex)();
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"Building scene '{scene.Name}' failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+                }
+                finally
+                {
+                    _building = null;
+                }
+            });
+        }
+        finally
+        {
+            _building = null;
+        }
+        SceneLoaded?.Invoke(scene);
+    }
+}

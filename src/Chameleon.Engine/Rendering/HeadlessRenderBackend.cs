@@ -1,0 +1,67 @@
+using Chameleon.Engine.Core;
+using Chameleon.Engine.Mathematics;
+
+namespace Chameleon.Engine.Rendering;
+
+/// <summary>
+/// No GPU: counts frames, and answers read-backs from a frame the test supplies (rows bottom-up).
+/// </summary>
+public class HeadlessRenderBackend : IRenderBackend
+{
+    private Color[]? _frame;
+    private Color[]? _sceneFrame;
+    private int _width;
+    private int _height;
+
+    public int FramesRendered { get; private set; }
+
+    public int FramesPresented { get; private set; }
+
+    public Color ClearColor { get; set; } = new(0.53f, 0.72f, 0.9f);
+
+    /// <summary>The frame that read-backs return; <paramref name="sceneOnly"/> is the frame without the interface (defaults to the same).</summary>
+    public void SupplyFrame(int width, int height, Color[] pixelsBottomUp, Color[]? sceneOnly = null)
+    {
+        if (pixelsBottomUp.Length != width * height)
+            throw new ArgumentException("pixel count must be width × height", nameof(pixelsBottomUp));
+        _width = width;
+        _height = height;
+        _frame = pixelsBottomUp;
+        _sceneFrame = sceneOnly ?? pixelsBottomUp;
+    }
+
+    public virtual void BeginFrame(World world) { }
+
+    public virtual void Render(World world) => FramesRendered++;
+
+    public virtual void Present(World world) => FramesPresented++;
+
+    public bool ReadPixels(int x, int y, int width, int height, Span<Color> into, bool sceneOnly)
+    {
+        var source = sceneOnly ? _sceneFrame : _frame;
+        if (source is null || width <= 0 || height <= 0 || into.Length < width * height)
+            return false;
+        if (x < 0 || y < 0 || x + width > _width || y + height > _height)
+            return false;
+        for (int row = 0; row < height; row++)
+            source.AsSpan((y + row) * _width + x, width).CopyTo(into.Slice(row * width, width));
+        return true;
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        int width = _frame is null ? 64 : _width;
+        int height = _frame is null ? 64 : _height;
+        var pixels = _frame ?? Enumerable.Repeat(ClearColor, width * height).ToArray();
+        try
+        {
+            PngWriter.Write(path, width, height, pixels);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write screenshot {path}: {ex.Message}");
+            return false;
+        }
+    }
+}
