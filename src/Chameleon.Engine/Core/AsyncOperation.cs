@@ -7,9 +7,9 @@ namespace Chameleon.Engine.Core;
 /// </summary>
 public sealed class AsyncOperation
 {
-    internal AsyncOperation(int buildIndex) => BuildIndex = buildIndex;
+    internal AsyncOperation(int slot) => Slot = slot;
 
-    internal int BuildIndex { get; }
+    internal int Slot { get; }
 
     internal int FramesLoaded { get; set; }
 

@@ -11,7 +11,7 @@ public sealed class SceneState
 
     private readonly World _world;
     private readonly List<AsyncOperation> _asyncLoads = new();
-    private int _pendingIndex = -1;
+    private int _pendingSlot = -1;
     private Scene? _building;
 
     internal SceneState(World world)
@@ -39,28 +39,38 @@ public sealed class SceneState
     {
         if (!CheckIndex(buildIndex))
             return;
-        _pendingIndex = buildIndex;
+        _pendingSlot = buildIndex;
     }
 
-    public void Load(string name) => Load(IndexOfOrLog(name));
-
-    public AsyncOperation? LoadAsync(int buildIndex)
+    /// <summary>By name: a build-list scene or an extra one. An unknown name logs an error and does nothing.</summary>
+    public void Load(string name)
     {
-        if (!CheckIndex(buildIndex))
-            return null;
-        var operation = new AsyncOperation(buildIndex);
+        int slot = SlotOfOrLog(name);
+        if (slot != -1)
+            _pendingSlot = slot;
+    }
+
+    public AsyncOperation? LoadAsync(int buildIndex) => CheckIndex(buildIndex) ? StartAsync(buildIndex) : null;
+
+    public AsyncOperation? LoadAsync(string name)
+    {
+        int slot = SlotOfOrLog(name);
+        return slot == -1 ? null : StartAsync(slot);
+    }
+
+    private AsyncOperation StartAsync(int slot)
+    {
+        var operation = new AsyncOperation(slot);
         _asyncLoads.Add(operation);
         return operation;
     }
 
-    public AsyncOperation? LoadAsync(string name) => LoadAsync(IndexOfOrLog(name));
-
-    private int IndexOfOrLog(string name)
+    private int SlotOfOrLog(string name)
     {
-        int index = BuildList.IndexOf(name);
-        if (index < 0)
+        int slot = BuildList.SlotOf(name);
+        if (slot == -1)
             Log.Error($"Scene '{name}' couldn't be loaded because it is not in the build list");
-        return index;
+        return slot;
     }
 
     private bool CheckIndex(int buildIndex)
@@ -94,25 +104,26 @@ public sealed class SceneState
         if (activate is not null)
         {
             _asyncLoads.Remove(activate);
-            _pendingIndex = -1;
-            Replace(activate.BuildIndex);
+            _pendingSlot = -1;
+            Replace(activate.Slot);
             activate.Complete();
             return;
         }
-        if (_pendingIndex >= 0)
+        if (_pendingSlot != -1)
         {
-            int index = _pendingIndex;
-            _pendingIndex = -1;
-            Replace(index);
+            int slot = _pendingSlot;
+            _pendingSlot = -1;
+            Replace(slot);
         }
     }
 
-    private void Replace(int buildIndex)
+    private void Replace(int slot)
     {
+        var (name, buildIndex, build) = BuildList.Resolve(slot);
         var old = Active;
         _world.Objects.DestroyScene(old);
         old.IsLoaded = false;
-        var scene = new Scene(_world, BuildList.NameAt(buildIndex), buildIndex);
+        var scene = new Scene(_world, name, buildIndex);
         Active = scene;
         _building = scene;
         try
@@ -121,7 +132,7 @@ public sealed class SceneState
             {
                 try
                 {
-                    BuildList.BuilderAt(buildIndex)();
+                    build();
                 }
                 catch (Exception ex)
                 {

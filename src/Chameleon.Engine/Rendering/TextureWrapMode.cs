@@ -1,0 +1,7 @@
+namespace Chameleon.Engine.Rendering;
+
+public enum TextureWrapMode
+{
+    Repeat,
+    Clamp,
+}
