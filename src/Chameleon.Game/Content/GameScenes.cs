@@ -1,0 +1,12 @@
+using Chameleon.Engine.Core;
+
+namespace Chameleon.Game.Content;
+
+/// <summary>Every scene of the game: the build order first, then the extra scenes loaded by name.</summary>
+public static class GameScenes
+{
+    public static void Register(SceneBuildList list)
+    {
+        // Extra scenes: showcases and sandboxes, opened with --scene NAME.
+    }
+}
