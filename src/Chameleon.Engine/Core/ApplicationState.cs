@@ -14,6 +14,9 @@ public sealed class ApplicationState
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Whether the network can be reached (false with --offline).</summary>
+    public bool InternetReachable { get; set; } = true;
+
     public bool IsPaused { get; private set; }
 
     public bool IsFocused { get; private set; } = true;

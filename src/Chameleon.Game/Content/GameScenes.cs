@@ -1,4 +1,5 @@
 using Chameleon.Engine.Core;
+using Chameleon.Game.Content.Scenes;
 
 namespace Chameleon.Game.Content;
 
@@ -8,5 +9,6 @@ public static class GameScenes
     public static void Register(SceneBuildList list)
     {
         // Extra scenes: showcases and sandboxes, opened with --scene NAME.
+        list.AddExtra(EngineTestScene.Name, EngineTestScene.Build);
     }
 }

@@ -1,0 +1,130 @@
+using System.Runtime.InteropServices;
+using Chameleon.Engine.Core;
+using Chameleon.Engine.Input;
+using Chameleon.Engine.Rendering;
+using Raylib_cs;
+
+namespace Chameleon.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Runs a world in a resizable native window: live (or replayed) input, the GPU backend, window events
+/// mapped to the app's life (minimise → pause, focus loss → focus event, close or SIGTERM → quit).
+/// </summary>
+public sealed class RaylibHost
+{
+    private readonly HostOptions _options;
+    private readonly Func<IRenderBackend> _createBackend;
+
+    /// <param name="createBackend">Called once the window exists (GPU resources need it).</param>
+    public RaylibHost(HostOptions options, Func<IRenderBackend>? createBackend = null)
+    {
+        _options = options;
+        _createBackend = createBackend ?? (() => new BasicRaylibBackend());
+    }
+
+    /// <summary>Whether a display is there to open a window on; opening one without it crashes the process.</summary>
+    public static bool DisplayAvailable =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public int Run(World world)
+    {
+        if (!DisplayAvailable)
+        {
+            Console.Error.WriteLine("No display to open a window on (DISPLAY is not set); run under a desktop or xvfb-run, or pass --headless");
+            return 1;
+        }
+
+        bool stopRequested = false;
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopRequested = true; });
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stopRequested = true; });
+
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (_options.VSync && _options.FixedDeltaTime is null)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, HostOptions.WindowTitle);
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.Fullscreen)
+            Raylib_cs.Raylib.ToggleFullscreen();
+        // With a fixed clock the run is a script, not a person: go as fast as the machine allows.
+        Raylib_cs.Raylib.SetTargetFPS(_options.FixedDeltaTime is null ? Math.Max(0, _options.TargetFrameRate) : 0);
+
+        var backend = _createBackend();
+        world.Rendering.Backend = backend;
+        var replay = world.InputSource as ReplayInputSource;
+        if (world.InputSource is null)
+            world.InputSource = new RaylibInputSource(_options.TouchFromMouse);
+
+        int frame = 0;
+        bool quit = false;
+        bool wasFocused = true;
+        bool wasMinimised = false;
+        CursorLockMode appliedLock = CursorLockMode.None;
+        bool appliedVisible = true;
+        try
+        {
+            while (!quit && !stopRequested && !Raylib_cs.Raylib.WindowShouldClose())
+            {
+                world.App.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
+                world.App.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
+
+                bool focused = Raylib_cs.Raylib.IsWindowFocused();
+                if (focused != wasFocused)
+                {
+                    world.App.SetFocused(focused);
+                    wasFocused = focused;
+                }
+                bool minimised = Raylib_cs.Raylib.IsWindowMinimized() || Raylib_cs.Raylib.IsWindowHidden();
+                if (minimised != wasMinimised)
+                {
+                    world.App.SetPaused(minimised);
+                    wasMinimised = minimised;
+                }
+
+                // A locked cursor is released while the app is paused or unfocused, so a desktop player can always leave.
+                var wantLock = world.App.IsPaused || !focused ? CursorLockMode.None : world.App.CursorLock;
+                bool wantVisible = wantLock == CursorLockMode.None || world.App.CursorVisible;
+                if (wantLock != appliedLock || wantVisible != appliedVisible)
+                {
+                    if (wantLock == CursorLockMode.Locked)
+                        Raylib_cs.Raylib.DisableCursor();
+                    else
+                        Raylib_cs.Raylib.EnableCursor();
+                    if (wantLock != CursorLockMode.Locked)
+                    {
+                        if (wantVisible)
+                            Raylib_cs.Raylib.ShowCursor();
+                        else
+                            Raylib_cs.Raylib.HideCursor();
+                    }
+                    appliedLock = wantLock;
+                    appliedVisible = wantVisible;
+                }
+
+                float dt = _options.FixedDeltaTime ?? Raylib_cs.Raylib.GetFrameTime();
+                if (dt <= 0f)
+                    dt = 1f / 60f;
+                bool last = _options.Frames is { } budget && frame == budget - 1;
+                EngineLoop.Step(world, dt, () =>
+                {
+                    if (replay is not null)
+                        quit |= HostCommands.Apply(world, replay.TakeCommands());
+                    if (last && _options.ScreenshotPath is not null)
+                        HostCommands.Screenshot(world, _options.ScreenshotPath);
+                });
+                frame++;
+                quit |= world.App.QuitRequested || last;
+            }
+            world.App.NotifyQuit();
+        }
+        finally
+        {
+            (backend as IDisposable)?.Dispose();
+            world.Rendering.Backend = new HeadlessRenderBackend();
+            Raylib_cs.Raylib.CloseWindow();
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Chameleon.Engine.Core;
+
+/// <summary>How a host runs a world: frame budget, clock, window size and scripted input.</summary>
+public sealed class HostOptions
+{
+    public const string WindowTitle = "Tessry Ruridadez";
+
+    /// <summary>Stop after this many frames; null runs until quit.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Fixed frame time for repeatable runs; null uses the real clock (the window host) or 1/60 s (headless).</summary>
+    public float? FixedDeltaTime { get; init; }
+
+    /// <summary>Written after the last frame, before it is presented.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>The mouse acts as one finger (id 0) instead of a mouse.</summary>
+    public bool TouchFromMouse { get; init; }
+
+    /// <summary>Sound volume 0..1.</summary>
+    public float MasterVolume { get; init; } = 1f;
+}
