@@ -118,8 +118,6 @@ public sealed class ObjectRegistry
                 Call(b, static x => x.OnDisable(), "OnDisable");
             }
             c.EngineDisable();
-            if (!go.ActiveInHierarchy && c is Behaviour stopped)
-                _world.Routines.StopAll(stopped);
         }
     }
 
@@ -132,7 +130,12 @@ public sealed class ObjectRegistry
             return;
         go.ActiveInHierarchy = active;
         foreach (var c in go.ComponentList.ToArray())
+        {
             Refresh(c);
+            // Routines belong to the object being live, whatever the component's own switch says.
+            if (!active && c is Behaviour b)
+                _world.Routines.StopAll(b);
+        }
         foreach (var child in go.Transform.Children.ToArray())
             RefreshHierarchy(child.GameObject);
     }

@@ -85,6 +85,15 @@ public sealed class RoutineScheduler
         }
     }
 
+    private void ResumeWaitersOf(Coroutine finished)
+    {
+        foreach (var waiter in _active.ToArray())
+        {
+            if (waiter.Waiting == finished && !waiter.IsFinished)
+                Advance(waiter);
+        }
+    }
+
     private bool IsWaiting(object? waiting) => waiting switch
     {
         null => false,
@@ -117,6 +126,7 @@ public sealed class RoutineScheduler
                 if (routine.Stack.Count == 0)
                 {
                     Stop(routine);
+                    ResumeWaitersOf(routine);
                     return;
                 }
                 continue;

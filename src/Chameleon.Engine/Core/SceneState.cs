@@ -77,8 +77,7 @@ public sealed class SceneState
     {
         if (buildIndex >= 0 && buildIndex < BuildList.Count)
             return true;
-        if (buildIndex >= 0 || BuildList.Count == 0)
-            Log.Error($"Scene with build index {buildIndex} couldn't be loaded: the build list has {BuildList.Count} scenes");
+        Log.Error($"Scene with build index {buildIndex} couldn't be loaded: the build list has {BuildList.Count} scenes");
         return false;
     }
 
