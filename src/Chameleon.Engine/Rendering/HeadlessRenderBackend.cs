@@ -4,10 +4,13 @@ using Chameleon.Engine.Mathematics;
 namespace Chameleon.Engine.Rendering;
 
 /// <summary>
-/// No GPU: counts frames, and answers read-backs from a frame the test supplies (rows bottom-up).
+/// No GPU: records what each camera would draw (<see cref="Draws"/>, rebuilt every frame), counts frames, and
+/// answers read-backs from a frame the test supplies (rows bottom-up). Mesh channels marked dirty count as
+/// uploaded by the frame that draws them, as on a GPU.
 /// </summary>
 public class HeadlessRenderBackend : IRenderBackend
 {
+    private readonly List<DrawRecord> _draws = new();
     private Color[]? _frame;
     private Color[]? _sceneFrame;
     private int _width;
@@ -32,7 +35,41 @@ public class HeadlessRenderBackend : IRenderBackend
 
     public virtual void BeginFrame(World world) { }
 
-    public virtual void Render(World world) => FramesRendered++;
+    /// <summary>Last frame's draws, in drawing order.</summary>
+    public IReadOnlyList<DrawRecord> Draws => _draws;
+
+    public virtual void Render(World world)
+    {
+        FramesRendered++;
+        _draws.Clear();
+        var rendering = world.Rendering;
+        foreach (var camera in rendering.CamerasInDrawOrder)
+        {
+            var renderers = rendering.Renderers;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (!r.IsVisibleToCameras || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0)
+                    continue;
+                var mesh = r switch
+                {
+                    MeshRenderer m => m.Mesh,
+                    SkinnedMeshRenderer s => s.SharedMesh,
+                    _ => null,
+                };
+                var uploaded = mesh?.DirtyChannels ?? MeshChannels.None;
+                int slots = Math.Max(1, r.SharedMaterials.Length);
+                for (int slot = 0; slot < slots; slot++)
+                    _draws.Add(new DrawRecord(camera, r, mesh, r.SharedMaterials.Length > slot ? r.SharedMaterials[slot] : null,
+                        r.ResolveColor(slot), r.Transform.LocalToWorld, uploaded));
+            }
+        }
+        foreach (var d in _draws)
+            d.Mesh?.ClearDirty(MeshChannels.All);
+    }
+
+    /// <summary>The draws of the renderer last frame (empty when it was not drawn).</summary>
+    public IEnumerable<DrawRecord> DrawsOf(Renderer renderer) => _draws.Where(d => d.Renderer == renderer);
 
     public virtual void Present(World world) => FramesPresented++;
 

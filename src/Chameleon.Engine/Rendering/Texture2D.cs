@@ -67,6 +67,34 @@ public sealed class Texture2D
 
     public void Apply() => Version++;
 
+    /// <summary>
+    /// Copies a block of the current world's finished frame (lower-left corner at the source rectangle's x, y,
+    /// origin bottom-left, whole pixels) into this texture at (destX, destY). Call at the end of the frame.
+    /// False, with the texture unchanged, when the block cannot be read or does not fit.
+    /// </summary>
+    public bool ReadPixels(Rect source, int destX, int destY, bool sceneOnly = false)
+    {
+        int x = (int)MathF.Floor(source.X);
+        int y = (int)MathF.Floor(source.Y);
+        int w = (int)source.Width;
+        int h = (int)source.Height;
+        if (w <= 0 || h <= 0 || destX < 0 || destY < 0 || destX + w > Width || destY + h > Height)
+            return false;
+        var block = System.Buffers.ArrayPool<Color>.Shared.Rent(w * h);
+        try
+        {
+            if (!ScreenCapture.ReadPixels(x, y, w, h, block.AsSpan(0, w * h), sceneOnly))
+                return false;
+            for (int row = 0; row < h; row++)
+                block.AsSpan(row * w, w).CopyTo(_pixels.AsSpan((destY + row) * Width + destX, w));
+            return true;
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Color>.Shared.Return(block);
+        }
+    }
+
     /// <summary>Bilinear sample at texture coordinates (0..1, wrapping or clamping by <see cref="WrapMode"/>).</summary>
     public Color GetPixelBilinear(float u, float v)
     {

@@ -1,0 +1,8 @@
+namespace Chameleon.Engine.Rendering;
+
+public enum ShaderPropertyType
+{
+    Color,
+    Float,
+    Texture,
+}
