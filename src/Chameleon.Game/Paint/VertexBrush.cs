@@ -1,0 +1,70 @@
+namespace Chameleon.Game.Paint;
+
+/// <summary>
+/// One brush step over a posed vertex snapshot: every vertex inside the brush sphere that faces the brush
+/// blends towards the brush colour, fully in the inner half and fading linearly to the rim; when none
+/// qualifies, the nearest vertex takes the colour outright. Positions are in the snapshot's own space and are
+/// placed in the world through <c>localToWorld</c>; normals are turned by <c>rotation</c> only.
+/// </summary>
+internal static class VertexBrush
+{
+    /// <summary>A normal whose squared length is at most this counts as missing.</summary>
+    public const float MissingNormalSquared = 0.001f;
+
+    /// <summary>Lets vertices up to about 98.6° from the brush normal take paint, but not the far side of a limb.</summary>
+    public const float FacingLimit = -0.15f;
+
+    public const float FalloffSlope = 2f;
+
+    /// <summary>True when at least one colour was written. <paramref name="colors"/> must match the positions.</summary>
+    public static bool Paint(
+        ReadOnlySpan<Vector3> positions,
+        ReadOnlySpan<Vector3> normals,
+        in Matrix4x4 localToWorld,
+        Quaternion rotation,
+        Span<Color> colors,
+        Vector3 center,
+        Vector3 brushNormal,
+        float radius,
+        Color brush)
+    {
+        int count = positions.Length;
+        if (count == 0 || colors.Length < count)
+            return false;
+        // Normals from another bake (or none) cannot describe this pose: paint through instead.
+        bool testFacing = normals.Length == count;
+        var turn = Matrix4x4.CreateFromQuaternion(rotation);
+        float radiusSquared = radius * radius;
+        bool painted = false;
+        int nearest = -1;
+        float best = float.MaxValue;
+        for (int i = 0; i < count; i++)
+        {
+            var p = Vector3.Transform(positions[i], localToWorld);
+            float d2 = Vector3.DistanceSquared(p, center);
+            if (d2 < best)
+            {
+                nearest = i;
+                best = d2;
+            }
+            if (d2 > radiusSquared)
+                continue;
+            if (testFacing)
+            {
+                var n = Vector3.TransformNormal(normals[i], turn).Normalized();
+                if (Vector3.Dot(brushNormal, n) < FacingLimit)
+                    continue;
+            }
+            float w = MathX.Clamp01(FalloffSlope * (1f - MathF.Sqrt(d2) / radius));
+            ref var c = ref colors[i];
+            c = new Color(c.R + (brush.R - c.R) * w, c.G + (brush.G - c.G) * w, c.B + (brush.B - c.B) * w, c.A + (brush.A - c.A) * w);
+            painted = true;
+        }
+        if (!painted && nearest >= 0)
+        {
+            colors[nearest] = brush;
+            painted = true;
+        }
+        return painted;
+    }
+}
