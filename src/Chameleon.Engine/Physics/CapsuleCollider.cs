@@ -1,0 +1,126 @@
+using System.Numerics;
+using Chameleon.Engine.Core;
+using Chameleon.Engine.Mathematics;
+using Chameleon.Engine.Physics.Geometry;
+
+namespace Chameleon.Engine.Physics;
+
+/// <summary>
+/// A capsule along one local axis. Height is the full length including both caps; the radius grows with the
+/// larger scale of the two other axes, the height with the scale of its own axis.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    private Vector3 _center;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private int _direction = 1;
+    private CapsuleShape _shape;
+
+    /// <summary>Local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            MarkShapeChanged();
+        }
+    }
+
+    /// <summary>Local metres, at least 0.</summary>
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (!(value >= 0f))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "radius must be 0 or more");
+            _radius = value;
+            MarkShapeChanged();
+        }
+    }
+
+    /// <summary>Local metres, at least 0; a height below twice the radius gives a sphere.</summary>
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            if (!(value >= 0f))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "height must be 0 or more");
+            _height = value;
+            MarkShapeChanged();
+        }
+    }
+
+    /// <summary>The local axis the capsule lies along: 0 = x, 1 = y, 2 = z.</summary>
+    public int Direction
+    {
+        get => _direction;
+        set
+        {
+            if (value is < 0 or > 2)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "direction must be 0 (x), 1 (y) or 2 (z)");
+            _direction = value;
+            MarkShapeChanged();
+        }
+    }
+
+    private protected override Bounds UpdateShape(Transform transform, in Matrix4x4 localToWorld)
+    {
+        var scale = transform.LossyScale;
+        var rotation = transform.Rotation;
+        float along, across;
+        Vector3 axis;
+        switch (_direction)
+        {
+            case 0:
+                along = MathF.Abs(scale.X);
+                across = MaxAbs(scale.Y, scale.Z);
+                axis = Vec.Right;
+                break;
+            case 2:
+                along = MathF.Abs(scale.Z);
+                across = MaxAbs(scale.X, scale.Y);
+                axis = Vec.Forward;
+                break;
+            default:
+                along = MathF.Abs(scale.Y);
+                across = MaxAbs(scale.X, scale.Z);
+                axis = Vec.Up;
+                break;
+        }
+        float radius = _radius * across;
+        float half = MathF.Max(0f, _height * 0.5f * along - radius);
+        var center = Vector3.Transform(_center, localToWorld);
+        var worldAxis = Vector3.Transform(axis, rotation);
+        _shape = new CapsuleShape(center - worldAxis * half, center + worldAxis * half, radius);
+        return _shape.Bounds;
+    }
+
+    internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, bool hitBackfaces, ref RaycastHit hit)
+    {
+        if (!_shape.Raycast(origin, direction, maxDistance, out float distance, out var normal))
+            return false;
+        hit.Point = origin + direction * distance;
+        hit.Normal = normal;
+        hit.Distance = distance;
+        hit.TriangleIndex = -1;
+        return true;
+    }
+
+    internal override bool SphereCastShape(Vector3 origin, Vector3 direction, float radius, float maxDistance, ref RaycastHit hit)
+    {
+        if (!_shape.SphereCast(origin, direction, radius, maxDistance, out float distance))
+            return false;
+        CompleteSphereHit(origin, direction, distance, ref hit);
+        return true;
+    }
+
+    internal override bool OverlapsSphere(Vector3 center, float radius) => _shape.OverlapsSphere(center, radius);
+
+    internal override Vector3 ClosestPointOnShape(Vector3 point) => _shape.ClosestPoint(point);
+
+    internal override void SweepCapsule(ref CapsuleSweep sweep) => sweep.Advance(_shape, this);
+}
