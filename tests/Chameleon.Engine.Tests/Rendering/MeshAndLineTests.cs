@@ -1,0 +1,83 @@
+using System.Numerics;
+using Chameleon.Engine.Core;
+using Chameleon.Engine.Mathematics;
+using Chameleon.Engine.Rendering;
+
+namespace Chameleon.Engine.Tests.Rendering;
+
+public class MeshAndLineTests
+{
+    [Theory]
+    [InlineData(PrimitiveType.Cube)]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Cylinder)]
+    [InlineData(PrimitiveType.Capsule)]
+    [InlineData(PrimitiveType.Plane)]
+    [InlineData(PrimitiveType.Quad)]
+    public void Primitives_FaceOutwardsWithTheGameWinding(PrimitiveType type)
+    {
+        var mesh = PrimitiveMeshes.Create(type);
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        Assert.True(mesh.TriangleCount > 0);
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            // Clockwise from the front: (b − a) × (c − a) points out, the way the stored normals point.
+            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+            var normal = mesh.Normals[t[i]] + mesh.Normals[t[i + 1]] + mesh.Normals[t[i + 2]];
+            Assert.True(Vector3.Dot(face, normal) >= 0f, $"{type} triangle {i / 3} faces inwards");
+        }
+        Assert.Equal(mesh.VertexCount, mesh.Colors.Length);
+    }
+
+    [Theory]
+    [InlineData(PrimitiveType.Cube, 1f, 1f, 1f)]
+    [InlineData(PrimitiveType.Sphere, 1f, 1f, 1f)]
+    [InlineData(PrimitiveType.Cylinder, 1f, 2f, 1f)]
+    [InlineData(PrimitiveType.Capsule, 1f, 2f, 1f)]
+    [InlineData(PrimitiveType.Plane, 10f, 0f, 10f)]
+    public void Primitives_HaveTheirDocumentedSize(PrimitiveType type, float x, float y, float z)
+    {
+        var size = PrimitiveMeshes.Create(type).Bounds.Size;
+        Assert.Equal(x, size.X, 3);
+        Assert.Equal(y, size.Y, 3);
+        Assert.Equal(z, size.Z, 3);
+    }
+
+    [Fact]
+    public void LineRenderer_LocalPointsFollowTheObject()
+    {
+        using var world = new World();
+        var line = new GameObject("Ring").AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.SetPositions(new[] { Vector3.Zero, new Vector3(1f, 0f, 0f) });
+        line.Transform.Position = new Vector3(0f, 2f, 0f);
+        line.Transform.LocalScale = new Vector3(3f);
+
+        Assert.Equal(new Vector3(3f, 2f, 0f), line.GetWorldPosition(1));
+        line.UseWorldSpace = true;
+        Assert.Equal(new Vector3(1f, 0f, 0f), line.GetWorldPosition(1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => line.SetPosition(2, Vector3.One));
+    }
+
+    [Fact]
+    public void LineRenderer_GrowingKeepsPointsAndSamplesBlendStartToEnd()
+    {
+        using var world = new World();
+        var line = new GameObject("Line").AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.SetPosition(1, Vector3.One);
+        line.PositionCount = 40;
+        Assert.Equal(Vector3.One, line.GetPosition(1));
+        Assert.Equal(Vector3.Zero, line.GetPosition(39));
+
+        line.StartColor = Color.Black;
+        line.EndColor = Color.White;
+        line.StartWidth = 0.1f;
+        line.EndWidth = 0.3f;
+        line.WidthMultiplier = 2f;
+        var (color, width) = line.Sample(0.5f);
+        Assert.Equal(0.5f, color.R, 4);
+        Assert.Equal(0.4f, width, 4);
+    }
+}
