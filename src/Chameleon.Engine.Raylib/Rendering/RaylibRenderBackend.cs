@@ -1,0 +1,308 @@
+using System.Numerics;
+using Chameleon.Engine.Core;
+using Chameleon.Engine.Raylib.UI;
+using Chameleon.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Chameleon.Engine.Mathematics.Color;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Chameleon.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws a world in the window: each camera's renderers with the lit mesh shader, then lines and particles,
+/// then the interface in screen space. The scene is copied aside before the interface is drawn, so a
+/// read-back can ask for the scene alone. Engine matrices are row-vector and the camera frame is left-handed;
+/// raylib takes their transposes, and the camera's projection already yields GL's clip space, so the only
+/// other conversion is the triangle winding, flipped once in <see cref="RaylibMeshCache"/>.
+/// Create it after the window exists; dispose it before the window closes.
+/// </summary>
+public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    private readonly RaylibTextureCache _textures;
+    private readonly RaylibUiRenderer _ui;
+    private readonly RaylibMeshCache _meshes = new();
+    private readonly RlShader _shader;
+    private RlMaterial _material;
+    private RenderTexture2D _sceneCopy;
+    private RlTexture _particleTexture;
+    private byte[] _readScratch = Array.Empty<byte>();
+    private int _width;
+    private int _height;
+    private bool _frameOpen;
+    private bool _disposed;
+
+    private readonly int _locBaseColor;
+    private readonly int _locLit;
+    private readonly int _locSunDirection;
+    private readonly int _locSunColor;
+    private readonly int _locAmbient;
+    private readonly int _locViewPosition;
+    private readonly int _locMetallic;
+    private readonly int _locSmoothness;
+    private readonly int _locFogOn;
+    private readonly int _locFogColor;
+    private readonly int _locFogRange;
+
+    public RaylibRenderBackend(RaylibTextureCache? textures = null)
+    {
+        _textures = textures ?? new RaylibTextureCache();
+        _ui = new RaylibUiRenderer(_textures);
+        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(RaylibShaderSource.Vertex, RaylibShaderSource.Fragment);
+        if (!Raylib_cs.Raylib.IsShaderValid(_shader))
+            throw new InvalidOperationException("the mesh shader did not compile; see the log above");
+        _locBaseColor = Location("baseColor");
+        _locLit = Location("lit");
+        _locSunDirection = Location("sunDirection");
+        _locSunColor = Location("sunColor");
+        _locAmbient = Location("ambientColor");
+        _locViewPosition = Location("viewPosition");
+        _locMetallic = Location("metallic");
+        _locSmoothness = Location("smoothness");
+        _locFogOn = Location("fogOn");
+        _locFogColor = Location("fogColor");
+        _locFogRange = Location("fogRange");
+        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        var dot = Raylib_cs.Raylib.GenImageGradientRadial(32, 32, 0.35f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        _particleTexture = Raylib_cs.Raylib.LoadTextureFromImage(dot);
+        Raylib_cs.Raylib.UnloadImage(dot);
+        Raylib_cs.Raylib.SetTextureFilter(_particleTexture, TextureFilter.Bilinear);
+    }
+
+    public RaylibTextureCache Textures => _textures;
+
+    public RaylibMeshCache Meshes => _meshes;
+
+    /// <summary>Draws issued last frame (meshes, plus one per line strip and particle system).</summary>
+    public int DrawCalls { get; private set; }
+
+    private int Location(string name) => Raylib_cs.Raylib.GetShaderLocation(_shader, name);
+
+    public void BeginFrame(World world)
+    {
+        _width = Raylib_cs.Raylib.GetScreenWidth();
+        _height = Raylib_cs.Raylib.GetScreenHeight();
+        if (_sceneCopy.Id == 0 || _sceneCopy.Texture.Width != _width || _sceneCopy.Texture.Height != _height)
+        {
+            if (_sceneCopy.Id != 0)
+                Raylib_cs.Raylib.UnloadRenderTexture(_sceneCopy);
+            _sceneCopy = Raylib_cs.Raylib.LoadRenderTexture(_width, _height);
+        }
+        _meshes.BeginFrame();
+        Raylib_cs.Raylib.BeginDrawing();
+        _frameOpen = true;
+    }
+
+    public void Render(World world)
+    {
+        DrawCalls = 0;
+        var rendering = world.Rendering;
+        var cameras = rendering.CamerasInDrawOrder;
+        if (cameras.Length == 0)
+            Raylib_cs.Raylib.ClearBackground(ToRl(rendering.Environment.SkyHorizonColor));
+        foreach (var camera in cameras)
+            DrawCamera(world, camera);
+        _meshes.EndFrame();
+        Rlgl.DrawRenderBatchActive();
+        GlNative.CopyScreenTo(_sceneCopy.Id, _width, _height);
+
+        _ui.Draw(world);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Present(World world)
+    {
+        if (!_frameOpen)
+            return;
+        Raylib_cs.Raylib.EndDrawing();
+        _frameOpen = false;
+    }
+
+    public bool ReadPixels(int x, int y, int width, int height, Span<EngineColor> into, bool sceneOnly)
+    {
+        if (!_frameOpen || width <= 0 || height <= 0 || into.Length < width * height)
+            return false;
+        if (x < 0 || y < 0 || x + width > _width || y + height > _height)
+            return false;
+        int bytes = width * height * 4;
+        if (_readScratch.Length < bytes)
+            _readScratch = new byte[bytes];
+        Rlgl.DrawRenderBatchActive();
+        GlNative.ReadPixels(sceneOnly ? _sceneCopy.Id : 0u, x, y, width, height, _readScratch.AsSpan(0, bytes));
+        for (int i = 0; i < width * height; i++)
+            into[i] = EngineColor.FromBytes(_readScratch[i * 4], _readScratch[i * 4 + 1], _readScratch[i * 4 + 2], 255);
+        return true;
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (!_frameOpen)
+            return false;
+        var pixels = new EngineColor[_width * _height];
+        if (!ReadPixels(0, 0, _width, _height, pixels, sceneOnly: false))
+            return false;
+        try
+        {
+            PngWriter.Write(path, _width, _height, pixels);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write screenshot {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    private void DrawCamera(World world, Camera camera)
+    {
+        var env = world.Rendering.Environment;
+        switch (camera.ClearMode)
+        {
+            case CameraClearMode.Sky:
+                Raylib_cs.Raylib.ClearBackground(ToRl(env.SkyHorizonColor));
+                Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, _width, _height, ToRl(env.SkyTopColor), ToRl(env.SkyHorizonColor));
+                break;
+            case CameraClearMode.SolidColor:
+                Raylib_cs.Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+                break;
+        }
+        Rlgl.DrawRenderBatchActive();
+        // Depth only: what earlier cameras drew stays, but this one's scene lies in front of it.
+        if (camera.ClearMode == CameraClearMode.DepthOnly)
+            GlNative.ClearDepth();
+
+        var view = camera.WorldToCameraMatrix;
+        var projection = camera.ProjectionMatrix;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+
+        SetFrameUniforms(world, camera);
+        var renderers = world.Rendering.Renderers;
+        // Opaque first, then anything see-through over it without writing depth.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            if (pass == 1)
+                Rlgl.DisableDepthMask();
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (!r.IsVisibleToCameras || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0)
+                    continue;
+                switch (r)
+                {
+                    case MeshRenderer m when m.Mesh is { } mesh:
+                        if (_meshes.TryGet(mesh, out var gpu))
+                            DrawMeshSlots(m, gpu, Matrix4x4.Transpose(m.Transform.LocalToWorld), pass);
+                        break;
+                    case SkinnedMeshRenderer s when s.SharedMesh is { } skinnedMesh:
+                        if (pass == 0 && !s.UpdateWorldPose())
+                            break;
+                        if (_meshes.TryGetSkinned(s, skinnedMesh, s.WorldPositions, s.WorldNormals, out var skinnedGpu))
+                            DrawMeshSlots(s, skinnedGpu, Matrix4x4.Identity, pass);
+                        break;
+                }
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        DrawLines(world, camera);
+        DrawParticles(world, camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void SetFrameUniforms(World world, Camera camera)
+    {
+        var env = world.Rendering.Environment;
+        var sun = world.Rendering.Sun;
+        var direction = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : sun.Transform.Forward;
+        // Intensity 1 with the default ambient brings a surface facing the sun to about its own colour.
+        var sunColor = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * (sun.Intensity * 0.55f);
+        SetVec3(_locSunDirection, direction);
+        SetVec3(_locSunColor, sunColor);
+        SetVec3(_locAmbient, new Vector3(env.AmbientLight.R, env.AmbientLight.G, env.AmbientLight.B));
+        SetVec3(_locViewPosition, camera.Transform.Position);
+        SetFloat(_locFogOn, env.Fog ? 1f : 0f);
+        SetVec3(_locFogColor, new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B));
+        SetVec2(_locFogRange, new Vector2(env.FogStart, env.FogEnd));
+    }
+
+    private unsafe void DrawMeshSlots(Renderer renderer, Raylib_cs.Mesh gpu, Matrix4x4 model, int pass)
+    {
+        int slots = Math.Max(1, renderer.SharedMaterials.Length);
+        for (int slot = 0; slot < slots; slot++)
+        {
+            var material = slot < renderer.SharedMaterials.Length ? renderer.SharedMaterials[slot] : null;
+            var color = material is null ? EngineColor.White : renderer.ResolveColor(slot);
+            bool transparent = color.A < 0.999f;
+            if (transparent != (pass == 1))
+                continue;
+            var shader = material?.Shader;
+            var texture = material is null ? null : renderer.ResolveMainTexture(slot);
+            _material.Maps[0].Texture = texture is null ? DefaultTexture : _textures.Get(texture);
+            _material.Maps[0].Color = new RlColor(255, 255, 255, 255);
+            SetVec4(_locBaseColor, new Vector4(color.R, color.G, color.B, color.A));
+            SetFloat(_locLit, shader is null || shader.IsLit ? 1f : 0f);
+            SetFloat(_locMetallic, material is null ? 0f : renderer.ResolveFloat(slot, "_Metallic"));
+            SetFloat(_locSmoothness, material is null ? 0.3f : renderer.ResolveFloat(slot, "_Smoothness"));
+            Raylib_cs.Raylib.DrawMesh(gpu, _material, model);
+            DrawCalls++;
+        }
+    }
+
+    private static RlTexture DefaultTexture => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    private unsafe void SetFloat(int location, float value) =>
+        Raylib_cs.Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Float);
+
+    private unsafe void SetVec2(int location, Vector2 value) =>
+        Raylib_cs.Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Vec2);
+
+    private unsafe void SetVec3(int location, Vector3 value) =>
+        Raylib_cs.Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Vec3);
+
+    private unsafe void SetVec4(int location, Vector4 value) =>
+        Raylib_cs.Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Vec4);
+
+    internal static RlColor ToRl(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _meshes.Dispose();
+        _ui.Dispose();
+        _textures.Dispose();
+        if (_sceneCopy.Id != 0)
+            Raylib_cs.Raylib.UnloadRenderTexture(_sceneCopy);
+        Raylib_cs.Raylib.UnloadTexture(_particleTexture);
+        // The material's shader is ours; raylib's unload frees both.
+        Raylib_cs.Raylib.UnloadMaterial(_material);
+    }
+}
