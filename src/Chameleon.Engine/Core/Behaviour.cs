@@ -27,7 +27,7 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Enabled and on an active object (OnEnable has run and OnDisable has not).</summary>
-    public bool IsActiveAndEnabled => IsOn;
+    public bool IsActiveAndEnabled => IsLive;
 
     internal override bool WantsEnabled => _enabled;
 

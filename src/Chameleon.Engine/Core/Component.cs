@@ -31,7 +31,7 @@ public abstract class Component : EngineObject
 
     // Lifecycle bookkeeping, owned by ObjectRegistry.
     internal bool Awakened { get; set; }
-    internal bool IsOn { get; set; }
+    internal bool IsLive { get; set; }
     internal bool Started { get; set; }
     internal bool DestroyRequested { get; set; }
 

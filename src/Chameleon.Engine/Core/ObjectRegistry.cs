@@ -97,9 +97,9 @@ public sealed class ObjectRegistry
                 return;
         }
         bool shouldRun = go.ActiveInHierarchy && c.WantsEnabled && c.Awakened && !c.DestroyRequested;
-        if (shouldRun && !c.IsOn)
+        if (shouldRun && !c.IsLive)
         {
-            c.IsOn = true;
+            c.IsLive = true;
             c.EngineEnable();
             if (c is Behaviour b)
             {
@@ -109,9 +109,9 @@ public sealed class ObjectRegistry
                 Call(b, static x => x.OnEnable(), "OnEnable");
             }
         }
-        else if (!shouldRun && c.IsOn)
+        else if (!shouldRun && c.IsLive)
         {
-            c.IsOn = false;
+            c.IsLive = false;
             if (c is Behaviour b)
             {
                 _running.Remove(b);
@@ -184,7 +184,7 @@ public sealed class ObjectRegistry
             _pendingStart.Clear();
             foreach (var b in batch)
             {
-                if (b.Started || !b.IsOn || b.IsDestroyed)
+                if (b.Started || !b.IsLive || b.IsDestroyed)
                     continue;
                 b.Started = true;
                 Call(b, static x => x.Start(), "Start");
@@ -211,7 +211,7 @@ public sealed class ObjectRegistry
         {
             var b = _snapshot[i];
             _snapshot[i] = null!;
-            if (!b.IsOn || !b.Started || b.IsDestroyed)
+            if (!b.IsLive || !b.Started || b.IsDestroyed)
                 continue;
             Call(b, callback, name);
         }
@@ -311,9 +311,9 @@ public sealed class ObjectRegistry
         if (c.IsDestroyed)
             return;
         c.DestroyRequested = true;
-        if (c.IsOn)
+        if (c.IsLive)
         {
-            c.IsOn = false;
+            c.IsLive = false;
             if (c is Behaviour b)
             {
                 _running.Remove(b);

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Chameleon.Engine.Mathematics;
+using Chameleon.Engine.Physics.Geometry;
+
+namespace Chameleon.Engine.Physics;
+
+public sealed partial class CharacterController
+{
+    private const int SlideIterations = 4;
+
+    private enum Pass
+    {
+        Up,
+        Side,
+        Down,
+    }
+
+    /// <summary>
+    /// Moves by <paramref name="motion"/> (world metres), stopping at and sliding along solid colliders; triggers
+    /// and the colliders on this object or below it are passed through. A move from the ground is made in three
+    /// passes: up by the step offset (plus any upward motion), across, then down again, so a step no higher than
+    /// the offset is climbed; a climb that would end on ground steeper than the slope limit is taken back and the
+    /// move redone flat. The capsule never passes through a collider however fast it moves.
+    /// </summary>
+    public CollisionFlags Move(Vector3 motion)
+    {
+        if (GameObject.IsDestroyed || !float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z))
+            return CollisionFlags.None;
+        EnsureShape();
+        var transform = Transform;
+        var start = transform.Position;
+        var horizontal = new Vector3(motion.X, 0f, motion.Z);
+        float lift = IsGrounded && horizontal.LengthSquared() > 1e-12f ? _stepOffset : 0f;
+
+        var end = MoveInPasses(start, motion, horizontal, lift, out var flags, out bool steepLanding, out float liftUsed);
+        if (liftUsed > 0f && steepLanding && end.Y > start.Y + 1e-4f)
+            end = MoveInPasses(start, motion, horizontal, 0f, out flags, out _, out _);
+
+        if (end != start)
+            transform.Position = end;
+        float dt = World.Time.DeltaTime;
+        Velocity = dt > 0f ? (end - start) / dt : Vector3.Zero;
+        CollisionFlags = flags;
+        IsGrounded = (flags & CollisionFlags.Below) != 0;
+        return flags;
+    }
+
+    private Vector3 MoveInPasses(Vector3 start, Vector3 motion, Vector3 horizontal, float lift,
+        out CollisionFlags flags, out bool steepLanding, out float liftUsed)
+    {
+        flags = CollisionFlags.None;
+        var position = start;
+        float up = MathF.Max(motion.Y, 0f);
+        float down = MathF.Max(-motion.Y, 0f);
+
+        if (up + lift > 0f)
+            SlideMove(ref position, new Vector3(0f, up + lift, 0f), Pass.Up, ref flags, out _);
+        liftUsed = MathF.Max(0f, position.Y - start.Y - up);
+
+        SlideMove(ref position, horizontal, Pass.Side, ref flags, out _);
+
+        steepLanding = false;
+        if (down + liftUsed > 0f)
+        {
+            SlideMove(ref position, new Vector3(0f, -(down + liftUsed), 0f), Pass.Down, ref flags, out var ground);
+            steepLanding = ground != Vector3.Zero && !IsWalkable(ground);
+        }
+        return position;
+    }
+
+    /// <summary>
+    /// Sweeps and slides up to a few times. Returns through <paramref name="lastSurface"/> the surface normal of
+    /// the last contact, zero when nothing was touched.
+    /// </summary>
+    private void SlideMove(ref Vector3 position, Vector3 motion, Pass pass, ref CollisionFlags flags, out Vector3 lastSurface)
+    {
+        lastSurface = Vector3.Zero;
+        var offsetA = _shape.A - Transform.Position;
+        var offsetB = _shape.B - Transform.Position;
+        float reach = _shape.Radius + _skinWidth;
+        var remaining = motion;
+        var previousPlane = Vector3.Zero;
+        for (int i = 0; i < SlideIterations && remaining.LengthSquared() > 1e-12f; i++)
+        {
+            var sweep = new CapsuleSweep(position + offsetA, position + offsetB, reach, remaining);
+            World.Physics.SweepCapsule(ref sweep, Transform);
+            if (!sweep.Hit)
+            {
+                position += remaining;
+                return;
+            }
+            position += remaining * sweep.Fraction;
+            remaining *= 1f - sweep.Fraction;
+            lastSurface = sweep.SurfaceNormal;
+            flags |= Classify(sweep.Point, position + offsetA, position + offsetB);
+
+            Vector3 plane;
+            switch (pass)
+            {
+                case Pass.Up:
+                    return;
+                case Pass.Down:
+                    if (IsWalkable(sweep.SurfaceNormal))
+                        return;
+                    // Too steep to stand on: slide down along it.
+                    plane = sweep.Normal;
+                    break;
+                default:
+                    // Only a walkable face lifts the capsule; edges, walls and steep ground are met as upright walls.
+                    if (IsWalkable(sweep.SurfaceNormal) && Vector3.Dot(sweep.Normal, sweep.SurfaceNormal) > 0.999f)
+                    {
+                        plane = sweep.Normal;
+                    }
+                    else
+                    {
+                        plane = new Vector3(sweep.Normal.X, 0f, sweep.Normal.Z).Normalized();
+                        if (plane == Vector3.Zero)
+                            return;
+                    }
+                    break;
+            }
+
+            float into = Vector3.Dot(remaining, plane);
+            if (into < 0f)
+                remaining -= plane * into;
+            // In a corner the second plane's slide can lead back into the first: follow the crease instead.
+            if (previousPlane != Vector3.Zero && Vector3.Dot(remaining, previousPlane) < -1e-6f)
+            {
+                var crease = Vector3.Cross(previousPlane, plane).Normalized();
+                remaining = crease * Vector3.Dot(remaining, crease);
+            }
+            previousPlane = plane;
+        }
+    }
+
+    private bool IsWalkable(Vector3 surfaceNormal) =>
+        surfaceNormal.Y >= MathF.Cos(_slopeLimit * MathX.Deg2Rad) - 1e-4f;
+
+    /// <summary>Below the lower cap's centre is the feet, above the upper cap's centre the head, between them the sides.</summary>
+    private CollisionFlags Classify(Vector3 contact, Vector3 bottom, Vector3 top)
+    {
+        float margin = 0.01f * MathF.Max(_shape.Radius, 1e-3f);
+        if (contact.Y < bottom.Y - margin)
+            return CollisionFlags.Below;
+        if (contact.Y > top.Y + margin)
+            return CollisionFlags.Above;
+        return CollisionFlags.Sides;
+    }
+}

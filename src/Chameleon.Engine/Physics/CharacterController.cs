@@ -1,0 +1,143 @@
+using System.Numerics;
+using Chameleon.Engine.Core;
+using Chameleon.Engine.Mathematics;
+using Chameleon.Engine.Physics.Geometry;
+
+namespace Chameleon.Engine.Physics;
+
+/// <summary>
+/// An upright capsule moved by <see cref="Move"/> with collide-and-slide, for characters. It is also a collider:
+/// other queries meet its capsule (radius and height without the skin), and code that must skip characters can
+/// test <c>collider is CharacterController</c>. The capsule never turns with its object; scale grows the radius
+/// by the larger horizontal scale and the height by the vertical one.
+/// </summary>
+public sealed partial class CharacterController : Collider
+{
+    private float _height = 2f;
+    private float _radius = 0.5f;
+    private Vector3 _center;
+    private float _skinWidth = 0.08f;
+    private float _stepOffset = 0.3f;
+    private float _slopeLimit = 45f;
+    private CapsuleShape _shape;
+
+    /// <summary>Full height in local metres including both caps, at least 0 (below twice the radius it is a ball).</summary>
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            if (!(value >= 0f))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "height must be 0 or more");
+            _height = value;
+            MarkShapeChanged();
+        }
+    }
+
+    /// <summary>Local metres, at least 0.</summary>
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (!(value >= 0f))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "radius must be 0 or more");
+            _radius = value;
+            MarkShapeChanged();
+        }
+    }
+
+    /// <summary>The capsule's middle in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            MarkShapeChanged();
+        }
+    }
+
+    /// <summary>
+    /// Metres of clearance kept around the capsule when it moves: the capsule rests this far from what it touches,
+    /// so float error never leaves it inside a surface.
+    /// </summary>
+    public float SkinWidth
+    {
+        get => _skinWidth;
+        set
+        {
+            if (!(value >= 0f))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "skin width must be 0 or more");
+            _skinWidth = value;
+        }
+    }
+
+    /// <summary>The highest step, in metres, that a grounded move climbs without being stopped.</summary>
+    public float StepOffset
+    {
+        get => _stepOffset;
+        set
+        {
+            if (!(value >= 0f))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "step offset must be 0 or more");
+            _stepOffset = value;
+        }
+    }
+
+    /// <summary>Degrees from level: ground at most this steep is walked on, steeper ground acts as a wall.</summary>
+    public float SlopeLimit
+    {
+        get => _slopeLimit;
+        set
+        {
+            if (!(value >= 0f && value <= 180f))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "slope limit must be 0..180 degrees");
+            _slopeLimit = value;
+        }
+    }
+
+    /// <summary>Whether the last <see cref="Move"/> ended touching something below.</summary>
+    public bool IsGrounded { get; private set; }
+
+    /// <summary>What the last move touched.</summary>
+    public CollisionFlags CollisionFlags { get; private set; }
+
+    /// <summary>The distance the last move actually covered divided by that frame's (or physics step's) delta time; m/s.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    private protected override Bounds UpdateShape(Transform transform, in Matrix4x4 localToWorld)
+    {
+        var scale = transform.LossyScale;
+        float radius = _radius * MaxAbs(scale.X, scale.Z);
+        float half = MathF.Max(0f, _height * 0.5f * MathF.Abs(scale.Y) - radius);
+        var center = Vector3.Transform(_center, localToWorld);
+        _shape = new CapsuleShape(center - Vec.Up * half, center + Vec.Up * half, radius);
+        return _shape.Bounds;
+    }
+
+    internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, bool hitBackfaces, ref RaycastHit hit)
+    {
+        if (!_shape.Raycast(origin, direction, maxDistance, out float distance, out var normal))
+            return false;
+        hit.Point = origin + direction * distance;
+        hit.Normal = normal;
+        hit.Distance = distance;
+        hit.TriangleIndex = -1;
+        return true;
+    }
+
+    internal override bool SphereCastShape(Vector3 origin, Vector3 direction, float radius, float maxDistance, ref RaycastHit hit)
+    {
+        if (!_shape.SphereCast(origin, direction, radius, maxDistance, out float distance))
+            return false;
+        CompleteSphereHit(origin, direction, distance, ref hit);
+        return true;
+    }
+
+    internal override bool OverlapsSphere(Vector3 center, float radius) => _shape.OverlapsSphere(center, radius);
+
+    internal override Vector3 ClosestPointOnShape(Vector3 point) => _shape.ClosestPoint(point);
+
+    internal override void SweepCapsule(ref CapsuleSweep sweep) => sweep.Advance(_shape, this);
+}
