@@ -2,17 +2,26 @@ using Chameleon.Engine.Core;
 
 namespace Chameleon.Engine.UI;
 
-/// <summary>The interface of one world: canvases and the event system that turns pointers into interface events.</summary>
+/// <summary>
+/// The interface of one world: its canvases in drawing order, the event system that turns pointers into
+/// interface events, and the text metrics used for layout.
+/// </summary>
 public sealed partial class UiSystem
 {
     private readonly World _world;
+    private ITextMeasurer _textMeasurer = FixedAdvanceTextMeasurer.Instance;
 
     internal UiSystem(World world) => _world = world;
 
     internal World World => _world;
 
+    /// <summary>Metrics for text layout; a window host installs its font's.</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => _textMeasurer;
+        set => _textMeasurer = value ?? FixedAdvanceTextMeasurer.Instance;
+    }
+
     /// <summary>Frame stage, right after input: delivers pointer events for this frame's input.</summary>
     internal void ProcessPointers() => ProcessPointersCore();
-
-    partial void ProcessPointersCore();
 }

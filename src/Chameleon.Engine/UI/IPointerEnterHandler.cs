@@ -1,0 +1,7 @@
+namespace Chameleon.Engine.UI;
+
+/// <summary>The pointer moved over this object.</summary>
+public interface IPointerEnterHandler : IEventSystemHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

@@ -1,0 +1,8 @@
+namespace Chameleon.Engine.UI;
+
+public enum InputContentType
+{
+    Standard,
+    IntegerNumber,
+    DecimalNumber,
+}

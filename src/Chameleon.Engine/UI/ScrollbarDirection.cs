@@ -1,0 +1,7 @@
+namespace Chameleon.Engine.UI;
+
+public enum ScrollbarDirection
+{
+    LeftToRight,
+    BottomToTop,
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Chameleon.Engine.Core;
+
+namespace Chameleon.Engine.UI;
+
+/// <summary>
+/// A text label. '\n' breaks lines; with <see cref="Wrap"/> long lines also break at spaces (or inside a
+/// word longer than the rectangle). Sizes are canvas units. The lines are laid out again only when the
+/// string, size, style, width or metrics change.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private readonly List<TextLine> _lines = new();
+    private string _value = string.Empty;
+    private int _fontSize = 24;
+    private float _lineSpacing = 1f;
+
+    // What the cached lines were made from.
+    private string? _laidValue;
+    private int _laidSize;
+    private FontStyle _laidStyle;
+    private float _laidWidth = float.NaN;
+    private bool _laidWrap;
+    private ITextMeasurer? _laidMeasurer;
+
+    /// <summary>The string shown (never null).</summary>
+    public string Value
+    {
+        get => _value;
+        set => _value = value ?? string.Empty;
+    }
+
+    /// <summary>Pixel size of the font in canvas units; at least 1.</summary>
+    public int FontSize
+    {
+        get => _fontSize;
+        set
+        {
+            if (value < 1)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "font size must be at least 1");
+            _fontSize = value;
+        }
+    }
+
+    public FontStyle Style { get; set; } = FontStyle.Normal;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Break lines that are wider than the rectangle.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Multiplies the font's line height.</summary>
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set
+        {
+            if (!(value > 0f))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "line spacing must be positive");
+            _lineSpacing = value;
+        }
+    }
+
+    /// <summary>The lines as laid out for the current rectangle.</summary>
+    public IReadOnlyList<TextLine> Lines
+    {
+        get
+        {
+            EnsureLayout();
+            return _lines;
+        }
+    }
+
+    public float LineHeight => Measurer.LineHeight(_fontSize, Style) * _lineSpacing;
+
+    /// <summary>Width of the widest line without wrapping.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            float widest = 0f;
+            int start = 0;
+            for (int i = 0; i <= _value.Length; i++)
+            {
+                if (i == _value.Length || _value[i] == '\n')
+                {
+                    widest = MathF.Max(widest, MeasureRange(start, i - start));
+                    start = i + 1;
+                }
+            }
+            return widest;
+        }
+    }
+
+    /// <summary>Height of the lines as laid out now.</summary>
+    public float PreferredHeight => Lines.Count * LineHeight;
+
+    internal ITextMeasurer Measurer => World.Ui.TextMeasurer;
+
+    /// <summary>
+    /// Local position (pivot at the origin) of the top-left of line <paramref name="index"/>'s box, after
+    /// alignment: the box is <see cref="LineHeight"/> tall and the line's width wide.
+    /// </summary>
+    public Vector2 GetLineOrigin(int index)
+    {
+        EnsureLayout();
+        var r = RectTransform.Rect;
+        var line = _lines[index];
+        float blockHeight = _lines.Count * LineHeight;
+        int column = (int)Alignment % 3;
+        int row = (int)Alignment / 3;
+        float x = column switch
+        {
+            0 => r.XMin,
+            1 => r.XMin + (r.Width - line.Width) * 0.5f,
+            _ => r.XMax - line.Width,
+        };
+        float top = row switch
+        {
+            0 => r.YMax,
+            1 => r.YMax - (r.Height - blockHeight) * 0.5f,
+            _ => r.YMin + blockHeight,
+        };
+        return new Vector2(x, top - index * LineHeight);
+    }
+
+    /// <summary>Width of a part of the string on one line.</summary>
+    public float MeasureRange(int start, int length)
+    {
+        var measurer = Measurer;
+        float width = 0f;
+        for (int i = start; i < start + length; i++)
+            width += measurer.Advance(_value[i], _fontSize, Style);
+        return width;
+    }
+
+    private void EnsureLayout()
+    {
+        float width = RectTransform.Size.X;
+        var measurer = Measurer;
+        if (ReferenceEquals(_laidValue, _value) && _laidSize == _fontSize && _laidStyle == Style && _laidWrap == Wrap
+            && _laidWidth == width && ReferenceEquals(_laidMeasurer, measurer))
+            return;
+        _laidValue = _value;
+        _laidSize = _fontSize;
+        _laidStyle = Style;
+        _laidWrap = Wrap;
+        _laidWidth = width;
+        _laidMeasurer = measurer;
+        _lines.Clear();
+        int start = 0;
+        for (int i = 0; i <= _value.Length; i++)
+        {
+            if (i == _value.Length || _value[i] == '\n')
+            {
+                BreakParagraph(start, i, width);
+                start = i + 1;
+            }
+        }
+    }
+
+    // Greedy breaking at spaces; a word wider than the box is split where it overflows.
+    private void BreakParagraph(int start, int end, float maxWidth)
+    {
+        if (!Wrap || maxWidth <= 0f)
+        {
+            _lines.Add(new TextLine(start, end - start, MeasureRange(start, end - start)));
+            return;
+        }
+        var measurer = Measurer;
+        int lineStart = start;
+        float lineWidth = 0f;
+        int lastSpace = -1;
+        float widthAtSpace = 0f;
+        int i = start;
+        while (i < end)
+        {
+            char c = _value[i];
+            float advance = measurer.Advance(c, _fontSize, Style);
+            if (c == ' ')
+            {
+                lastSpace = i;
+                widthAtSpace = lineWidth;
+            }
+            if (lineWidth + advance > maxWidth && i > lineStart && c != ' ')
+            {
+                if (lastSpace >= lineStart)
+                {
+                    _lines.Add(new TextLine(lineStart, lastSpace - lineStart, widthAtSpace));
+                    lineStart = lastSpace + 1;
+                }
+                else
+                {
+                    _lines.Add(new TextLine(lineStart, i - lineStart, lineWidth));
+                    lineStart = i;
+                }
+                lastSpace = -1;
+                lineWidth = MeasureRange(lineStart, i - lineStart);
+                continue;
+            }
+            lineWidth += advance;
+            i++;
+        }
+        // Trailing spaces do not count towards the width that alignment uses.
+        int length = end - lineStart;
+        while (length > 0 && _value[lineStart + length - 1] == ' ')
+            length--;
+        _lines.Add(new TextLine(lineStart, end - lineStart, MeasureRange(lineStart, length)));
+    }
+}
