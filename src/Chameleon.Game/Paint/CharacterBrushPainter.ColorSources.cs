@@ -1,7 +1,29 @@
+using System.Collections;
+
 namespace Chameleon.Game.Paint;
 
 public sealed partial class CharacterBrushPainter
 {
+    public const string ColorSelectedMessage = "Color selected. Drag the brush circle on the character.";
+    public const string EyedropperMessage = "Move the brush onto a colored wall/object, then click/tap.";
+    public const string CannotPickCharacterMessage = "You cannot pick color from the character. Click a wall or prop.";
+    public const string ClickToPickMessage = "Click/tap to pick the visible color under the cross.";
+    public const string CrosshairText = "BRUSH";
+    public const string VisibleScreenColorSource = "visible screen color";
+    public const float EyedropperRayDistance = 50f;
+
+    private static readonly Color s_crosshairOnCharacter = new(1f, 0.15f, 0.15f, 0.95f);
+
+    private readonly List<RaycastHit> _environmentHits = new();
+    private bool _eyedropperMode;
+    private bool _screenSamplePending;
+
+    /// <summary>The next press picks a colour from the scenery.</summary>
+    public bool EyedropperMode => _eyedropperMode;
+
+    /// <summary>A screen read-back is waiting for the end of the frame.</summary>
+    public bool ScreenSamplePending => _screenSamplePending;
+
     // One slot for the whole run: it outlives scenes so a restarted level keeps the colour last chosen.
     private static bool s_sharedBrushColorReady;
     private static Color s_sharedBrushColor;
@@ -47,5 +69,138 @@ public sealed partial class CharacterBrushPainter
     /// <summary>Tints every brush visual with the brush colour; <paramref name="updatePalette"/> also moves the colour wheel.</summary>
     public void ApplyBrushColorVisuals(bool updatePalette)
     {
+        if (_surfaceBrushTipMaterial is not null)
+            SetMaterialColor(_surfaceBrushTipMaterial, brushColor);
+        if (IsAlive(surfaceRing))
+        {
+            var ring = GetReadableRingColor(brushColor);
+            surfaceRing!.StartColor = ring;
+            surfaceRing.EndColor = ring;
+        }
+        if (updatePalette && IsAlive(palettePicker))
+            palettePicker!.SetExternalColor(brushColor);
+        ShowStatus(ColorSelectedMessage);
+    }
+
+    /// <summary>The paint material's "_Metallic" (the slider's range bounds it).</summary>
+    public void SetMetallic(float value)
+    {
+        if (_paintMaterial is not null && _paintMaterial.HasProperty("_Metallic"))
+            _paintMaterial.SetFloat("_Metallic", value);
+    }
+
+    /// <summary>The paint material's "_Smoothness" = 1 − roughness.</summary>
+    public void SetRoughness(float value)
+    {
+        if (_paintMaterial is not null && _paintMaterial.HasProperty("_Smoothness"))
+            _paintMaterial.SetFloat("_Smoothness", 1f - value);
+    }
+
+    /// <summary>The next press on a wall or prop picks its visible colour (works while painting is on).</summary>
+    public void EnableEyedropper()
+    {
+        _eyedropperMode = true;
+        SetCrosshairVisible(true);
+        SetBrushCircleVisible(false);
+        ShowStatus(EyedropperMessage);
+    }
+
+    /// <summary>Each frame in eyedropper mode: the cross and its preview colour, and the pick on a press.</summary>
+    public void UpdateEyedropper(Vector2 pointerPosition, bool pickPressed)
+    {
+        var camera = Camera.Main;
+        if (camera is not null && IsAlive(paintCollider)
+            && paintCollider!.Raycast(camera.ScreenPointToRay(pointerPosition), out _, EyedropperRayDistance))
+        {
+            PlaceCrosshair(pointerPosition, s_crosshairOnCharacter);
+            ShowStatus(CannotPickCharacterMessage);
+            PlayFeedbackClip(invalidPickClip);
+            return;
+        }
+        bool found = TryGetEnvironmentColor(pointerPosition, out var color, out var name);
+        PlaceCrosshair(pointerPosition, found ? color : Color.White);
+        ShowStatus(found ? "Ready to pick from " + name + ". Click/tap now." : ClickToPickMessage);
+        if (pickPressed && !IsPointerOverBrushPalette(pointerPosition) && !_screenSamplePending)
+            StartCoroutine(PickVisibleScreenColor(pointerPosition));
+    }
+
+    /// <summary>
+    /// The material colour of the first scenery object under the pointer (tinted by its texture at the hit),
+    /// for the preview only: the colour taken is always the one on screen.
+    /// </summary>
+    public bool TryGetEnvironmentColor(Vector2 pointerPosition, out Color color, out string name)
+    {
+        color = Color.White;
+        name = string.Empty;
+        var camera = Camera.Main;
+        if (camera is null)
+            return false;
+        Physics.RaycastAll(camera.ScreenPointToRay(pointerPosition), _environmentHits, PaintRayDistance, Physics.DefaultRaycastLayers);
+        _environmentHits.Sort(RaycastHitDistanceOrder.Instance);
+        foreach (var hit in _environmentHits)
+        {
+            var collider = hit.Collider;
+            if (collider is null || collider == paintCollider || collider.Transform.IsChildOf(Transform))
+                continue;
+            var renderer = collider.GameObject.GetComponentInParent<Renderer>(includeInactive: true);
+            if (renderer?.SharedMaterial is not { } material)
+                continue;
+            color = material.HasProperty("_BaseColor") ? material.GetColor("_BaseColor") : material.Color;
+            if (material.MainTexture is { IsReadable: true } texture && collider is MeshCollider)
+            {
+                var texel = texture.GetPixelBilinear(hit.TextureCoord.X, hit.TextureCoord.Y);
+                color = new Color(color.R * texel.R, color.G * texel.G, color.B * texel.B);
+            }
+            color.A = 1f;
+            name = renderer.GameObject.Name;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Reads the 3 × 3 block of the finished frame around the pointer (after the cross and the circle have
+    /// been hidden, so they are not in the picture) and makes its mean the brush colour.
+    /// </summary>
+    public IEnumerator PickVisibleScreenColor(Vector2 pointerPosition)
+    {
+        _screenSamplePending = true;
+        SetCrosshairVisible(false);
+        SetBrushCircleVisible(false);
+        yield return new WaitForEndOfFrame();
+
+        int x = MathX.Clamp(MathX.RoundToInt(pointerPosition.X), 1, Screen.Width - 2);
+        int y = MathX.Clamp(MathX.RoundToInt(pointerPosition.Y), 1, Screen.Height - 2);
+        var sample = new Texture2D(3, 3) { Name = "Screen Pick" };
+        sample.ReadPixels(new Rect(x - 1, y - 1, 3, 3), 0, 0);
+        var color = MeanOfBytes(sample.GetPixels());
+        _screenSamplePending = false;
+        FinishEyedropperPick(color, VisibleScreenColorSource);
+    }
+
+    // The block is read into an 8-bit texture, so each channel is a whole step of 1/255 before averaging.
+    private static Color MeanOfBytes(ReadOnlySpan<Color> pixels)
+    {
+        float r = 0f, g = 0f, b = 0f;
+        foreach (var p in pixels)
+        {
+            var (br, bg, bb, _) = p.ToBytes();
+            r += br;
+            g += bg;
+            b += bb;
+        }
+        float scale = 1f / (255f * Math.Max(1, pixels.Length));
+        return new Color(r * scale, g * scale, b * scale, 1f);
+    }
+
+    /// <summary>A picked colour becomes the brush colour; the pick message is what stays on the status line.</summary>
+    public void FinishEyedropperPick(Color color, string name)
+    {
+        SetBrushColor(color);
+        _eyedropperMode = false;
+        SetCrosshairVisible(false);
+        SetBrushCircleVisible(true);
+        ShowStatus("Picked color from " + name + ". Paint the character.");
+        PlayFeedbackClip(colorPickClip);
     }
 }

@@ -57,7 +57,8 @@ internal static class VertexBrush
             }
             float w = MathX.Clamp01(FalloffSlope * (1f - MathF.Sqrt(d2) / radius));
             ref var c = ref colors[i];
-            c = new Color(c.R + (brush.R - c.R) * w, c.G + (brush.G - c.G) * w, c.B + (brush.B - c.B) * w, c.A + (brush.A - c.A) * w);
+            // Inside the inner half the colour is taken exactly, not within a rounding step of it.
+            c = w >= 1f ? brush : new Color(c.R + (brush.R - c.R) * w, c.G + (brush.G - c.G) * w, c.B + (brush.B - c.B) * w, c.A + (brush.A - c.A) * w);
             painted = true;
         }
         if (!painted && nearest >= 0)
