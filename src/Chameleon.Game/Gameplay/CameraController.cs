@@ -1,0 +1,132 @@
+namespace Chameleon.Game.Gameplay;
+
+/// <summary>
+/// The third-person camera rig: follows the player at the height it was placed at, turns by accumulated
+/// yaw and pitch from the mouse, the touch pad or any caller, zooms with the wheel, and pulls the child
+/// camera in front of geometry between it and the rig.
+/// </summary>
+public class CameraController : Behaviour
+{
+    public bool clickToMoveCamera;
+    public bool canZoom = true;
+    public float sensitivity = 5f;
+    public Vector2 cameraLimit = new(-45f, 40f);
+    public Camera? controlledCamera;
+    public LayerMask cameraCollisionMask = Physics.AllLayers;
+    public float collisionRadius = 0.22f;
+    public float collisionPadding = 0.08f;
+    public float minimumCameraDistance = 0.7f;
+    public bool preferTouchPadLookInput = true;
+    public Behaviour? sceneTouchPad;
+    public IClimbState? climbController;
+    public bool useClimbCameraLimits = true;
+    public Vector2 climbCameraLimit = new(-25f, 30f);
+    public float climbYawLimit = 65f;
+
+    public float mouseX;
+    public float mouseY;
+    public float offsetDistanceY;
+    public Vector2 externalLookInput;
+    public Vector3 defaultCameraLocalPosition;
+    public Transform? player;
+
+    private RaycastHit[] _hits = new RaycastHit[16];
+
+    protected override void Start()
+    {
+        player = GameObject.FindWithTag("Player")?.Transform;
+        if (climbController is null && player is not null)
+            climbController = player.GetComponent<IClimbState>();
+        offsetDistanceY = Transform.Position.Y;
+        controlledCamera ??= GetComponentInChildren<Camera>();
+        if (controlledCamera is not null)
+            defaultCameraLocalPosition = controlledCamera.Transform.LocalPosition;
+        sceneTouchPad ??= FindFirstObjectOfType<Behaviour>(includeInactive: true);
+        if (!clickToMoveCamera)
+        {
+            Cursor.LockState = CursorLockMode.Locked;
+            Cursor.Visible = false;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (player is not null)
+            Transform.Position = player.Position + Vec.Up * offsetDistanceY;
+
+        float scroll = Input.GetAxis("Mouse ScrollWheel");
+        if (canZoom && scroll != 0f && Camera.Main is { } main)
+            main.FieldOfView -= scroll * sensitivity * 2f;
+
+        if (clickToMoveCamera && Input.GetAxisRaw("Fire2") == 0f)
+            return;
+
+        if (sceneTouchPad is null)
+            sceneTouchPad = FindFirstObjectOfType<Behaviour>(includeInactive: true);
+        bool touchInUse = preferTouchPadLookInput && sceneTouchPad is not null && sceneTouchPad.GameObject.ActiveInHierarchy
+            || Input.TouchCount > 0;
+        var mouseLook = touchInUse ? Vector2.Zero : new Vector2(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y"));
+
+        var look = (mouseLook + externalLookInput) * sensitivity;
+        mouseX += look.X;
+        mouseY += look.Y;
+        externalLookInput = Vector2.Zero;
+
+        bool climbing = useClimbCameraLimits && climbController is not null && climbController.IsClimbing;
+        var limit = climbing ? climbCameraLimit : cameraLimit;
+        mouseY = Math.Clamp(mouseY, limit.X, limit.Y);
+        if (climbing && player is not null)
+            mouseX = ClampAngleAround(mouseX, player.EulerAngles.Y, climbYawLimit);
+
+        Transform.Rotation = Rotation.Euler(-mouseY, mouseX, 0f);
+        ApplyCameraCollision();
+    }
+
+    public void AddLookInput(Vector2 lookInput) => externalLookInput += lookInput;
+
+    /// <summary>The angle brought within ±<paramref name="limit"/> degrees of <paramref name="center"/>.</summary>
+    public static float ClampAngleAround(float angle, float center, float limit)
+    {
+        float d = angle - center;
+        d -= MathF.Floor(d / 360f) * 360f;
+        d = Math.Clamp(d, 0f, 360f);
+        if (d > 180f)
+            d -= 360f;
+        return center + Math.Clamp(d, -limit, limit);
+    }
+
+    /// <summary>Places the camera along its default direction, in front of anything but the player and the rig.</summary>
+    public void ApplyCameraCollision()
+    {
+        if (controlledCamera is null)
+            return;
+        float fullDistance = defaultCameraLocalPosition.Length();
+        if (fullDistance <= 0.01f)
+            return;
+        var localDirection = defaultCameraLocalPosition.Normalized();
+        var direction = Transform.Rotation.Rotate(localDirection);
+        var origin = Transform.Position;
+
+        int count = Physics.SphereCastNonAlloc(origin, collisionRadius, direction, _hits, fullDistance, cameraCollisionMask, QueryTriggerInteraction.Ignore);
+        while (count == _hits.Length)
+        {
+            _hits = new RaycastHit[_hits.Length * 2];
+            count = Physics.SphereCastNonAlloc(origin, collisionRadius, direction, _hits, fullDistance, cameraCollisionMask, QueryTriggerInteraction.Ignore);
+        }
+
+        float distance = fullDistance;
+        for (int i = 0; i < count; i++)
+        {
+            var hitTransform = _hits[i].Collider?.Transform;
+            if (hitTransform is null)
+                continue;
+            if (player is not null && hitTransform.IsChildOf(player))
+                continue;
+            if (hitTransform.IsChildOf(Transform))
+                continue;
+            float candidate = MathF.Max(minimumCameraDistance, _hits[i].Distance - collisionPadding);
+            distance = MathF.Min(distance, candidate);
+        }
+        controlledCamera.Transform.LocalPosition = localDirection * distance;
+    }
+}
