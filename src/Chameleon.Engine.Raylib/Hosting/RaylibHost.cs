@@ -19,7 +19,7 @@ public sealed class RaylibHost
     public RaylibHost(HostOptions options, Func<IRenderBackend>? createBackend = null)
     {
         _options = options;
-        _createBackend = createBackend ?? (() => new BasicRaylibBackend());
+        _createBackend = createBackend ?? (() => new Rendering.RaylibRenderBackend());
     }
 
     /// <summary>Whether a display is there to open a window on; opening one without it crashes the process.</summary>
