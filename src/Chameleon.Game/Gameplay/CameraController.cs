@@ -17,7 +17,7 @@ public class CameraController : Behaviour
     public float collisionPadding = 0.08f;
     public float minimumCameraDistance = 0.7f;
     public bool preferTouchPadLookInput = true;
-    public Behaviour? sceneTouchPad;
+    public TouchPad? sceneTouchPad;
     public IClimbState? climbController;
     public bool useClimbCameraLimits = true;
     public Vector2 climbCameraLimit = new(-25f, 30f);
@@ -41,7 +41,7 @@ public class CameraController : Behaviour
         controlledCamera ??= GetComponentInChildren<Camera>();
         if (controlledCamera is not null)
             defaultCameraLocalPosition = controlledCamera.Transform.LocalPosition;
-        sceneTouchPad ??= FindFirstObjectOfType<Behaviour>(includeInactive: true);
+        sceneTouchPad ??= FindFirstObjectOfType<TouchPad>(includeInactive: true);
         if (!clickToMoveCamera)
         {
             Cursor.LockState = CursorLockMode.Locked;
@@ -62,7 +62,7 @@ public class CameraController : Behaviour
             return;
 
         if (sceneTouchPad is null)
-            sceneTouchPad = FindFirstObjectOfType<Behaviour>(includeInactive: true);
+            sceneTouchPad = FindFirstObjectOfType<TouchPad>(includeInactive: true);
         bool touchInUse = preferTouchPadLookInput && sceneTouchPad is not null && sceneTouchPad.GameObject.ActiveInHierarchy
             || Input.TouchCount > 0;
         var mouseLook = touchInUse ? Vector2.Zero : new Vector2(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y"));
