@@ -1,0 +1,186 @@
+using Chameleon.Game.Gameplay;
+
+namespace Chameleon.Game.Tests.Gameplay;
+
+/// <summary>Reports whatever the test sets: stands in for the hide-surface controller.</summary>
+public sealed class FakeClimbState : Behaviour, IClimbState
+{
+    public bool climbing;
+
+    public bool IsClimbing => climbing;
+}
+
+public class CameraControllerTests
+{
+    /// <summary>A player at the origin, a rig 1.5 m above it with its camera 3 m straight behind.</summary>
+    private sealed class RigFixture : IDisposable
+    {
+        public RigFixture(bool clickToMove = false)
+        {
+            World = new World();
+            Input = new ScriptedInput();
+            World.InputSource = Input;
+            World.Batch(() =>
+            {
+                Player = new GameObject("Player") { Tag = "Player" };
+                Climb = Player.AddComponent<FakeClimbState>();
+
+                var rig = new GameObject("Rig");
+                rig.Transform.Position = new Vector3(0, 1.5f, 0);
+                Rig = rig.AddComponent<CameraController>();
+                Rig.clickToMoveCamera = clickToMove;
+                var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+                camera.Transform.SetParent(rig.Transform, false);
+                camera.Transform.LocalPosition = new Vector3(0, 0, -3);
+                Camera = camera.AddComponent<Camera>();
+            });
+            Step();
+        }
+
+        public World World { get; }
+        public ScriptedInput Input { get; }
+        public GameObject Player { get; private set; } = null!;
+        public FakeClimbState Climb { get; private set; } = null!;
+        public CameraController Rig { get; private set; } = null!;
+        public Camera Camera { get; private set; } = null!;
+
+        public float CameraDistance => Camera.Transform.LocalPosition.Length();
+
+        /// <summary>A thin wall across the camera's line, its near face <paramref name="faceDistance"/> behind the rig.</summary>
+        public GameObject WallBehind(float faceDistance, Transform? parent = null)
+        {
+            var wall = new GameObject("Wall");
+            if (parent is not null)
+                wall.Transform.SetParent(parent, false);
+            wall.Transform.Position = new Vector3(0, 1.5f, -faceDistance - 0.05f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(10, 10, 0.1f);
+            return wall;
+        }
+
+        public void Step(int frames = 1)
+        {
+            for (int i = 0; i < frames; i++)
+                EngineLoop.Step(World, 0.02f);
+        }
+
+        public void Dispose() => World.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false, 100f, 40f)]
+    [InlineData(false, -100f, -45f)]
+    [InlineData(true, 100f, 30f)]
+    [InlineData(true, -100f, -25f)]
+    public void Pitch_StopsAtTheBounds_NarrowerWhileClimbing(bool climbing, float lookY, float expected)
+    {
+        using var f = new RigFixture();
+        f.Climb.climbing = climbing;
+        f.Rig.AddLookInput(new Vector2(0, lookY));
+        f.Step();
+        Assert.Equal(expected, f.Rig.mouseY, 3);
+    }
+
+    [Theory]
+    // Look input × sensitivity 5 = degrees of yaw asked for.
+    [InlineData(0f, 20f, 65f)]       // player facing +z: the yaw stops 65° to the right
+    [InlineData(90f, -10f, 25f)]     // facing +x: 65° to the left of it
+    [InlineData(0f, 10f, 50f)]       // inside the cone: untouched
+    public void WhileClimbing_TheYawStaysInACone(float playerYaw, float lookX, float expected)
+    {
+        using var f = new RigFixture();
+        f.Player.Transform.Rotation = Rotation.Euler(0, playerYaw, 0);
+        f.Climb.climbing = true;
+        f.Rig.AddLookInput(new Vector2(lookX, 0));
+        f.Step();
+        Assert.Equal(expected, f.Rig.mouseX, 2);
+    }
+
+    [Theory]
+    [InlineData(720f + 30f, 0f, 65f, 30f)]  // whole turns are lost
+    [InlineData(-100f, 0f, 65f, -65f)]
+    [InlineData(190f, 0f, 65f, -65f)]       // 190 is −170 around 0
+    [InlineData(10f, 350f, 30f, 370f)]      // 10 is 20 past 350
+    public void ClampAngleAround_WrapsThenClamps(float angle, float center, float limit, float expected)
+    {
+        Assert.Equal(expected, CameraController.ClampAngleAround(angle, center, limit), 3);
+    }
+
+    [Theory]
+    // Cast radius 0.22: the sphere touches a face at d + 0.22 after travelling d.
+    [InlineData(1f + 0.22f, 0.92f)]
+    [InlineData(0.5f + 0.22f, 0.7f)]
+    [InlineData(10f, 3f)]
+    public void Collision_PullsTheCameraIn_NoNearerThanTheMinimum(float faceDistance, float expected)
+    {
+        using var f = new RigFixture();
+        f.WallBehind(faceDistance);
+        f.Step();
+        Assert.Equal(expected, f.CameraDistance, 2);
+    }
+
+    [Fact]
+    public void CollidersOfThePlayerAndTheRig_NeverPullTheCameraIn()
+    {
+        using var f = new RigFixture();
+        var wall = f.WallBehind(1.22f, f.Player.Transform);
+        f.Step();
+        Assert.Equal(3f, f.CameraDistance, 3);
+
+        wall.Transform.SetParent(f.Rig.Transform, worldPositionStays: true);
+        f.Step();
+        Assert.Equal(3f, f.CameraDistance, 3);
+
+        wall.Transform.SetParent(null, worldPositionStays: true);
+        f.Step();
+        Assert.Equal(0.92f, f.CameraDistance, 2);
+    }
+
+    [Fact]
+    public void ClickToMove_WithoutTheSecondaryButton_OnlyFollows()
+    {
+        using var f = new RigFixture(clickToMove: true);
+        f.Player.Transform.Position = new Vector3(2, 0, 1);
+        f.WallBehind(0.22f);   // 1.22 m behind the rig once it has followed the player to z = 1
+        f.Input.MouseMove(700, 400);
+        f.Step();
+        f.Input.MouseMove(900, 400);
+        f.Step();
+        Assert.Equal(0f, f.Rig.mouseX);
+        Assert.Equal(3f, f.CameraDistance, 3);
+        Assert.Equal(new Vector3(2, 1.5f, 1), f.Rig.Transform.Position);
+
+        f.Input.MouseDown(MouseButton.Right);
+        f.Step();
+        Assert.Equal(0.92f, f.CameraDistance, 2);
+        f.Input.MouseMove(1000, 400);
+        f.Step();
+        // 100 px at 0.1 per pixel, times the sensitivity of 5.
+        Assert.Equal(50f, f.Rig.mouseX, 3);
+    }
+
+    [Fact]
+    public void AnyFingerOnTheScreen_SilencesTheMouse_EvenWithoutATouchPad()
+    {
+        using var f = new RigFixture();
+        f.Input.MouseMove(600, 400);
+        f.Step();
+        float before = f.Rig.mouseX;
+        f.Input.TouchDown(0, 10, 10).MouseMove(700, 400);
+        f.Step();
+        Assert.Equal(before, f.Rig.mouseX);
+
+        f.Input.TouchUp(0);
+        f.Step(2);
+        f.Input.MouseMove(710, 400);
+        f.Step();
+        Assert.Equal(before + 5f, f.Rig.mouseX, 3);
+    }
+
+    [Fact]
+    public void WithoutClickToMove_TheCursorIsLocked()
+    {
+        using var f = new RigFixture();
+        Assert.Equal(CursorLockMode.Locked, f.World.App.CursorLock);
+        Assert.False(f.World.App.CursorVisible);
+    }
+}
