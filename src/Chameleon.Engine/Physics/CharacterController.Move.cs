@@ -19,8 +19,9 @@ public sealed partial class CharacterController
     /// Moves by <paramref name="motion"/> (world metres), stopping at and sliding along solid colliders; triggers
     /// and the colliders on this object or below it are passed through. A move from the ground is made in three
     /// passes: up by the step offset (plus any upward motion), across, then down again, so a step no higher than
-    /// the offset is climbed; a climb that would end on ground steeper than the slope limit is taken back and the
-    /// move redone flat. The capsule never passes through a collider however fast it moves.
+    /// the offset is climbed; a climb that would end on ground steeper than the slope limit, or on ground higher
+    /// than the step offset above the feet, is taken back and the move redone flat. The capsule never passes
+    /// through a collider however fast it moves.
     /// </summary>
     public CollisionFlags Move(Vector3 motion)
     {
@@ -32,8 +33,8 @@ public sealed partial class CharacterController
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
         float lift = IsGrounded && horizontal.LengthSquared() > 1e-12f ? _stepOffset : 0f;
 
-        var end = MoveInPasses(start, motion, horizontal, lift, out var flags, out bool steepLanding, out float liftUsed);
-        if (liftUsed > 0f && steepLanding && end.Y > start.Y + 1e-4f)
+        var end = MoveInPasses(start, motion, horizontal, lift, out var flags, out bool badLanding, out float liftUsed);
+        if (liftUsed > 0f && badLanding && end.Y > start.Y + 1e-4f)
             end = MoveInPasses(start, motion, horizontal, 0f, out flags, out _, out _);
 
         if (end != start)
@@ -45,8 +46,13 @@ public sealed partial class CharacterController
         return flags;
     }
 
+    /// <summary>
+    /// Up, across, down. <paramref name="badLanding"/> tells that the down pass came to rest on ground the climb
+    /// must not reach: too steep, or higher than the step offset above where the feet started. The second case
+    /// catches the edge of a step that is too high: the raised capsule passes over it and lands on its corner.
+    /// </summary>
     private Vector3 MoveInPasses(Vector3 start, Vector3 motion, Vector3 horizontal, float lift,
-        out CollisionFlags flags, out bool steepLanding, out float liftUsed)
+        out CollisionFlags flags, out bool badLanding, out float liftUsed)
     {
         flags = CollisionFlags.None;
         var position = start;
@@ -54,27 +60,33 @@ public sealed partial class CharacterController
         float down = MathF.Max(-motion.Y, 0f);
 
         if (up + lift > 0f)
-            SlideMove(ref position, new Vector3(0f, up + lift, 0f), Pass.Up, ref flags, out _);
+            SlideMove(ref position, new Vector3(0f, up + lift, 0f), Pass.Up, ref flags, out _, out _);
         liftUsed = MathF.Max(0f, position.Y - start.Y - up);
 
-        SlideMove(ref position, horizontal, Pass.Side, ref flags, out _);
+        SlideMove(ref position, horizontal, Pass.Side, ref flags, out _, out _);
 
-        steepLanding = false;
+        badLanding = false;
         if (down + liftUsed > 0f)
         {
-            SlideMove(ref position, new Vector3(0f, -(down + liftUsed), 0f), Pass.Down, ref flags, out var ground);
-            steepLanding = ground != Vector3.Zero && !IsWalkable(ground);
+            SlideMove(ref position, new Vector3(0f, -(down + liftUsed), 0f), Pass.Down, ref flags, out var ground, out var contact);
+            if (ground != Vector3.Zero)
+            {
+                // The swept capsule's lowest point at the start, where the skin meets the ground it stood on.
+                float feet = start.Y + (_shape.A.Y - Transform.Position.Y) - _shape.Radius - _skinWidth;
+                badLanding = !IsWalkable(ground) || contact.Y > feet + _stepOffset + CapsuleSweep.ContactEpsilon * 10f;
+            }
         }
         return position;
     }
 
     /// <summary>
     /// Sweeps and slides up to a few times. Returns through <paramref name="lastSurface"/> the surface normal of
-    /// the last contact, zero when nothing was touched.
+    /// the last contact, zero when nothing was touched, and through <paramref name="lastPoint"/> where it was.
     /// </summary>
-    private void SlideMove(ref Vector3 position, Vector3 motion, Pass pass, ref CollisionFlags flags, out Vector3 lastSurface)
+    private void SlideMove(ref Vector3 position, Vector3 motion, Pass pass, ref CollisionFlags flags, out Vector3 lastSurface, out Vector3 lastPoint)
     {
         lastSurface = Vector3.Zero;
+        lastPoint = Vector3.Zero;
         var offsetA = _shape.A - Transform.Position;
         var offsetB = _shape.B - Transform.Position;
         float reach = _shape.Radius + _skinWidth;
@@ -92,6 +104,7 @@ public sealed partial class CharacterController
             position += remaining * sweep.Fraction;
             remaining *= 1f - sweep.Fraction;
             lastSurface = sweep.SurfaceNormal;
+            lastPoint = sweep.Point;
             flags |= Classify(sweep.Point, position + offsetA, position + offsetB);
 
             Vector3 plane;
