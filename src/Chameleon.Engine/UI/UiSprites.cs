@@ -1,0 +1,177 @@
+using System.Numerics;
+using Chameleon.Engine.Mathematics;
+using Chameleon.Engine.Rendering;
+
+namespace Chameleon.Engine.UI;
+
+/// <summary>
+/// Built-in interface pictures drawn in code: white, anti-aliased shapes meant to be tinted by the image's
+/// colour. Rounded rectangles, outlines and shadows carry nine-slice borders (use <see cref="ImageType.Sliced"/>)
+/// so corners stay round at any size; their border in canvas units equals the radius in pixels. Each shape is
+/// made once per process and shared.
+/// </summary>
+public static class UiSprites
+{
+    private static readonly Dictionary<(string Kind, int A, int B), Sprite> s_cache = new();
+    private static readonly object s_lock = new();
+
+    /// <summary>A filled rectangle with corners of <paramref name="radius"/> pixels (sliced).</summary>
+    public static Sprite RoundedRect(int radius = 24) =>
+        Get("rounded", Math.Clamp(radius, 1, 256), 0, static (r, _) => BuildRounded(r, 0f, 0f));
+
+    /// <summary>The outline of a rounded rectangle, <paramref name="thickness"/> pixels wide (sliced).</summary>
+    public static Sprite RoundedOutline(int radius = 24, int thickness = 4) =>
+        Get("outline", Math.Clamp(radius, 2, 256), Math.Clamp(thickness, 1, radius), static (r, t) => BuildRounded(r, t, 0f));
+
+    /// <summary>
+    /// A soft shadow: a rounded rectangle of <paramref name="radius"/> blurred over <paramref name="blur"/> pixels
+    /// (sliced, border radius + blur). Draw it slightly larger than and below the panel it belongs to.
+    /// </summary>
+    public static Sprite Shadow(int radius = 24, int blur = 16) =>
+        Get("shadow", Math.Clamp(radius, 1, 256), Math.Clamp(blur, 1, 128), static (r, b) => BuildRounded(r, 0f, b));
+
+    /// <summary>A filled disc (simple; stretch it to any rectangle for an ellipse).</summary>
+    public static Sprite Circle(int diameter = 128) =>
+        Get("circle", Math.Clamp(diameter, 4, 1024), 0, static (d, _) => BuildDisc(d, 0f));
+
+    /// <summary>A ring of <paramref name="thickness"/> pixels inside a disc of <paramref name="diameter"/>.</summary>
+    public static Sprite Ring(int diameter = 128, int thickness = 10) =>
+        Get("ring", Math.Clamp(diameter, 4, 1024), Math.Clamp(thickness, 1, diameter / 2), static (d, t) => BuildDisc(d, t));
+
+    /// <summary>A soft round glow, opaque at the centre and clear at the rim.</summary>
+    public static Sprite Glow(int diameter = 128) =>
+        Get("glow", Math.Clamp(diameter, 4, 1024), 0, static (d, _) => BuildGlow(d));
+
+    /// <summary>A right-pointing triangle (a play or "next" arrow) filling its square.</summary>
+    public static Sprite Triangle(int size = 64) =>
+        Get("triangle", Math.Clamp(size, 8, 512), 0, static (s, _) => BuildTriangle(s));
+
+    private static Sprite Get(string kind, int a, int b, Func<int, int, Sprite> build)
+    {
+        lock (s_lock)
+        {
+            if (!s_cache.TryGetValue((kind, a, b), out var sprite))
+            {
+                sprite = build(a, b);
+                sprite.Name = $"{kind} {a}" + (b > 0 ? $"/{b}" : string.Empty);
+                s_cache[(kind, a, b)] = sprite;
+            }
+            return sprite;
+        }
+    }
+
+    // Corners of radius r with an optional blur margin; the centre column and row are one pixel wide so
+    // nine-slice stretching copies a flat colour.
+    private static Sprite BuildRounded(int radius, float thickness, float blur)
+    {
+        int margin = (int)MathF.Ceiling(blur);
+        int border = radius + margin;
+        int size = border * 2 + 2;
+        var texture = new Texture2D(size, size) { FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
+        float half = size * 0.5f;
+        // The box the corners are measured from: inset so that the blur fits inside the picture.
+        float innerHalf = half - margin;
+        var pixels = new Color[size * size];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f - half, y + 0.5f - half);
+                float d = RoundedBoxDistance(p, innerHalf, radius);
+                float alpha;
+                if (blur > 0f)
+                    alpha = SmoothStep(blur * 0.5f, -blur * 0.5f, d) * 0.9f;
+                else if (thickness > 0f)
+                    alpha = Math.Clamp(0.5f - d, 0f, 1f) * Math.Clamp(0.5f + d + thickness, 0f, 1f);
+                else
+                    alpha = Math.Clamp(0.5f - d, 0f, 1f);
+                pixels[y * size + x] = new Color(1f, 1f, 1f, alpha);
+            }
+        }
+        texture.SetPixels(pixels);
+        texture.Apply();
+        return new Sprite(texture, new Rect(0, 0, size, size), new Vector4(border, border, border, border));
+    }
+
+    private static Sprite BuildDisc(int diameter, float thickness)
+    {
+        var texture = new Texture2D(diameter, diameter) { FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
+        float radius = diameter * 0.5f;
+        var pixels = new Color[diameter * diameter];
+        for (int y = 0; y < diameter; y++)
+        {
+            for (int x = 0; x < diameter; x++)
+            {
+                float d = new Vector2(x + 0.5f - radius, y + 0.5f - radius).Length() - (radius - 0.5f);
+                float alpha = Math.Clamp(0.5f - d, 0f, 1f);
+                if (thickness > 0f)
+                    alpha *= Math.Clamp(0.5f + d + thickness, 0f, 1f);
+                pixels[y * diameter + x] = new Color(1f, 1f, 1f, alpha);
+            }
+        }
+        texture.SetPixels(pixels);
+        texture.Apply();
+        return Sprite.Whole(texture);
+    }
+
+    private static Sprite BuildGlow(int diameter)
+    {
+        var texture = new Texture2D(diameter, diameter) { FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
+        float radius = diameter * 0.5f;
+        var pixels = new Color[diameter * diameter];
+        for (int y = 0; y < diameter; y++)
+        {
+            for (int x = 0; x < diameter; x++)
+            {
+                float t = new Vector2(x + 0.5f - radius, y + 0.5f - radius).Length() / radius;
+                float alpha = SmoothStep(1f, 0f, t);
+                pixels[y * diameter + x] = new Color(1f, 1f, 1f, alpha * alpha);
+            }
+        }
+        texture.SetPixels(pixels);
+        texture.Apply();
+        return Sprite.Whole(texture);
+    }
+
+    private static Sprite BuildTriangle(int size)
+    {
+        var texture = new Texture2D(size, size) { FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
+        var a = new Vector2(size * 0.2f, size * 0.08f);
+        var b = new Vector2(size * 0.2f, size * 0.92f);
+        var c = new Vector2(size * 0.92f, size * 0.5f);
+        var pixels = new Color[size * size];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float d = MathF.Max(EdgeDistance(p, a, c), MathF.Max(EdgeDistance(p, c, b), EdgeDistance(p, b, a)));
+                pixels[y * size + x] = new Color(1f, 1f, 1f, Math.Clamp(0.5f - d, 0f, 1f));
+            }
+        }
+        texture.SetPixels(pixels);
+        texture.Apply();
+        return Sprite.Whole(texture);
+    }
+
+    // Signed distance to the edge from a to b; negative on the left of a→b (inside a counter-clockwise triangle).
+    private static float EdgeDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var edge = Vector2.Normalize(b - a);
+        var normal = new Vector2(edge.Y, -edge.X);
+        return Vector2.Dot(p - a, normal);
+    }
+
+    private static float RoundedBoxDistance(Vector2 p, float halfSize, float radius)
+    {
+        var q = new Vector2(MathF.Abs(p.X), MathF.Abs(p.Y)) - new Vector2(halfSize - radius, halfSize - radius);
+        var outside = Vector2.Max(q, Vector2.Zero);
+        return outside.Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+    }
+
+    private static float SmoothStep(float edge0, float edge1, float x)
+    {
+        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+}
