@@ -11,7 +11,8 @@ namespace Chameleon.Engine.Physics;
 /// its triangles and rebuilds the hierarchy at once; later edits to the mesh are not seen until it is assigned
 /// again. Non-convex by default: then only the surface counts (a ray from inside leaves through back faces,
 /// which rays skip unless <see cref="PhysicsWorld.QueriesHitBackfaces"/> is set). A convex collider treats the
-/// mesh as a solid and expects the mesh to be convex already; no hull is computed.
+/// mesh as a solid and expects the mesh to be convex already; no hull is computed. Sphere casts, overlaps and
+/// the character capsule meet triangles from both sides.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -84,12 +85,16 @@ public sealed class MeshCollider : Collider
         // The world ray mapped into mesh space, direction left unnormalised, keeps world distances.
         var localOrigin = Vector3.Transform(origin, _worldToLocal);
         var localDirection = Vector3.TransformNormal(direction, _worldToLocal);
+        // Rays see a triangle from its front only, as engines' mesh colliders do: the painter's ray from the
+        // camera meets the near side of the character, never the inside of its far side.
         bool cull = !hitBackfaces || _convex;
         if (!_bvh.Raycast(localOrigin, localDirection, maxDistance, cull, out float distance, out int slot, out var barycentric))
             return false;
         _bvh.GetTriangle(slot, out var a, out var b, out var c);
+        var normal = WorldNormal(Vector3.Cross(b - a, c - a));
         hit.Point = origin + direction * distance;
-        hit.Normal = WorldNormal(Vector3.Cross(b - a, c - a));
+        // A back face hit (when asked for) reports the side the ray came from.
+        hit.Normal = Vector3.Dot(normal, direction) > 0f ? -normal : normal;
         hit.Distance = distance;
         hit.TriangleIndex = _bvh.OriginalIndex(slot);
         hit.BarycentricCoordinate = barycentric;

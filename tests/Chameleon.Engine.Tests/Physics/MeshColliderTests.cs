@@ -1,0 +1,265 @@
+using System.Numerics;
+using Chameleon.Engine.Core;
+using Chameleon.Engine.Mathematics;
+using Chameleon.Engine.Physics;
+using Chameleon.Engine.Physics.Geometry;
+using Chameleon.Engine.Rendering;
+
+namespace Chameleon.Engine.Tests.Physics;
+
+public sealed class MeshColliderTests : PhysicsTestBase
+{
+    private MeshCollider MeshObject(Mesh mesh, Vector3 position = default, Vector3 euler = default, Vector3? scale = null, string name = "mesh")
+    {
+        var collider = Place(name, position, euler, scale).AddComponent<MeshCollider>();
+        collider.SharedMesh = mesh;
+        return collider;
+    }
+
+    // A 4 × 4 grid of 1 m cells from −2 to 2; each cell (i along x, j along z) holds triangle 2(4i + j) where the
+    // point lies nearer the cell's +z side than its +x side, else the next one.
+    [Theory]
+    [InlineData(0.3f, 0.7f, 20)]
+    [InlineData(0.7f, 0.3f, 21)]
+    [InlineData(-1.9f, -1.5f, 0)]
+    [InlineData(1.5f, -1.8f, 25)]
+    [InlineData(-0.25f, 1.9f, 14)]
+    public void Raycast_ReportsTheTriangleAndTheTextureCoordinateThere(float x, float z, int triangle)
+    {
+        var grid = MeshObject(TestMeshes.Grid(4, 4f));
+
+        Assert.True(Physics.Raycast(new Vector3(x, 5, z), Vec.Down, out var hit));
+
+        Assert.Same(grid, hit.Collider);
+        Assert.Equal(triangle, hit.TriangleIndex);
+        AssertNear(new Vector3(x, 0, z), hit.Point, what: "point");
+        AssertNear(Vec.Up, hit.Normal, what: "normal");
+        var uv = hit.TextureCoord;
+        AssertNear(new Vector3((x + 2f) / 4f, (z + 2f) / 4f, 0), new Vector3(uv.X, uv.Y, 0), what: "uv");
+        var weights = hit.BarycentricCoordinate;
+        AssertNear(1f, weights.X + weights.Y + weights.Z, what: "weights sum");
+    }
+
+    [Fact]
+    public void SphereCast_ReportsTheTriangleAndTextureCoordinateUnderTheContact()
+    {
+        MeshObject(TestMeshes.Grid(4, 4f), new Vector3(10, 0, 0), scale: new Vector3(2, 1, 2));
+
+        Assert.True(Physics.SphereCast(new Vector3(10.6f, 5, 1.4f), 0.2f, Vec.Down, out var hit));
+
+        // Local (0.3, 0.7) under the doubled scale: triangle 20, uv (0.575, 0.675).
+        AssertNear(4.8f, hit.Distance, what: "travel");
+        AssertNear(new Vector3(10.6f, 0, 1.4f), hit.Point, what: "contact");
+        Assert.Equal(20, hit.TriangleIndex);
+        AssertNear(new Vector3(0.575f, 0.675f, 0), new Vector3(hit.TextureCoord.X, hit.TextureCoord.Y, 0), what: "uv");
+    }
+
+    [Fact]
+    public void Raycast_FromBehind_MissesUnlessBackFacesAreAskedFor()
+    {
+        var grid = MeshObject(TestMeshes.Grid(4, 4f));
+        var ray = new Ray(new Vector3(0.3f, -5, 0.7f), Vec.Up);
+
+        Assert.False(Physics.Raycast(ray, out _));
+        Assert.False(grid.Raycast(ray, out _, 10f));
+
+        Physics.QueriesHitBackfaces = true;
+        Assert.True(Physics.Raycast(ray, out var hit));
+        AssertNear(5f, hit.Distance, what: "distance");
+        AssertNear(Vec.Down, hit.Normal, what: "normal towards the ray");
+        Assert.Equal(20, hit.TriangleIndex);
+    }
+
+    [Fact]
+    public void RebuiltFromAMovedCopy_AnswersTheSameRays()
+    {
+        var offset = new Vector3(3f, -1f, 2f);
+        var sphere = TestMeshes.Sphere(16, 32);
+        var collider = MeshObject(sphere);
+        var rays = RaysAt(Vector3.Zero, 1.5f, 40, seed: 7);
+        var before = rays.Select(r => (Physics.Raycast(r, out var h), h)).ToArray();
+        Assert.True(before.Count(b => b.Item1) > 20, "most rays should hit the sphere");
+
+        // The painter's pattern: clear the mesh, then hand over the new snapshot.
+        collider.SharedMesh = null;
+        Assert.False(Physics.Raycast(rays[0], out _));
+        collider.Transform.Position = -offset;
+        collider.SharedMesh = TestMeshes.Moved(sphere, offset);
+
+        for (int i = 0; i < rays.Length; i++)
+        {
+            bool hits = Physics.Raycast(rays[i], out var after);
+            Assert.True(before[i].Item1 == hits, $"ray {i}: hit {before[i].Item1} before, {hits} after");
+            if (!hits)
+                continue;
+            AssertNear(before[i].h.Distance, after.Distance, 1e-4f, $"ray {i} distance");
+            AssertNear(before[i].h.Normal, after.Normal, 1e-4f, $"ray {i} normal");
+            Assert.Equal(before[i].h.TriangleIndex, after.TriangleIndex);
+            AssertNear(new Vector3(before[i].h.TextureCoord, 0), new Vector3(after.TextureCoord, 0), 1e-4f, $"ray {i} uv");
+        }
+    }
+
+    [Fact]
+    public void EditingTheMesh_IsSeenOnlyOnceItIsAssignedAgain()
+    {
+        var mesh = TestMeshes.Grid(4, 4f);
+        var collider = MeshObject(mesh);
+        var vertices = mesh.Vertices;
+        for (int i = 0; i < vertices.Length; i++)
+            vertices[i].Y += 1f;
+        mesh.Vertices = vertices;
+
+        Assert.True(Physics.Raycast(new Vector3(0.3f, 5, 0.7f), Vec.Down, out var stale));
+        AssertNear(5f, stale.Distance, what: "before reassigning");
+
+        collider.SharedMesh = mesh;
+        Assert.True(Physics.Raycast(new Vector3(0.3f, 5, 0.7f), Vec.Down, out var fresh));
+        AssertNear(4f, fresh.Distance, what: "after reassigning");
+    }
+
+    [Fact]
+    public void Raycast_AgreesWithATestOfEveryTriangle_AcrossRebuildsOfOtherSizes()
+    {
+        var collider = MeshObject(TestMeshes.Sphere(48, 96), new Vector3(1, 2, 3), new Vector3(20, 35, -10), new Vector3(1.5f, 0.8f, 1.2f));
+        AssertMatchesEveryTriangle(collider, "big sphere");
+
+        collider.SharedMesh = TestMeshes.Cube(1f);
+        AssertMatchesEveryTriangle(collider, "cube after the sphere");
+
+        collider.SharedMesh = Bumpy(TestMeshes.Sphere(40, 80), seed: 3);
+        AssertMatchesEveryTriangle(collider, "bumpy sphere");
+    }
+
+    [Fact]
+    public void SphereCastAndOverlap_MeetTheSurfaceFromEitherSide()
+    {
+        MeshObject(TestMeshes.Cube(4f));
+
+        // From inside the hollow cube, away from every wall: a sphere cast reaches the inside of the far wall.
+        Assert.True(Physics.SphereCast(Vector3.Zero, 0.5f, Vec.Forward, out var inside, 10f));
+        AssertNear(1.5f, inside.Distance, what: "travel inside");
+        AssertNear(Vec.Back, inside.Normal, what: "normal towards the sphere");
+        Assert.True(Physics.CheckSphere(new Vector3(0, 0, 1.8f), 0.3f));
+        Assert.False(Physics.CheckSphere(new Vector3(0, 0, 1.6f), 0.3f));
+    }
+
+    [Fact]
+    public void AMeshWithBadIndicesOrNoTextureCoordinates_StillAnswers()
+    {
+        var mesh = new Mesh
+        {
+            Name = "broken",
+            Vertices = [new Vector3(-1, 0, -1), new Vector3(-1, 0, 1), new Vector3(1, 0, 1), new Vector3(1, 0, -1)],
+            Triangles = [0, 1, 2, 0, 2, 9, 0, 2, 3],
+        };
+        var collider = MeshObject(mesh);
+
+        Assert.Equal(2, collider.TriangleCount);
+        Assert.True(Physics.Raycast(new Vector3(0.5f, 1, -0.5f), Vec.Down, out var hit));
+        Assert.Equal(2, hit.TriangleIndex);
+        Assert.Equal(Vector2.Zero, hit.TextureCoord);
+
+        collider.SharedMesh = new Mesh { Name = "empty" };
+        Assert.False(Physics.Raycast(new Vector3(0.5f, 1, -0.5f), Vec.Down, out _));
+        Assert.False(Physics.CheckSphere(Vector3.Zero, 5f));
+        AssertNear(new Vector3(3, 4, 5), collider.ClosestPoint(new Vector3(3, 4, 5)), what: "no surface: the point itself");
+    }
+
+    [Fact]
+    public void RebuildAndQueries_AllocateNothingOnceWarm()
+    {
+        var mesh = TestMeshes.Sphere(40, 80);
+        var collider = MeshObject(mesh);
+        Box(new Vector3(0, 0, 4), Vector3.One);
+        var hits = new RaycastHit[8];
+        var list = new List<RaycastHit>(8);
+        var overlaps = new Collider[8];
+        void Frame()
+        {
+            collider.SharedMesh = null;
+            collider.SharedMesh = mesh;
+            Physics.Raycast(new Vector3(0.1f, 0.2f, -5), Vec.Forward, out _);
+            Physics.RaycastAll(new Vector3(0.1f, 0.2f, -5), Vec.Forward, list);
+            Physics.SphereCastNonAlloc(new Vector3(0.1f, 0.2f, -5), 0.2f, Vec.Forward, hits, 20f);
+            Physics.OverlapSphereNonAlloc(new Vector3(0, 0, 1), 0.3f, overlaps);
+        }
+
+        for (int i = 0; i < 5; i++)
+            Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+            Frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"20 frames allocated {allocated} bytes");
+    }
+
+    private void AssertMatchesEveryTriangle(MeshCollider collider, string what)
+    {
+        var mesh = collider.SharedMesh!;
+        var toWorld = collider.Transform.LocalToWorld;
+        var world = mesh.Vertices.Select(v => Vector3.Transform(v, toWorld)).ToArray();
+        var triangles = mesh.Triangles;
+        var centre = collider.Bounds.Center;
+        float reach = collider.Bounds.Extents.Length();
+        var rays = RaysAt(centre, reach, 300, seed: what.Length);
+        int hitCount = 0;
+        for (int r = 0; r < rays.Length; r++)
+        {
+            var ray = rays[r];
+            float best = float.PositiveInfinity;
+            int bestTriangle = -1;
+            for (int t = 0; t < triangles.Length / 3; t++)
+            {
+                if (MeshBvh.RayTriangle(ray.Origin, ray.Direction, world[triangles[t * 3]], world[triangles[t * 3 + 1]], world[triangles[t * 3 + 2]],
+                        true, best, out float d, out _, out _) && d < best)
+                {
+                    best = d;
+                    bestTriangle = t;
+                }
+            }
+            bool hits = collider.Raycast(ray, out var hit, 100f);
+            Assert.True(hits == bestTriangle >= 0, $"{what}, ray {r} ({ray.Origin} → {ray.Direction}): collider {hits}, scan {bestTriangle >= 0}");
+            if (!hits)
+                continue;
+            hitCount++;
+            AssertNear(best, hit.Distance, 1e-4f, $"{what}, ray {r} distance");
+        }
+        Assert.True(hitCount > rays.Length / 4, $"{what}: only {hitCount} of {rays.Length} rays hit; the test would prove little");
+    }
+
+    // Rays from a shell around the target towards points near it, seeded so a failure names a repeatable ray.
+    private static Ray[] RaysAt(Vector3 centre, float reach, int count, int seed)
+    {
+        var random = new Random(seed);
+        var rays = new Ray[count];
+        for (int i = 0; i < count; i++)
+        {
+            var from = centre + RandomUnit(random) * reach * 3f;
+            var towards = centre + RandomUnit(random) * reach * (float)random.NextDouble();
+            rays[i] = new Ray(from, Vector3.Normalize(towards - from));
+        }
+        return rays;
+    }
+
+    private static Vector3 RandomUnit(Random random)
+    {
+        while (true)
+        {
+            var v = new Vector3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1);
+            float length = v.Length();
+            if (length is > 0.1f and <= 1f)
+                return v / length;
+        }
+    }
+
+    private static Mesh Bumpy(Mesh mesh, int seed)
+    {
+        var random = new Random(seed);
+        var vertices = mesh.Vertices;
+        for (int i = 0; i < vertices.Length; i++)
+            vertices[i] *= 1f + 0.3f * (float)random.NextDouble();
+        mesh.Vertices = vertices;
+        return mesh;
+    }
+}
