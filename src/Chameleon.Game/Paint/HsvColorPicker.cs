@@ -184,7 +184,8 @@ public sealed partial class HsvColorPicker : Behaviour, IPointerDownHandler, IDr
         UpdateSelector();
     }
 
-    private void UpdateSelector()
+    /// <summary>Puts the selector on the wheel at the current hue and saturation (again after the wheel is resized).</summary>
+    public void UpdateSelector()
     {
         if (colorWheel is null || selector is null)
             return;
