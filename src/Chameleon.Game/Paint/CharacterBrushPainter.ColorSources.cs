@@ -15,8 +15,6 @@ public sealed partial class CharacterBrushPainter
     private static readonly Color s_crosshairOnCharacter = new(1f, 0.15f, 0.15f, 0.95f);
 
     private readonly List<RaycastHit> _environmentHits = new();
-    private bool _eyedropperMode;
-    private bool _screenSamplePending;
 
     /// <summary>The next press picks a colour from the scenery.</summary>
     public bool EyedropperMode => _eyedropperMode;
@@ -50,9 +48,6 @@ public sealed partial class CharacterBrushPainter
         ApplyBrushColorVisuals(true);
     }
 
-    /// <summary>The colour wheel and its sliders may act: paint mode, not look-pad mode.</summary>
-    public bool CanUseColorPalette() => _brushModeEnabled && !_touchPadModeEnabled;
-
     public void SetRed() => SetBrushColor(new Color(0.95f, 0.12f, 0.12f));
     public void SetOrange() => SetBrushColor(new Color(1f, 0.48f, 0.08f));
     public void SetYellow() => SetBrushColor(new Color(1f, 0.88f, 0.08f));
@@ -69,6 +64,11 @@ public sealed partial class CharacterBrushPainter
     /// <summary>Tints every brush visual with the brush colour; <paramref name="updatePalette"/> also moves the colour wheel.</summary>
     public void ApplyBrushColorVisuals(bool updatePalette)
     {
+        Tint(brushTip);
+        Tint(brushCircle);
+        Tint(selectedColorPreview);
+        Tint(brushCursorTip);
+        Tint(eyedropperBrushTip);
         if (_surfaceBrushTipMaterial is not null)
             SetMaterialColor(_surfaceBrushTipMaterial, brushColor);
         if (IsAlive(surfaceRing))
@@ -80,6 +80,12 @@ public sealed partial class CharacterBrushPainter
         if (updatePalette && IsAlive(palettePicker))
             palettePicker!.SetExternalColor(brushColor);
         ShowStatus(ColorSelectedMessage);
+    }
+
+    private void Tint(Graphic? graphic)
+    {
+        if (IsAlive(graphic))
+            graphic!.Color = brushColor;
     }
 
     /// <summary>The paint material's "_Metallic" (the slider's range bounds it).</summary>

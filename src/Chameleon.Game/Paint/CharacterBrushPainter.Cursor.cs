@@ -36,6 +36,31 @@ public sealed partial class CharacterBrushPainter
             surfaceBrushCursor!.SetActive(false);
     }
 
+    /// <summary>Range 4..40, continuous, showing the current size; <see cref="SetBrushSize"/> attached once.</summary>
+    public void WireBrushSizeSlider()
+    {
+        if (!IsAlive(brushSizeSlider) || _brushSizeSliderWired)
+            return;
+        var slider = brushSizeSlider!;
+        slider.MinValue = MinBrushSize;
+        slider.MaxValue = MaxBrushSize;
+        slider.WholeNumbers = false;
+        slider.SetValueWithoutNotify(brushRadius);
+        slider.OnValueChanged.RemoveListener(SetBrushSize);
+        slider.OnValueChanged.AddListener(SetBrushSize);
+        _brushSizeSliderWired = true;
+        UpdateBrushCircleSize();
+        UpdateSurfaceRingSize();
+    }
+
+    public void UnwireBrushSizeSlider()
+    {
+        if (!IsAlive(brushSizeSlider))
+            return;
+        brushSizeSlider!.OnValueChanged.RemoveListener(SetBrushSize);
+        _brushSizeSliderWired = false;
+    }
+
     /// <summary>
     /// The size slider: rounds halves to even, clamps to 4..40, and puts the slider back on the whole value
     /// without raising its event again.
@@ -43,14 +68,29 @@ public sealed partial class CharacterBrushPainter
     public void SetBrushSize(float value)
     {
         brushRadius = Math.Clamp(MathX.RoundToInt(value), MinBrushSize, MaxBrushSize);
+        if (IsAlive(brushSizeSlider) && !MathX.Approximately(brushSizeSlider!.Value, brushRadius))
+            brushSizeSlider.SetValueWithoutNotify(brushRadius);
         ShowStatus(string.Format(System.Globalization.CultureInfo.InvariantCulture, BrushSizeMessage, brushRadius));
         UpdateBrushCircleSize();
         UpdateSurfaceRingSize();
     }
 
-    /// <summary>Scales the screen circle from 0.55× (size 4) to 1.75× (size 40) of its size at set-up.</summary>
+    /// <summary>Scales the screen circle from 0.55× (size 4) to 1.75× (size 40) of its size when first sized.</summary>
     public void UpdateBrushCircleSize()
     {
+        if (!IsAlive(brushCircle))
+            return;
+        var circle = brushCircle!;
+        if (_brushCircleBaseSize == Vector2.Zero)
+            _brushCircleBaseSize = circle.RectTransform.Size;
+        if (_brushCircleBaseFontSize < 1)
+            _brushCircleBaseFontSize = circle.FontSize;
+        float t = MathX.Clamp01((brushRadius - MinBrushSize) / (float)(MaxBrushSize - MinBrushSize));
+        float scale = 0.55f + 1.2f * t;
+        if (_brushCircleBaseSize != Vector2.Zero)
+            circle.RectTransform.SetSizeWithCurrentAnchors(_brushCircleBaseSize * scale);
+        if (_brushCircleBaseFontSize >= 1)
+            circle.FontSize = Math.Max(1, MathX.RoundToInt(_brushCircleBaseFontSize * scale));
     }
 
     /// <summary>Rebuilds the ring at the brush's visual radius; from here on the paint radius is the ring's.</summary>
@@ -80,6 +120,15 @@ public sealed partial class CharacterBrushPainter
     /// <summary>Shows the 3D surface cursor on the character, or the screen circle at the pointer off it.</summary>
     public void UpdateBrushCursor(bool onCharacter, Vector3 hitPoint, Vector3 hitNormal, Vector2 pointerPosition)
     {
+        if (IsAlive(brushCircle))
+        {
+            var circle = brushCircle!;
+            circle.GameObject.SetActive(!onCharacter);
+            // On a screen-overlay canvas a world position is a pixel position.
+            circle.Transform.Position = new Vector3(pointerPosition.X, pointerPosition.Y, 0f);
+            circle.Value = string.Empty;
+            circle.Color = GetReadableRingColor(brushColor);
+        }
         if (IsAlive(surfaceBrushCursor))
         {
             surfaceBrushCursor!.SetActive(onCharacter);

@@ -4,11 +4,6 @@ public sealed partial class CharacterBrushPainter
 {
     public const float SplatSurfaceOffset = 0.02f;
 
-    public object? colorPickClip;
-    public object? paintApplyClip;
-    public object? invalidPickClip;
-
-    private float _nextPaintFeedbackTime;
     // The painting line is rebuilt only when the colour changes, so a long stroke allocates nothing.
     private string? _paintingStatus;
     private Color _paintingStatusColor;
@@ -54,26 +49,41 @@ public sealed partial class CharacterBrushPainter
             splat.StartColor = brushColor;
             splat.Play(true);
         }
+        PlayFeedbackClip(paintApplyClip);
     }
 
     private void ShowStatus(string message)
     {
+        if (IsAlive(brushStatus))
+            brushStatus!.Value = message;
     }
 
     private void SetCrosshairVisible(bool visible)
     {
+        if (IsAlive(eyedropperCrosshair))
+            eyedropperCrosshair!.GameObject.SetActive(visible);
     }
 
     private void SetBrushCircleVisible(bool visible)
     {
+        if (IsAlive(brushCircle))
+            brushCircle!.GameObject.SetActive(visible);
     }
 
     private void PlaceCrosshair(Vector2 pointerPosition, Color color)
     {
+        if (!IsAlive(eyedropperCrosshair))
+            return;
+        var cross = eyedropperCrosshair!;
+        cross.Transform.Position = new Vector3(pointerPosition.X, pointerPosition.Y, 0f);
+        cross.Value = CrosshairText;
+        cross.Color = color;
     }
 
     /// <summary>Plays a clip once on the feedback source, over whatever is playing.</summary>
     public void PlayFeedbackClip(object? clip)
     {
+        // TODO(audio): feedbackAudioSource.PlayOneShot(clip) once the engine's audio source exists.
+        _ = clip;
     }
 }

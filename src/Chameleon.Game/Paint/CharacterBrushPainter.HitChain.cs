@@ -15,16 +15,6 @@ public sealed partial class CharacterBrushPainter
     public const string PaintDebugLogFormat = "Paint Debug | RayHit={0} | Hit={1:F3} | PaintCenter={2:F3} | Radius={3:F3}";
 
     private readonly List<RaycastHit> _sceneHits = new();
-    private int _activePaintFingerId = -1;
-    private bool _hasPaintDebug;
-    private bool _paintDebugHitCharacter;
-    private Vector3 _paintDebugRayOrigin;
-    private Vector3 _paintDebugRayDirection;
-    private Vector3 _paintDebugHitPoint;
-    private Vector3 _paintDebugHitNormal;
-    private Vector3 _paintDebugPaintCenter;
-    private float _paintDebugPaintRadius;
-    private float _nextPaintDebugLogTime;
 
     /// <summary>The finger that owns the brush; −1 for none (or the mouse).</summary>
     public int ActivePaintFingerId => _activePaintFingerId;

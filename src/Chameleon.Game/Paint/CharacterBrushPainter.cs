@@ -1,3 +1,5 @@
+using Chameleon.Game.Gameplay;
+
 namespace Chameleon.Game.Paint;
 
 /// <summary>
@@ -24,12 +26,22 @@ public sealed partial class CharacterBrushPainter : Behaviour
 
     // Designer-set values and references, in the order the level data lists them. Empty references are
     // resolved at set-up.
+    public ThirdPersonController? controller;
     public SkinnedMeshRenderer? targetRenderer;
     public MeshCollider? paintCollider;
     public int textureSize = 1024;
     public int brushRadius = 10;
     public Color brushColor = new(0.2f, 1f, 0.35f, 1f);
     public GameObject? brushUi;
+    public Image? brushTip;
+    public Text? brushCircle;
+    public Text? brushStatus;
+    public Slider? brushSizeSlider;
+    public TouchPad? cameraTouchPad;
+    public Text? eyedropperCrosshair;
+    public Image? selectedColorPreview;
+    public Image? brushCursorTip;
+    public Image? eyedropperBrushTip;
     public GameObject? surfaceBrushCursor;
     public Transform? surfaceBrushModel;
     public Renderer? surfaceBrushTipRenderer;
@@ -38,10 +50,19 @@ public sealed partial class CharacterBrushPainter : Behaviour
     public float cursorSurfaceOffset = 0.012f;
     public float ringLineWidthMultiplier = 0.12f;
     public ParticleSystem? paintSplatEffect;
+    // TODO(audio): AudioSource and AudioClip once the engine's audio lands.
+    public object? feedbackAudioSource;
+    public object? colorPickClip;
+    public object? paintApplyClip;
+    public object? invalidPickClip;
     public float paintFeedbackCooldown = 0.08f;
     public bool showPaintDebugGizmos = true;
     public bool logPaintDebug;
     public float debugRayLength = 3f;
+    public Button? paintModeButton;
+    public Button? touchPadModeButton;
+    public Button? exitPoseButton;
+    public Button? resetPaintButton;
 
     private Material? _paintMaterial;
     private Mesh? _bakedMesh;
@@ -50,10 +71,28 @@ public sealed partial class CharacterBrushPainter : Behaviour
     private Color[]? _originalVertexColors;
     // What the mesh holds: a copy of the colours, so the colour array stays the one authority.
     private Color[] _uploadedColors = Array.Empty<Color>();
+    private bool _wasPosing;
     private bool _brushModeEnabled;
     private bool _touchPadModeEnabled;
+    private bool _eyedropperMode;
+    private bool _screenSamplePending;
+    private int _activePaintFingerId = -1;
     private Material? _surfaceBrushTipMaterial;
+    private float _nextPaintFeedbackTime;
+    private bool _hasPaintDebug;
+    private bool _paintDebugHitCharacter;
+    private Vector3 _paintDebugRayOrigin;
+    private Vector3 _paintDebugRayDirection;
+    private Vector3 _paintDebugHitPoint;
+    private Vector3 _paintDebugHitNormal;
+    private Vector3 _paintDebugPaintCenter;
+    private float _paintDebugPaintRadius;
+    private float _nextPaintDebugLogTime;
+    private bool _brushSizeSliderWired;
+    private Vector2 _brushCircleBaseSize;
+    private int _brushCircleBaseFontSize;
     private float _currentSurfaceRingRadius = 0.04f;
+    private readonly Dictionary<Graphic, bool> _paletteRaycastTargets = new();
 
     /// <summary>The material instance that shows the vertex colours (null without a renderer material).</summary>
     public Material? PaintMaterial => _paintMaterial;
@@ -79,13 +118,22 @@ public sealed partial class CharacterBrushPainter : Behaviour
     /// <summary>Radius of the surface ring in the ring's own units, as last built.</summary>
     public float CurrentSurfaceRingRadius => _currentSurfaceRingRadius;
 
+    /// <summary>The size slider's handler is attached.</summary>
+    public bool BrushSizeSliderWired => _brushSizeSliderWired;
+
     protected override void Awake()
     {
+        if (!IsAlive(controller))
+            controller = GetComponent<ThirdPersonController>();
         if (!IsAlive(targetRenderer))
             targetRenderer = FindTargetRenderer();
         if (!IsAlive(paintCollider) && IsAlive(targetRenderer))
             paintCollider = targetRenderer!.GetComponent<MeshCollider>();
         EnsurePaintCollider();
+        if (!IsAlive(cameraTouchPad))
+            cameraTouchPad = FindFirstObjectOfType<TouchPad>();
+        ResolveBrushUiReferences();
+        WireBrushSizeSlider();
         PrepareSurfacePaint();
         PrepareSurfaceBrushCursor();
         if (s_sharedBrushColorReady)
@@ -98,7 +146,14 @@ public sealed partial class CharacterBrushPainter : Behaviour
             s_sharedBrushColorReady = true;
         }
         SetBrushColor(brushColor);
+        WirePoseModeButtons();
         SetPoseInteractionMode(false, false, false);
+    }
+
+    protected override void OnDestroy()
+    {
+        UnwireBrushSizeSlider();
+        UnwirePoseModeButtons();
     }
 
     /// <summary>The skinned renderer named "Character" on this object or below (inactive ones too), else the first one.</summary>

@@ -68,11 +68,17 @@ internal sealed class PainterRig : IDisposable
             EngineLoop.Step(World, 1f / 60f);
     }
 
-    /// <summary>Paint mode on, without a pose system or controller in the scene.</summary>
+    /// <summary>
+    /// Paint mode on with a fresh bake, as the paint mode button does, but without marking a pose: with no
+    /// controller in the rig the frame loop would otherwise see posing end and close the palette.
+    /// </summary>
     public void EnterPaintMode()
     {
         using (World.Enter())
+        {
+            Painter.RefreshPaintCollider();
             Painter.SetPoseInteractionMode(true, true, false);
+        }
     }
 
     /// <summary>The first frame the headless backend reads back: every pixel one colour.</summary>

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Chameleon.Engine.Core;
+using Chameleon.Engine.Rendering;
+using Chameleon.Game.Content.Character;
+using Chameleon.Game.Paint;
+
+namespace Chameleon.Bench;
+
+/// <summary>
+/// The painter's per-frame work on the real character while a finger is held on it, and the screen-space
+/// fallback that runs when the ray misses a thin limb.
+/// </summary>
+internal static class PaintBenchmarks
+{
+    // Budgets: a whole painting frame ≤ 1.5 ms, the screen-space search alone ≤ 0.5 ms (medians).
+
+    private sealed class Studio : IDisposable
+    {
+        public Studio()
+        {
+            World = new World();
+            World.App.ScreenWidth = 1280;
+            World.App.ScreenHeight = 720;
+            Scope = World.Enter();
+            var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+            cameraObject.Transform.Position = new Vector3(0f, 1.1f, -2.6f);
+            Camera = cameraObject.AddComponent<Camera>();
+            Character = CharacterModel.Create();
+            Painter = Character.Root.AddComponent<CharacterBrushPainter>();
+            EngineLoop.Step(World, 1f / 60f);
+            Painter.EnablePaintMode();
+        }
+
+        public World World { get; }
+        public World.WorldScope Scope { get; }
+        public Camera Camera { get; }
+        public CharacterModel Character { get; }
+        public CharacterBrushPainter Painter { get; }
+
+        public void Dispose()
+        {
+            Scope.Dispose();
+            World.Dispose();
+        }
+    }
+
+    [Benchmark("paint-frame")]
+    private static void PaintFrame(BenchContext context)
+    {
+        using var studio = new Studio();
+        var painter = studio.Painter;
+        var camera = studio.Camera;
+        // The chest, seen straight on: the ray hits, so this is the common painting frame.
+        var chest = camera.WorldToScreenPoint(new Vector3(0f, 1.25f, 0f));
+        var pointer = new Vector2(chest.X, chest.Y);
+        var ray = camera.ScreenPointToRay(pointer);
+        painter.RefreshPaintCollider();
+        if (!painter.TryRaycastCharacter(ray, out _))
+        {
+            context.Skip("the benchmark ray misses the character");
+            return;
+        }
+        Console.WriteLine($"paint-frame: {painter.BakedMesh!.VertexCount} vertices");
+        context.Time(() =>
+        {
+            painter.RefreshPaintCollider();
+            if (painter.TryRaycastCharacter(ray, out var hit) && painter.IsHitCloseToPointer(camera, hit.Point, pointer))
+                painter.PaintAtSurface(hit);
+        }, iterations: 300, warmup: 30);
+    }
+
+    [Benchmark("paint-screen-search")]
+    private static void PaintScreenSearch(BenchContext context)
+    {
+        using var studio = new Studio();
+        var painter = studio.Painter;
+        var camera = studio.Camera;
+        painter.RefreshPaintCollider();
+        // Just beside the right hand, where a ray misses and the projected vertices are near.
+        var bounds = studio.Character.Renderer.Bounds;
+        var side = camera.WorldToScreenPoint(new Vector3(bounds.Max.X, 1.0f, 0f));
+        var pointer = new Vector2(side.X + 6f, side.Y);
+        context.Time(() => painter.TryGetScreenSpaceCharacterHit(camera, pointer, out _, out _), iterations: 1000, warmup: 100);
+    }
+}
