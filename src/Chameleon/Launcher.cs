@@ -91,6 +91,7 @@ public static class Launcher
         world.App.DataPath = dataDir;
         world.App.InternetReachable = !(options.Offline || settings.Offline);
         world.App.TargetFrameRate = settings.TargetFrameRate;
+        world.App.TouchScreen = hostOptions.TouchFromMouse;
         world.App.ScreenWidth = hostOptions.Width;
         world.App.ScreenHeight = hostOptions.Height;
         world.App.UrlOpener = options.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener();

@@ -83,8 +83,9 @@ public sealed class RaylibHost
                     wasMinimised = minimised;
                 }
 
-                // A locked cursor is released while the app is paused or unfocused, so a desktop player can always leave.
-                var wantLock = world.App.IsPaused || !focused ? CursorLockMode.None : world.App.CursorLock;
+                // A locked cursor is released while the app is paused or unfocused, so a desktop player can always
+                // leave; with the mouse standing in for a finger there is no cursor to lock.
+                var wantLock = world.App.IsPaused || !focused || _options.TouchFromMouse ? CursorLockMode.None : world.App.CursorLock;
                 bool wantVisible = wantLock == CursorLockMode.None || world.App.CursorVisible;
                 if (wantLock != appliedLock || wantVisible != appliedVisible)
                 {

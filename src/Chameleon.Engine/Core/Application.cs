@@ -7,6 +7,7 @@ public static class Application
 
     public static string PersistentDataPath => State.DataPath;
     public static bool IsFocused => State.IsFocused;
+    public static bool TouchScreen => State.TouchScreen;
     public static int SystemMemorySize => State.SystemMemorySize;
 
     public static int TargetFrameRate

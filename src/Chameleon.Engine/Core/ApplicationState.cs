@@ -37,6 +37,9 @@ public sealed class ApplicationState
 
     public CursorLockMode CursorLock { get; set; } = CursorLockMode.None;
 
+    /// <summary>The player drives the game by touch (a phone, or a desktop run with the mouse as a finger).</summary>
+    public bool TouchScreen { get; set; }
+
     public bool CursorVisible { get; set; } = true;
 
     /// <summary>The device's memory in megabytes.</summary>

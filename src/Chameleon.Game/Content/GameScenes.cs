@@ -11,5 +11,6 @@ public static class GameScenes
         // Extra scenes: showcases and sandboxes, opened with --scene NAME.
         list.AddExtra(EngineTestScene.Name, EngineTestScene.Build);
         list.AddExtra(UiShowcaseScene.Name, UiShowcaseScene.Build);
+        list.AddExtra(MovementSandboxScene.Name, MovementSandboxScene.Build);
     }
 }

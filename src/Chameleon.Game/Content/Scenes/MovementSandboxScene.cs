@@ -1,0 +1,79 @@
+using Chameleon.Game.Gameplay;
+
+namespace Chameleon.Game.Content.Scenes;
+
+/// <summary>
+/// A walled yard to try moving in: steps up to a ledge, a ramp, a low-roofed passage to bump the head
+/// in, crates, and the on-screen joystick and action buttons over a full-screen look pad.
+/// </summary>
+public static class MovementSandboxScene
+{
+    public const string Name = "MovementSandbox";
+
+    private static readonly Color s_grass = new(0.47f, 0.72f, 0.38f);
+    private static readonly Color s_brick = new(0.74f, 0.30f, 0.24f);
+    private static readonly Color s_teal = new(0.16f, 0.58f, 0.60f);
+    private static readonly Color s_mustard = new(0.93f, 0.72f, 0.22f);
+    private static readonly Color s_stone = new(0.78f, 0.76f, 0.72f);
+    private static readonly Color s_lilac = new(0.62f, 0.52f, 0.78f);
+    private static readonly Color s_crate = new(0.72f, 0.50f, 0.28f);
+
+    public static void Build()
+    {
+        var level = new GameObject("Sandbox Level");
+        BuildEnvironment(level.Transform);
+        BuildYard(level.Transform);
+        var player = PlayerSetup.CreatePlayer(new Vector3(0f, 0.05f, -4f));
+        var rig = PlayerSetup.CreateCameraRig(player.Transform.Position);
+        bool touch = Application.TouchScreen;
+        rig.clickToMoveCamera = !touch;
+        var hud = GameplayHud.Build(touch);
+        hud.Controls.cameraController = rig;
+    }
+
+    private static void BuildEnvironment(Transform parent)
+    {
+        RenderSettings.AmbientLight = new Color(0.52f, 0.55f, 0.62f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = new Color(0.72f, 0.83f, 0.93f);
+
+        var sun = new GameObject("Sun", parent);
+        sun.Transform.Rotation = Rotation.Euler(48f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.95f, 0.86f);
+    }
+
+    private static void BuildYard(Transform parent)
+    {
+        LevelBlocks.Box("Ground", s_grass, new Vector3(0f, -0.5f, 0f), new Vector3(44f, 1f, 44f), parent);
+
+        // The yard's walls, each its own colour so the camera's direction is easy to read.
+        LevelBlocks.Standing("North Wall", s_brick, new Vector3(0f, 0f, 20f), new Vector3(40f, 3f, 0.6f), parent);
+        LevelBlocks.Standing("South Wall", s_teal, new Vector3(0f, 0f, -20f), new Vector3(40f, 3f, 0.6f), parent);
+        LevelBlocks.Standing("East Wall", s_mustard, new Vector3(20f, 0f, 0f), new Vector3(0.6f, 3f, 40f), parent);
+        LevelBlocks.Standing("West Wall", s_lilac, new Vector3(-20f, 0f, 0f), new Vector3(0.6f, 3f, 40f), parent);
+
+        // Steps of 0.25 m (under the capsule's step offset) up to a 1.5 m ledge to jump down from.
+        LevelBlocks.Stairs("Step", s_stone, new Vector3(-7f, 0f, 0f), 6, 0.25f, 0.5f, 3f, parent);
+        LevelBlocks.Standing("Ledge", s_stone, new Vector3(-7f, 0f, 5f), new Vector3(3f, 1.5f, 4f), parent);
+        LevelBlocks.Standing("High Ledge", s_brick, new Vector3(-10.5f, 0f, 5f), new Vector3(4f, 3f, 4f), parent);
+
+        // A 20° ramp up to a platform.
+        const float rampLength = 6f;
+        float rampAngle = 20f * MathX.Deg2Rad;
+        float rampRise = MathF.Sin(rampAngle) * rampLength;
+        LevelBlocks.Box("Ramp", s_teal, new Vector3(7f, rampRise * 0.5f - 0.1f, MathF.Cos(rampAngle) * rampLength * 0.5f),
+            new Vector3(3f, 0.2f, rampLength), parent, pitch: -20f);
+        LevelBlocks.Standing("Ramp Top", s_teal, new Vector3(7f, 0f, MathF.Cos(rampAngle) * rampLength + 2f), new Vector3(3f, rampRise, 4f), parent);
+
+        // A passage with a roof at 2.2 m: a jump inside ends on the roof.
+        LevelBlocks.Standing("Passage Left", s_mustard, new Vector3(-1.75f, 0f, 12f), new Vector3(0.5f, 2.2f, 5f), parent);
+        LevelBlocks.Standing("Passage Right", s_mustard, new Vector3(1.75f, 0f, 12f), new Vector3(0.5f, 2.2f, 5f), parent);
+        LevelBlocks.Box("Passage Roof", s_stone, new Vector3(0f, 2.35f, 12f), new Vector3(4f, 0.3f, 5f), parent);
+
+        LevelBlocks.Standing("Crate A", s_crate, new Vector3(4f, 0f, -8f), new Vector3(1f, 1f, 1f), parent, yaw: 15f);
+        LevelBlocks.Standing("Crate B", s_crate, new Vector3(5.2f, 0f, -8.4f), new Vector3(1f, 1f, 1f), parent, yaw: -10f);
+        LevelBlocks.Standing("Crate C", s_crate, new Vector3(4.6f, 1f, -8.2f), new Vector3(1f, 1f, 1f), parent, yaw: 35f);
+        LevelBlocks.Standing("Pillar", s_lilac, new Vector3(-4f, 0f, -9f), new Vector3(1f, 3f, 1f), parent);
+    }
+}
