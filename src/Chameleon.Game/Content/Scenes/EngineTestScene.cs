@@ -2,6 +2,7 @@ using System.Numerics;
 using Chameleon.Engine.Core;
 using Chameleon.Engine.Mathematics;
 using Chameleon.Engine.Rendering;
+using Chameleon.Engine.UI;
 
 namespace Chameleon.Game.Content.Scenes;
 
@@ -31,5 +32,35 @@ public static class EngineTestScene
         var small = PrimitiveMeshes.CreateObject(PrimitiveType.Cube, "Mustard Cube", new Color(0.94f, 0.75f, 0.24f), root.Transform);
         small.Transform.Position = new Vector3(3f, 0.5f, 1f);
         small.Transform.Rotation = Rotation.Euler(0f, 25f, 0f);
+
+        BuildFrameCounter(root.Transform);
+    }
+
+    private static void BuildFrameCounter(Transform root)
+    {
+        var canvasObject = new GameObject("Overlay", root);
+        canvasObject.AddComponent<RectTransform>();
+        canvasObject.AddComponent<Canvas>();
+
+        var badge = new GameObject("Frame Counter");
+        var rect = badge.AddComponent<RectTransform>();
+        badge.Transform.SetParent(canvasObject.Transform, false);
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0f, 1f);
+        rect.SizeDelta = new Vector2(260f, 40f);
+        rect.AnchoredPosition = new Vector2(16f, -16f);
+        var back = badge.AddComponent<Image>();
+        back.Sprite = UiSprites.RoundedRect(20);
+        back.Type = ImageType.Sliced;
+        back.Color = new Color(0.08f, 0.1f, 0.16f, 0.7f);
+
+        var textObject = new GameObject("Label");
+        var textRect = textObject.AddComponent<RectTransform>();
+        textObject.Transform.SetParent(badge.Transform, false);
+        textRect.Stretch();
+        var label = textObject.AddComponent<Text>();
+        label.FontSize = 20;
+        label.Color = Color.White;
+        label.Alignment = TextAnchor.MiddleCenter;
+        badge.AddComponent<FrameCounter>().label = label;
     }
 }
