@@ -15,7 +15,7 @@ public static class GameplayHud
     private static readonly Color s_accent = new(1f, 0.62f, 0.18f, 0.95f);
     private static readonly Color s_label = new(1f, 1f, 1f, 0.96f);
 
-    public sealed record Hud(Canvas Canvas, TouchPad TouchPad, OnScreenControls Controls, Button JumpButton, Button CrouchButton, Button PoseButton);
+    public sealed record Hud(Canvas Canvas, TouchPad TouchPad, Joystick Joystick, OnScreenControls Controls, Button JumpButton, Button CrouchButton, Button PoseButton);
 
     public const string DesktopHint = "WASD move  ·  Shift sprint  ·  Space jump  ·  Ctrl crouch  ·  P pose  ·  hold the right button to look";
     public const string TouchHint = "Drag anywhere to look  ·  joystick to move";
@@ -45,6 +45,9 @@ public static class GameplayHud
         var pad = padObject.AddComponent<TouchPad>();
         padObject.SetActive(touch);
 
+        var joystick = UiFactory.CreateJoystick(canvas.Transform, "Movement Joystick", 230f);
+        ((RectTransform)joystick.Transform).Place(Vector2.Zero, new Vector2(150f, 150f), new Vector2(230f, 230f), new Vector2(0.5f, 0.5f));
+
         var jump = RoundButton("Jump Button", canvas.Transform, "JUMP", new Vector2(-70f, 150f), 124f, s_accent);
         var crouch = RoundButton("Crouch Button", canvas.Transform, "CROUCH", new Vector2(-210f, 70f), 100f, s_button);
         var pose = RoundButton("Pose Button", canvas.Transform, "POSE", new Vector2(-70f, 300f), 100f, s_button);
@@ -66,10 +69,11 @@ public static class GameplayHud
 
         var controls = canvasObject.AddComponent<OnScreenControls>();
         controls.touchPad = pad;
+        controls.joystickDirection = () => joystick.Direction;
         controls.jumpButton = jump;
         controls.crouchButton = crouch;
         controls.poseButton = pose;
-        return new Hud(canvas, pad, controls, jump, crouch, pose);
+        return new Hud(canvas, pad, joystick, controls, jump, crouch, pose);
     }
 
     /// <summary>A round button anchored to the bottom-right corner, its centre at <paramref name="fromCorner"/>.</summary>
