@@ -9,11 +9,21 @@ namespace Chameleon.Engine.Physics.Geometry;
 /// sorting triangle centres along a Morton curve and splitting where the codes first differ: linear time
 /// after a radix sort, so a 20k-triangle mesh rebuilds well inside a frame. Every buffer is kept and only
 /// grows, so rebuilding each frame allocates nothing once the sizes have settled.
+/// Depth stays small: a split by code uses up one of the code's 24 bits, and the fallback split halves the
+/// range, so no path is longer than 24 + log2(triangles) nodes, well inside the traversal stack.
 /// </summary>
 internal sealed class MeshBvh
 {
     private const int LeafSize = 4;
     private const int StackSize = 96;
+    private const int AxisBits = 8;
+    private const int AxisCells = 1 << AxisBits;
+    private const int RadixBits = 12;
+    private const int RadixBuckets = 1 << RadixBits;
+    private const ulong RadixMask = RadixBuckets - 1;
+
+    // Each axis cell index with its bits spread three apart, so codes interleave by shifts and ors.
+    private static readonly uint[] s_spread = CreateSpreadTable();
 
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private Vector2[] _uv = Array.Empty<Vector2>();
@@ -24,15 +34,11 @@ internal sealed class MeshBvh
     private Node[] _nodes = Array.Empty<Node>();
     private int _nodeCount;
 
-    private Vector3[] _triangleMin = Array.Empty<Vector3>();
-    private Vector3[] _triangleMax = Array.Empty<Vector3>();
-    private Vector3[] _sortedMin = Array.Empty<Vector3>();
-    private Vector3[] _sortedMax = Array.Empty<Vector3>();
     private uint[] _codes = Array.Empty<uint>();
-    private uint[] _codesSwap = Array.Empty<uint>();
-    private int[] _order = Array.Empty<int>();
-    private int[] _orderSwap = Array.Empty<int>();
-    private readonly int[] _buckets = new int[1024];
+    // Morton code in the high half, triangle index in the low half: one array to sort instead of two.
+    private ulong[] _keys = Array.Empty<ulong>();
+    private ulong[] _keysSwap = Array.Empty<ulong>();
+    private readonly int[] _buckets = new int[2 * RadixBuckets];
 
     public int TriangleCount => _triangleCount;
 
@@ -58,85 +64,87 @@ internal sealed class MeshBvh
         var sourceTriangles = mesh.Triangles;
         int vertexCount = sourceVertices.Length;
         Grow(ref _vertices, vertexCount);
-        Array.Copy(sourceVertices, _vertices, vertexCount);
+        sourceVertices.AsSpan().CopyTo(_vertices);
         var sourceUv = mesh.Uv;
         _hasUv = sourceUv.Length == vertexCount && vertexCount > 0;
         if (_hasUv)
         {
             Grow(ref _uv, vertexCount);
-            Array.Copy(sourceUv, _uv, vertexCount);
+            sourceUv.AsSpan().CopyTo(_uv);
+        }
+        int candidates = sourceTriangles.Length / 3;
+        if (vertexCount == 0 || candidates == 0)
+        {
+            SkippedTriangles = candidates;
+            return;
         }
 
-        int candidates = sourceTriangles.Length / 3;
-        Grow(ref _triangleMin, candidates);
-        Grow(ref _triangleMax, candidates);
-        Grow(ref _order, candidates);
-        Grow(ref _orderSwap, candidates);
-        Grow(ref _codes, candidates);
-        Grow(ref _codesSwap, candidates);
+        var vertices = new ReadOnlySpan<Vector3>(_vertices, 0, vertexCount);
+        var vertexMin = vertices[0];
+        var vertexMax = vertices[0];
+        for (int i = 1; i < vertices.Length; i++)
+        {
+            vertexMin = Vector3.Min(vertexMin, vertices[i]);
+            vertexMax = Vector3.Max(vertexMax, vertices[i]);
+        }
 
-        var centreMin = new Vector3(float.PositiveInfinity);
-        var centreMax = new Vector3(float.NegativeInfinity);
+        // Codes from the sum of the three corners (three times the centroid), quantised over the vertices' box:
+        // no separate pass over the triangles to find the box of their centres.
+        var extent = (vertexMax - vertexMin) * 3f;
+        var origin = vertexMin * 3f;
+        const float Top = AxisCells - 1;
+        var scale = new Vector3(
+            extent.X > 1e-12f ? Top / extent.X : 0f,
+            extent.Y > 1e-12f ? Top / extent.Y : 0f,
+            extent.Z > 1e-12f ? Top / extent.Z : 0f);
+
+        Grow(ref _keys, candidates);
+        Grow(ref _keysSwap, candidates);
+        var triangles = new ReadOnlySpan<int>(sourceTriangles, 0, candidates * 3);
+        var keys = new Span<ulong>(_keys, 0, candidates);
+        var spread = s_spread.AsSpan();
         int count = 0;
-        int skipped = 0;
         for (int t = 0; t < candidates; t++)
         {
-            int ia = sourceTriangles[t * 3];
-            int ib = sourceTriangles[t * 3 + 1];
-            int ic = sourceTriangles[t * 3 + 2];
+            int ia = triangles[t * 3];
+            int ib = triangles[t * 3 + 1];
+            int ic = triangles[t * 3 + 2];
             if ((uint)ia >= (uint)vertexCount || (uint)ib >= (uint)vertexCount || (uint)ic >= (uint)vertexCount)
-            {
-                skipped++;
                 continue;
-            }
-            var a = _vertices[ia];
-            var b = _vertices[ib];
-            var c = _vertices[ic];
-            var min = Vector3.Min(Vector3.Min(a, b), c);
-            var max = Vector3.Max(Vector3.Max(a, b), c);
-            _triangleMin[t] = min;
-            _triangleMax[t] = max;
-            var centre = (min + max) * 0.5f;
-            centreMin = Vector3.Min(centreMin, centre);
-            centreMax = Vector3.Max(centreMax, centre);
-            _order[count++] = t;
+            var q = (vertices[ia] + vertices[ib] + vertices[ic] - origin) * scale;
+            // Through int: a float-to-unsigned conversion is a helper call on many machines.
+            ulong code = spread[Math.Clamp((int)q.X, 0, AxisCells - 1)]
+                | (spread[Math.Clamp((int)q.Y, 0, AxisCells - 1)] << 1)
+                | (spread[Math.Clamp((int)q.Z, 0, AxisCells - 1)] << 2);
+            keys[count++] = (code << 32) | (uint)t;
         }
-        SkippedTriangles = skipped;
+        SkippedTriangles = candidates - count;
         _triangleCount = count;
         if (count == 0)
             return;
-
-        var extent = centreMax - centreMin;
-        var scale = new Vector3(
-            extent.X > 1e-12f ? 1023f / extent.X : 0f,
-            extent.Y > 1e-12f ? 1023f / extent.Y : 0f,
-            extent.Z > 1e-12f ? 1023f / extent.Z : 0f);
-        for (int i = 0; i < count; i++)
-        {
-            int t = _order[i];
-            var q = ((_triangleMin[t] + _triangleMax[t]) * 0.5f - centreMin) * scale;
-            _codes[i] = Interleave((uint)q.X) | (Interleave((uint)q.Y) << 1) | (Interleave((uint)q.Z) << 2);
-        }
         RadixSort(count);
 
         Grow(ref _corners, count * 3);
         Grow(ref _originalIndex, count);
-        Grow(ref _sortedMin, count);
-        Grow(ref _sortedMax, count);
-        for (int i = 0; i < count; i++)
+        Grow(ref _codes, count);
+        var sorted = new ReadOnlySpan<ulong>(_keys, 0, count);
+        var corners = new Span<int>(_corners, 0, count * 3);
+        var originalIndex = new Span<int>(_originalIndex, 0, count);
+        var codes = new Span<uint>(_codes, 0, count);
+        for (int i = 0; i < sorted.Length; i++)
         {
-            int t = _order[i];
-            _originalIndex[i] = t;
-            _corners[i * 3] = sourceTriangles[t * 3];
-            _corners[i * 3 + 1] = sourceTriangles[t * 3 + 1];
-            _corners[i * 3 + 2] = sourceTriangles[t * 3 + 2];
-            _sortedMin[i] = _triangleMin[t];
-            _sortedMax[i] = _triangleMax[t];
+            ulong key = sorted[i];
+            int t = (int)(uint)key;
+            codes[i] = (uint)(key >> 32);
+            originalIndex[i] = t;
+            corners[i * 3] = triangles[t * 3];
+            corners[i * 3 + 1] = triangles[t * 3 + 1];
+            corners[i * 3 + 2] = triangles[t * 3 + 2];
         }
 
         Grow(ref _nodes, 2 * count);
-        _nodeCount = 0;
-        BuildNode(0, count);
+        BuildTopology(count);
+        FitBounds();
     }
 
     public void GetTriangle(int slot, out Vector3 a, out Vector3 b, out Vector3 c)
@@ -194,8 +202,8 @@ internal sealed class MeshBvh
                 }
                 continue;
             }
-            int left = node.Left;
-            int right = node.Right;
+            int left = node.Start;
+            int right = left + 1;
             bool hitLeft = RayBox(_nodes[left].Min, _nodes[left].Max, origin, inverse, distance, out float tl);
             bool hitRight = RayBox(_nodes[right].Min, _nodes[right].Max, origin, inverse, distance, out float tr);
             // Nearer child on top of the stack, so its hits shrink the far child's range first.
@@ -245,8 +253,8 @@ internal sealed class MeshBvh
                     visitor.Visit(this, i);
                 continue;
             }
-            stack[top++] = node.Right;
-            stack[top++] = node.Left;
+            stack[top++] = node.Start + 1;
+            stack[top++] = node.Start;
         }
     }
 
@@ -288,34 +296,66 @@ internal sealed class MeshBvh
         return enter <= exit;
     }
 
-    private int BuildNode(int start, int count)
+    /// <summary>
+    /// Splits ranges top-down. A node's children are always created after it, so their indices are higher, which
+    /// lets <see cref="FitBounds"/> fill in the boxes bottom-up in one backward sweep.
+    /// </summary>
+    private void BuildTopology(int count)
     {
-        int index = _nodeCount++;
-        if (count <= LeafSize)
+        var nodes = _nodes;
+        nodes[0] = new Node { Start = 0, Count = count };
+        _nodeCount = 1;
+        Span<int> stack = stackalloc int[StackSize];
+        int top = 0;
+        stack[top++] = 0;
+        while (top > 0)
         {
-            var min = _sortedMin[start];
-            var max = _sortedMax[start];
-            for (int i = start + 1; i < start + count; i++)
-            {
-                min = Vector3.Min(min, _sortedMin[i]);
-                max = Vector3.Max(max, _sortedMax[i]);
-            }
-            _nodes[index] = new Node { Min = min, Max = max, Start = start, Count = count, Left = -1, Right = -1 };
-            return index;
+            int index = stack[--top];
+            int start = nodes[index].Start;
+            int size = nodes[index].Count;
+            if (size <= LeafSize)
+                continue;
+            int split = FindSplit(start, start + size - 1);
+            int left = _nodeCount;
+            int right = left + 1;
+            _nodeCount += 2;
+            nodes[left] = new Node { Start = start, Count = split - start + 1 };
+            nodes[right] = new Node { Start = split + 1, Count = start + size - split - 1 };
+            nodes[index].Count = 0;
+            nodes[index].Start = left;
+            stack[top++] = right;
+            stack[top++] = left;
         }
-        int split = FindSplit(start, start + count - 1);
-        int left = BuildNode(start, split - start + 1);
-        int right = BuildNode(split + 1, start + count - split - 1);
-        _nodes[index] = new Node
+    }
+
+    private void FitBounds()
+    {
+        var nodes = new Span<Node>(_nodes, 0, _nodeCount);
+        var vertices = _vertices.AsSpan();
+        var corners = _corners.AsSpan();
+        for (int i = nodes.Length - 1; i >= 0; i--)
         {
-            Min = Vector3.Min(_nodes[left].Min, _nodes[right].Min),
-            Max = Vector3.Max(_nodes[left].Max, _nodes[right].Max),
-            Start = start,
-            Count = 0,
-            Left = left,
-            Right = right,
-        };
-        return index;
+            ref var node = ref nodes[i];
+            if (node.Count == 0)
+            {
+                ref readonly var left = ref nodes[node.Start];
+                ref readonly var right = ref nodes[node.Start + 1];
+                node.Min = Vector3.Min(left.Min, right.Min);
+                node.Max = Vector3.Max(left.Max, right.Max);
+                continue;
+            }
+            var min = new Vector3(float.PositiveInfinity);
+            var max = new Vector3(float.NegativeInfinity);
+            int end = (node.Start + node.Count) * 3;
+            for (int c = node.Start * 3; c < end; c++)
+            {
+                var v = vertices[corners[c]];
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+            node.Min = min;
+            node.Max = max;
+        }
     }
 
     /// <summary>Last index of the left half: where the highest differing Morton bit flips, else the middle.</summary>
@@ -345,48 +385,57 @@ internal sealed class MeshBvh
         return split;
     }
 
+    /// <summary>Sorts the first <paramref name="count"/> keys by their 24-bit code: two 12-bit passes, both counted in one read.</summary>
     private void RadixSort(int count)
     {
-        var codes = _codes;
-        var order = _order;
-        var codesOut = _codesSwap;
-        var orderOut = _orderSwap;
-        for (int shift = 0; shift < 30; shift += 10)
+        var buckets = _buckets.AsSpan();
+        buckets.Clear();
+        var keys = new Span<ulong>(_keys, 0, count);
+        var swap = new Span<ulong>(_keysSwap, 0, count);
+        var low = buckets[..RadixBuckets];
+        var high = buckets[RadixBuckets..];
+        for (int i = 0; i < keys.Length; i++)
         {
-            Array.Clear(_buckets);
-            for (int i = 0; i < count; i++)
-                _buckets[(codes[i] >> shift) & 1023]++;
-            int sum = 0;
-            for (int b = 0; b < 1024; b++)
-            {
-                int n = _buckets[b];
-                _buckets[b] = sum;
-                sum += n;
-            }
-            for (int i = 0; i < count; i++)
-            {
-                int slot = _buckets[(codes[i] >> shift) & 1023]++;
-                codesOut[slot] = codes[i];
-                orderOut[slot] = order[i];
-            }
-            (codes, codesOut) = (codesOut, codes);
-            (order, orderOut) = (orderOut, order);
+            ulong key = keys[i];
+            low[(int)((key >> 32) & RadixMask)]++;
+            high[(int)((key >> (32 + RadixBits)) & RadixMask)]++;
         }
-        // Three passes leave the sorted data in the swap buffers; hand them back.
-        _codes = codes;
-        _codesSwap = codesOut;
-        _order = order;
-        _orderSwap = orderOut;
+        ToOffsets(low);
+        ToOffsets(high);
+        for (int i = 0; i < keys.Length; i++)
+        {
+            ulong key = keys[i];
+            swap[low[(int)((key >> 32) & RadixMask)]++] = key;
+        }
+        for (int i = 0; i < swap.Length; i++)
+        {
+            ulong key = swap[i];
+            keys[high[(int)((key >> (32 + RadixBits)) & RadixMask)]++] = key;
+        }
     }
 
-    private static uint Interleave(uint x)
+    private static void ToOffsets(Span<int> histogram)
     {
-        x = Math.Min(x, 1023u);
-        x = (x | (x << 16)) & 0x030000FF;
-        x = (x | (x << 8)) & 0x0300F00F;
-        x = (x | (x << 4)) & 0x030C30C3;
-        x = (x | (x << 2)) & 0x09249249;
-        return x;
+        int sum = 0;
+        for (int b = 0; b < histogram.Length; b++)
+        {
+            int n = histogram[b];
+            histogram[b] = sum;
+            sum += n;
+        }
+    }
+
+    private static uint[] CreateSpreadTable()
+    {
+        var table = new uint[AxisCells];
+        for (uint x = 0; x < AxisCells; x++)
+        {
+            uint spread = 0;
+            for (int bit = 0; bit < AxisBits; bit++)
+                spread |= ((x >> bit) & 1u) << (3 * bit);
+            table[x] = spread;
+        }
+        return table;
     }
 
     private static void Grow<T>(ref T[] array, int length)
@@ -395,13 +444,16 @@ internal sealed class MeshBvh
             array = new T[Math.Max(length, array.Length * 3 / 2)];
     }
 
+    /// <summary>32 bytes, two to a cache line. Siblings sit side by side, so an inner node keeps only the first.</summary>
     private struct Node
     {
         public Vector3 Min;
         public Vector3 Max;
+
+        /// <summary>First triangle slot of a leaf; for an inner node its left child (the right one follows it).</summary>
         public int Start;
+
+        /// <summary>Triangles in a leaf; 0 marks an inner node.</summary>
         public int Count;
-        public int Left;
-        public int Right;
     }
 }
