@@ -173,4 +173,35 @@ public class CharacterBrushPainterCursorTests
         Assert.Matches(@"^Paint Debug \| RayHit=True \| Hit=\(-?\d+\.\d{3}, -?\d+\.\d{3}, -?\d+\.\d{3}\) \| PaintCenter=\(-?\d+\.\d{3}, -?\d+\.\d{3}, -?\d+\.\d{3}\) \| Radius=\d+\.\d{3}$", lines[1].Message);
         Assert.EndsWith(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Radius={record.PaintRadius:F3}"), lines[1].Message);
     }
+
+    [Fact]
+    public void ModesAndReset_ShowTheirExactTexts_AndTheSelectedModeButtonCannotBePressedAgain()
+    {
+        var (rig, palette) = PaletteRig();
+        using var _ = rig;
+        Assert.False(palette.Panel.ActiveSelf);
+        Assert.False(palette.Circle.GameObject.ActiveSelf);
+
+        using (rig.World.Enter())
+            rig.Painter.EnableTouchPadMode();
+        Assert.Equal("Touch pad mode. Paint/color select is paused.", palette.Status.Value);
+        Assert.Equal("PAINT MODE", palette.PaintButtonLabel.Value);
+        Assert.True(palette.PaintButton.Interactable);
+        Assert.False(palette.Background.RaycastTarget);
+        Assert.False(palette.Circle.GameObject.ActiveSelf);
+
+        using (rig.World.Enter())
+            rig.Painter.SetPoseInteractionMode(true, true, false);
+        Assert.Equal("Paint mode. Drag on the character.", palette.Status.Value);
+        Assert.True(palette.Panel.ActiveSelf);
+        Assert.True(palette.Background.RaycastTarget);
+        Assert.True(palette.Circle.GameObject.ActiveSelf);
+        Assert.Equal("PAINT MODE ON", palette.PaintButtonLabel.Value);
+        Assert.False(palette.PaintButton.Interactable);
+        Assert.Equal(new Color(0.14f, 0.78f, 0.24f, 0.9f), palette.PaintButton.GetComponent<Image>()!.Color);
+
+        using (rig.World.Enter())
+            rig.Painter.ResetPaint();
+        Assert.Equal("Paint reset. Character is back to start colors.", palette.Status.Value);
+    }
 }
