@@ -187,7 +187,9 @@ public sealed class RectTransform : Transform
         var axisX = new Vector3(m.M11, m.M12, m.M13);
         var axisY = new Vector3(m.M21, m.M22, m.M23);
         float det = axisX.X * axisY.Y - axisX.Y * axisY.X;
-        if (MathF.Abs(det) < 1e-9f)
+        // Relative to the axes' lengths: a quarter turn leaves a cosine of about 1e-8, not zero.
+        float scale = axisX.Length() * axisY.Length();
+        if (MathF.Abs(det) <= 1e-5f * scale || scale <= 0f)
         {
             local = Vector2.Zero;
             return false;
