@@ -1,0 +1,168 @@
+using Chameleon.Game.Paint;
+
+namespace Chameleon.Game.Content.Palette;
+
+/// <summary>
+/// Arranges the palette for the screen's shape whenever the screen size changes. Wide screens get one column
+/// docked to the right edge with the mode buttons along the top left; tall screens get a two-column sheet along
+/// the bottom with the mode buttons just above it, so the upper part of the screen stays free for the
+/// character. Either way the short side of the screen is the same number of canvas units, so controls keep
+/// their size relative to the thumb.
+/// </summary>
+public sealed class PaintPaletteLayout : Behaviour
+{
+    public static readonly Vector2 LandscapeReference = new(1280f, 720f);
+    public static readonly Vector2 PortraitReference = new(540f, 960f);
+
+    private const float Margin = 12f;
+    private const float Padding = 14f;
+    private const float Gap = 10f;
+    private const float LandscapeWidth = 380f;
+    private const float ModeBarHeight = 54f;
+    private const float ModeButtonWidth = 146f;
+
+    public CanvasScaler[] scalers = Array.Empty<CanvasScaler>();
+    public RectTransform? panel;
+    public RectTransform? modeBar;
+    public RectTransform? wheel;
+    public RectTransform? wheelSide;
+    public HsvColorPicker? picker;
+
+    private RectTransform? _header;
+    private RectTransform? _wheelBlock;
+    private RectTransform? _status;
+    private RectTransform? _sliders;
+    private RectTransform? _swatches;
+    private RectTransform? _brush;
+    private RectTransform? _tools;
+    private int _laidWidth = -1;
+    private int _laidHeight = -1;
+
+    /// <summary>Whether the last arrangement was the tall-screen sheet.</summary>
+    public bool IsPortrait { get; private set; }
+
+    /// <summary>The part of the screen (pixels, origin bottom left) that the palette leaves free, as last arranged.</summary>
+    public Rect FreeScreenRect { get; private set; }
+
+    internal void SetBlocks(RectTransform header, RectTransform wheelBlock, RectTransform status, RectTransform sliders,
+        RectTransform swatches, RectTransform brush, RectTransform tools)
+    {
+        _header = header;
+        _wheelBlock = wheelBlock;
+        _status = status;
+        _sliders = sliders;
+        _swatches = swatches;
+        _brush = brush;
+        _tools = tools;
+    }
+
+    protected override void Awake() => Arrange(Screen.Width, Screen.Height);
+
+    protected override void Update()
+    {
+        if (Screen.Width != _laidWidth || Screen.Height != _laidHeight)
+            Arrange(Screen.Width, Screen.Height);
+    }
+
+    /// <summary>Lays the palette out for a screen of this many pixels.</summary>
+    public void Arrange(int width, int height)
+    {
+        _laidWidth = width;
+        _laidHeight = height;
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        IsPortrait = height > width;
+        foreach (var scaler in scalers)
+        {
+            if (!IsAlive(scaler))
+                continue;
+            scaler.ReferenceResolution = IsPortrait ? PortraitReference : LandscapeReference;
+            scaler.MatchWidthOrHeight = IsPortrait ? 0f : 1f;
+        }
+        float scale = IsPortrait ? width / PortraitReference.X : height / LandscapeReference.Y;
+        var canvasSize = new Vector2(width / scale, height / scale);
+        if (IsPortrait)
+            ArrangePortrait(canvasSize, scale);
+        else
+            ArrangeLandscape(canvasSize, scale);
+        picker?.UpdateSelector();
+    }
+
+    private void ArrangeLandscape(Vector2 canvas, float scale)
+    {
+        float wheelSize = 176f;
+        var column = new (RectTransform?, float)[]
+        {
+            (_header, 40f), (_wheelBlock, wheelSize), (_sliders, 108f), (_swatches, 92f), (_brush, 40f), (_tools, 60f), (_status, 52f),
+        };
+        float inner = LandscapeWidth - 2f * Padding;
+        float height = Stack(column, Padding, Padding, inner) + Padding;
+        height = MathF.Min(height, canvas.Y - 2f * Margin);
+        panel?.PlaceAtEdge(new Vector2(1f, 0.5f), new Vector2(-Margin, 0f), new Vector2(LandscapeWidth, height));
+        SizeWheel(wheelSize);
+
+        float barWidth = MathF.Min(4f * ModeButtonWidth, canvas.X - LandscapeWidth - 3f * Margin);
+        modeBar?.PlaceAtEdge(new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(MathF.Max(barWidth, 200f), ModeBarHeight));
+        FreeScreenRect = new Rect(0f, 0f, (canvas.X - LandscapeWidth - Margin) * scale, canvas.Y * scale);
+    }
+
+    private void ArrangePortrait(Vector2 canvas, float scale)
+    {
+        float wheelSize = 150f;
+        float panelWidth = canvas.X - 2f * Margin;
+        float columnWidth = (panelWidth - 2f * Padding - Gap) * 0.5f;
+        var left = new (RectTransform?, float)[] { (_header, 40f), (_wheelBlock, wheelSize), (_status, 64f) };
+        var right = new (RectTransform?, float)[] { (_sliders, 108f), (_swatches, 84f), (_brush, 40f), (_tools, 60f) };
+        float leftHeight = Stack(left, Padding, Padding, columnWidth);
+        float rightHeight = Stack(right, Padding + columnWidth + Gap, Padding, columnWidth);
+        float height = MathF.Max(leftHeight, rightHeight) + Padding;
+        panel?.PlaceAtEdge(new Vector2(0.5f, 0f), new Vector2(0f, Margin), new Vector2(panelWidth, height));
+        SizeWheel(wheelSize);
+
+        float barBottom = Margin + height + Gap;
+        modeBar?.PlaceAtEdge(new Vector2(0.5f, 0f), new Vector2(0f, barBottom), new Vector2(panelWidth, ModeBarHeight));
+        float covered = (barBottom + ModeBarHeight) * scale;
+        FreeScreenRect = new Rect(0f, covered, canvas.X * scale, MathF.Max(0f, canvas.Y * scale - covered));
+    }
+
+    // Blocks one under another from the panel's top edge; returns the height used, top padding included.
+    private static float Stack((RectTransform? Block, float Height)[] blocks, float x, float top, float width)
+    {
+        float y = top;
+        for (int i = 0; i < blocks.Length; i++)
+        {
+            var (block, height) = blocks[i];
+            if (i > 0)
+                y += Gap;
+            if (block is not null)
+            {
+                block.AnchorMin = new Vector2(0f, 1f);
+                block.AnchorMax = new Vector2(0f, 1f);
+                block.Pivot = new Vector2(0f, 1f);
+                block.SizeDelta = new Vector2(width, height);
+                block.AnchoredPosition = new Vector2(x, -y);
+            }
+            y += height;
+        }
+        return y;
+    }
+
+    private void SizeWheel(float size)
+    {
+        if (wheel is not null)
+        {
+            wheel.AnchorMin = new Vector2(0f, 0.5f);
+            wheel.AnchorMax = new Vector2(0f, 0.5f);
+            wheel.Pivot = new Vector2(0.5f, 0.5f);
+            wheel.SizeDelta = new Vector2(size, size);
+            wheel.AnchoredPosition = new Vector2(size * 0.5f, 0f);
+        }
+        if (wheelSide is not null)
+        {
+            wheelSide.AnchorMin = Vector2.Zero;
+            wheelSide.AnchorMax = Vector2.One;
+            wheelSide.OffsetMin = new Vector2(size + 14f, 0f);
+            wheelSide.OffsetMax = Vector2.Zero;
+        }
+    }
+}
