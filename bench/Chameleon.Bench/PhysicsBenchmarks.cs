@@ -12,20 +12,49 @@ namespace Chameleon.Bench;
 /// </summary>
 internal static class PhysicsBenchmarks
 {
-    // Budgets: rebuild ≤ 1 ms, one ray ≤ 10 µs, sphere cast all over 50 colliders ≤ 20 µs (medians).
+    // Budgets: rebuild ≤ 1 ms, one ray ≤ 10 µs, sphere cast all over 50 colliders ≤ 20 µs (medians). The refit
+    // has no budget of its own; it is what the painter pays per frame while a pose is held.
 
     [Benchmark("collider-rebuild")]
     private static void ColliderRebuild(BenchContext context)
     {
         using var world = new World();
         var mesh = BumpySphere(70, 142);
+        // The same surface with each triangle's corners turned: a different triangle list, so every
+        // assignment below builds the tree from scratch instead of refitting the last one.
+        var turned = new Mesh(mesh);
+        var corners = turned.Triangles;
+        for (int t = 0; t < corners.Length; t += 3)
+            (corners[t], corners[t + 1], corners[t + 2]) = (corners[t + 1], corners[t + 2], corners[t]);
+        turned.Triangles = corners;
         var collider = new GameObject("character").AddComponent<MeshCollider>();
-        // As the painter does it: clear, then hand over the re-baked snapshot.
+        int frame = 0;
         context.Time(() =>
         {
             collider.SharedMesh = null;
+            collider.SharedMesh = (frame++ & 1) == 0 ? mesh : turned;
+        }, iterations: 400, warmup: 40);
+    }
+
+    [Benchmark("collider-refit")]
+    private static void ColliderRefit(BenchContext context)
+    {
+        using var world = new World();
+        var mesh = BumpySphere(70, 142);
+        // The painter's frames while a pose is held: the same triangles, the vertices a little elsewhere.
+        var still = mesh.Vertices;
+        var breathing = still.Select(v => v * 1.01f + new Vector3(0, 0.005f, 0)).ToArray();
+        var collider = new GameObject("character").AddComponent<MeshCollider>();
+        collider.SharedMesh = mesh;
+        int frame = 0;
+        context.Time(() =>
+        {
+            mesh.Vertices = (frame++ & 1) == 0 ? breathing : still;
+            collider.SharedMesh = null;
             collider.SharedMesh = mesh;
         }, iterations: 400, warmup: 40);
+        if (!collider.LastRebuildRefitted)
+            context.Skip("the collider rebuilt instead of refitting; the figure would not be the refit's");
     }
 
     [Benchmark("ray-mesh")]

@@ -8,8 +8,8 @@ namespace Chameleon.Engine.Physics;
 
 /// <summary>
 /// A collider made of a mesh's triangles. Assigning <see cref="SharedMesh"/> (even the same mesh again) copies
-/// its triangles and rebuilds the hierarchy at once; later edits to the mesh are not seen until it is assigned
-/// again. Non-convex by default: then only the surface counts (a ray from inside leaves through back faces,
+/// its vertices and triangles and rebuilds the hierarchy at once (when the triangle list is the one it had, only
+/// the boxes are refitted); later edits to the mesh are not seen until it is assigned again. Non-convex by default: then only the surface counts (a ray from inside leaves through back faces,
 /// which rays skip unless <see cref="PhysicsWorld.QueriesHitBackfaces"/> is set). A convex collider treats the
 /// mesh as a solid and expects the mesh to be convex already; no hull is computed. Sphere casts, overlaps and
 /// the character capsule meet triangles from both sides.
@@ -46,6 +46,9 @@ public sealed class MeshCollider : Collider
 
     /// <summary>Triangles currently collided with (those of the last assigned mesh with valid corners).</summary>
     public int TriangleCount => _bvh.TriangleCount;
+
+    /// <summary>Whether the last assignment kept the hierarchy and only refitted it (same triangles as before).</summary>
+    internal bool LastRebuildRefitted => _bvh.LastBuildRefitted;
 
     private void Rebuild(Mesh mesh)
     {

@@ -126,8 +126,22 @@ public sealed class MeshColliderTests : PhysicsTestBase
         collider.SharedMesh = TestMeshes.Cube(1f);
         AssertMatchesEveryTriangle(collider, "cube after the sphere");
 
-        collider.SharedMesh = Bumpy(TestMeshes.Sphere(40, 80), seed: 3);
+        var bumpy = Bumpy(TestMeshes.Sphere(40, 80), seed: 3);
+        collider.SharedMesh = bumpy;
         AssertMatchesEveryTriangle(collider, "bumpy sphere");
+        Assert.False(collider.LastRebuildRefitted);
+
+        // The same triangles in a slightly different pose: the tree is kept and refitted.
+        collider.SharedMesh = null;
+        collider.SharedMesh = Deformed(bumpy, v => v + new Vector3(0.1f * v.Y, 0, 0));
+        Assert.True(collider.LastRebuildRefitted, "a small pose change should refit");
+        AssertMatchesEveryTriangle(collider, "leaning bumpy sphere");
+
+        // The same triangles with their corners thrown about: refitting would leave a poor tree, so it is rebuilt.
+        var random = new Random(11);
+        collider.SharedMesh = Deformed(bumpy, _ => RandomUnit(random) * (float)random.NextDouble());
+        Assert.False(collider.LastRebuildRefitted, "a scrambled mesh should be built afresh");
+        AssertMatchesEveryTriangle(collider, "scrambled bumpy sphere");
     }
 
     [Fact]
@@ -169,15 +183,23 @@ public sealed class MeshColliderTests : PhysicsTestBase
     public void RebuildAndQueries_AllocateNothingOnceWarm()
     {
         var mesh = TestMeshes.Sphere(40, 80);
+        // The same surface listed with each triangle's corners turned: a different list, so a full build.
+        var turned = new Mesh(mesh);
+        var corners = turned.Triangles;
+        for (int t = 0; t < corners.Length; t += 3)
+            (corners[t], corners[t + 1], corners[t + 2]) = (corners[t + 1], corners[t + 2], corners[t]);
+        turned.Triangles = corners;
         var collider = MeshObject(mesh);
         Box(new Vector3(0, 0, 4), Vector3.One);
         var hits = new RaycastHit[8];
         var list = new List<RaycastHit>(8);
         var overlaps = new Collider[8];
+        int frame = 0;
         void Frame()
         {
+            // Two frames on each list: a full build, then a refit.
             collider.SharedMesh = null;
-            collider.SharedMesh = mesh;
+            collider.SharedMesh = (frame++ & 2) == 0 ? mesh : turned;
             Physics.Raycast(new Vector3(0.1f, 0.2f, -5), Vec.Forward, out _);
             Physics.RaycastAll(new Vector3(0.1f, 0.2f, -5), Vec.Forward, list);
             Physics.SphereCastNonAlloc(new Vector3(0.1f, 0.2f, -5), 0.2f, Vec.Forward, hits, 20f);
@@ -251,6 +273,13 @@ public sealed class MeshColliderTests : PhysicsTestBase
             if (length is > 0.1f and <= 1f)
                 return v / length;
         }
+    }
+
+    private static Mesh Deformed(Mesh source, Func<Vector3, Vector3> move)
+    {
+        var copy = new Mesh(source);
+        copy.Vertices = copy.Vertices.Select(move).ToArray();
+        return copy;
     }
 
     private static Mesh Bumpy(Mesh mesh, int seed)

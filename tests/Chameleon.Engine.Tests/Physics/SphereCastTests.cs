@@ -97,6 +97,33 @@ public sealed class SphereCastTests : PhysicsTestBase
         Assert.Same(beyond, first.Collider);
     }
 
+    // kind, origin (radius 0.2, direction +z), reported point, normal
+    public static TheoryData<string, float[], float[], float[]> Overlapped => new()
+    {
+        { "sphere", [0.6f, 0, 0], [0.5f, 0, 0], [1, 0, 0] },
+        { "capsule", [0, 1.1f, 0], [0, 1, 0], [0, 1, 0] },
+        { "capsule", [0.2f, 0.3f, 0], [0.2f, 0.3f, 0], [0, 0, -1] },
+        { "mesh", [0.6f, 0, 0], [0.5f, 0, 0], [1, 0, 0] },
+        // Inside a hollow mesh, near a wall: the wall touches the sphere from outside it.
+        { "mesh", [0.35f, 0, 0], [0.5f, 0, 0], [-1, 0, 0] },
+        { "convex", [0.1f, 0, 0], [0.1f, 0, 0], [0, 0, -1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Overlapped))]
+    public void SphereCastAll_StartingOverlappedWithEachShape_ReportsDistanceZero(string kind, float[] origin, float[] point, float[] normal)
+    {
+        var collider = Shape(kind, Vector3.Zero);
+
+        var hit = Assert.Single(Physics.SphereCastAll(V(origin), 0.2f, Vec.Forward, 5f));
+
+        Assert.Same(collider, hit.Collider);
+        Assert.Equal(0f, hit.Distance);
+        AssertNear(V(point), hit.Point, what: "point");
+        AssertNear(V(normal), hit.Normal, what: "normal");
+        Assert.False(Physics.SphereCast(V(origin), 0.2f, Vec.Forward, out _, 5f), "the nearest cast leaves out what it starts in");
+    }
+
     [Fact]
     public void SphereCastAll_FindsEveryColliderAlongTheWay_IgnoringTriggersWhenAsked()
     {

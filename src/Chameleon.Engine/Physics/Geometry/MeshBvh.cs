@@ -9,6 +9,8 @@ namespace Chameleon.Engine.Physics.Geometry;
 /// sorting triangle centres along a Morton curve and splitting where the codes first differ: linear time
 /// after a radix sort, so a 20k-triangle mesh rebuilds well inside a frame. Every buffer is kept and only
 /// grows, so rebuilding each frame allocates nothing once the sizes have settled.
+/// A mesh handed over again with the same triangle list (the painter's re-baked pose) keeps the tree and only
+/// refits its boxes to the new vertices, unless that loosens the boxes too much, when it is built afresh.
 /// Depth stays small: a split by code uses up one of the code's 24 bits, and the fallback split halves the
 /// range, so no path is longer than 24 + log2(triangles) nodes, well inside the traversal stack.
 /// </summary>
@@ -40,6 +42,15 @@ internal sealed class MeshBvh
     private ulong[] _keysSwap = Array.Empty<ulong>();
     private readonly int[] _buckets = new int[2 * RadixBuckets];
 
+    // What the tree was last built from, so that the same triangles handed over again only refit it.
+    private int[] _builtTriangles = Array.Empty<int>();
+    private int _builtTriangleLength = -1;
+    private int _builtVertexCount;
+    private int _builtNodeCount;
+    private int _builtTriangleCount;
+    private int _builtSkipped;
+    private float _builtCost;
+
     public int TriangleCount => _triangleCount;
 
     public bool IsEmpty => _nodeCount == 0;
@@ -49,6 +60,10 @@ internal sealed class MeshBvh
 
     public Bounds LocalBounds => _nodeCount == 0 ? default : Bounds.FromMinMax(_nodes[0].Min, _nodes[0].Max);
 
+    /// <summary>Whether the last <see cref="Build"/> kept the tree and refitted it.</summary>
+    public bool LastBuildRefitted { get; private set; }
+
+    /// <summary>Empties the collider; the tree is remembered, so handing the same triangles over again can refit it.</summary>
     public void Clear()
     {
         _triangleCount = 0;
@@ -72,6 +87,10 @@ internal sealed class MeshBvh
             Grow(ref _uv, vertexCount);
             sourceUv.AsSpan().CopyTo(_uv);
         }
+        LastBuildRefitted = TryRefit(vertexCount, sourceTriangles);
+        if (LastBuildRefitted)
+            return;
+        _builtTriangleLength = -1;
         int candidates = sourceTriangles.Length / 3;
         if (vertexCount == 0 || candidates == 0)
         {
@@ -144,7 +163,34 @@ internal sealed class MeshBvh
 
         Grow(ref _nodes, 2 * count);
         BuildTopology(count);
-        FitBounds();
+        _builtCost = FitBounds();
+        Grow(ref _builtTriangles, sourceTriangles.Length);
+        sourceTriangles.AsSpan().CopyTo(_builtTriangles);
+        _builtTriangleLength = sourceTriangles.Length;
+        _builtVertexCount = vertexCount;
+        _builtNodeCount = _nodeCount;
+        _builtTriangleCount = _triangleCount;
+        _builtSkipped = SkippedTriangles;
+    }
+
+    // Refitted boxes may overlap more than freshly split ones; past this much more total box area, build anew.
+    private const float RefitCostLimit = 1.5f;
+
+    private bool TryRefit(int vertexCount, int[] sourceTriangles)
+    {
+        if (_builtTriangleLength < 0 || _builtNodeCount == 0 || vertexCount != _builtVertexCount
+            || sourceTriangles.Length != _builtTriangleLength
+            || !sourceTriangles.AsSpan().SequenceEqual(_builtTriangles.AsSpan(0, _builtTriangleLength)))
+            return false;
+        _nodeCount = _builtNodeCount;
+        _triangleCount = _builtTriangleCount;
+        SkippedTriangles = _builtSkipped;
+        if (FitBounds() <= _builtCost * RefitCostLimit)
+            return true;
+        _nodeCount = 0;
+        _triangleCount = 0;
+        SkippedTriangles = 0;
+        return false;
     }
 
     public void GetTriangle(int slot, out Vector3 a, out Vector3 b, out Vector3 c)
@@ -328,11 +374,16 @@ internal sealed class MeshBvh
         }
     }
 
-    private void FitBounds()
+    /// <summary>
+    /// Fits every box to its triangles, bottom-up. Returns the tree's cost: the boxes' total surface area over the
+    /// root's, which grows as boxes overlap, whatever the mesh's size.
+    /// </summary>
+    private float FitBounds()
     {
         var nodes = new Span<Node>(_nodes, 0, _nodeCount);
         var vertices = _vertices.AsSpan();
         var corners = _corners.AsSpan();
+        float area = 0f;
         for (int i = nodes.Length - 1; i >= 0; i--)
         {
             ref var node = ref nodes[i];
@@ -342,6 +393,7 @@ internal sealed class MeshBvh
                 ref readonly var right = ref nodes[node.Start + 1];
                 node.Min = Vector3.Min(left.Min, right.Min);
                 node.Max = Vector3.Max(left.Max, right.Max);
+                area += HalfArea(node.Max - node.Min);
                 continue;
             }
             var min = new Vector3(float.PositiveInfinity);
@@ -355,8 +407,13 @@ internal sealed class MeshBvh
             }
             node.Min = min;
             node.Max = max;
+            area += HalfArea(max - min);
         }
+        float root = nodes.Length > 0 ? HalfArea(nodes[0].Max - nodes[0].Min) : 0f;
+        return root > 1e-20f ? area / root : 0f;
     }
+
+    private static float HalfArea(Vector3 size) => size.X * size.Y + size.Y * size.Z + size.Z * size.X;
 
     /// <summary>Last index of the left half: where the highest differing Morton bit flips, else the middle.</summary>
     private int FindSplit(int first, int last)
