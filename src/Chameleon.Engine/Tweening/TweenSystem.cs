@@ -2,17 +2,139 @@ using Chameleon.Engine.Core;
 
 namespace Chameleon.Engine.Tweening;
 
-/// <summary>Advances the world's tweens once per frame, after LateUpdate.</summary>
+/// <summary>
+/// The world's playing tweens, advanced once per frame after LateUpdate. Tweens made while the tweens
+/// advance (in a callback) start with the next frame. Finished and killed tweens drop out as they are met.
+/// </summary>
 public sealed partial class TweenSystem
 {
     private readonly World _world;
+    private readonly List<Tween> _active = new();
+    private readonly List<Tween> _pending = new();
+    private bool _advancing;
 
     internal TweenSystem(World world) => _world = world;
 
     internal World World => _world;
 
+    /// <summary>Tweens playing or waiting, not counting those inside sequences.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (var t in _active)
+                count += t.IsActive && !t.IsNested ? 1 : 0;
+            foreach (var t in _pending)
+                count += t.IsActive && !t.IsNested ? 1 : 0;
+            return count;
+        }
+    }
+
     /// <summary>Frame stage: scaled tweens advance by the scaled frame time, unscaled ones by the real one.</summary>
     internal void Advance(float scaledDeltaTime, float unscaledDeltaTime) => AdvanceAll(scaledDeltaTime, unscaledDeltaTime);
 
     partial void AdvanceAll(float scaledDeltaTime, float unscaledDeltaTime);
+
+    partial void AdvanceAll(float scaledDeltaTime, float unscaledDeltaTime)
+    {
+        if (_pending.Count > 0)
+        {
+            _active.AddRange(_pending);
+            _pending.Clear();
+        }
+        _advancing = true;
+        try
+        {
+            for (int i = 0; i < _active.Count; i++)
+            {
+                var tween = _active[i];
+                if (tween.IsActive && !tween.IsNested)
+                    tween.Advance(tween.IsUnscaled ? unscaledDeltaTime : scaledDeltaTime);
+            }
+        }
+        finally
+        {
+            _advancing = false;
+        }
+        // Compact in place: no allocation per frame.
+        int write = 0;
+        for (int read = 0; read < _active.Count; read++)
+        {
+            var tween = _active[read];
+            if (tween.IsActive && !tween.IsNested)
+                _active[write++] = tween;
+        }
+        _active.RemoveRange(write, _active.Count - write);
+    }
+
+    internal void Register(Tween tween)
+    {
+        if (_advancing)
+            _pending.Add(tween);
+        else
+            _active.Add(tween);
+    }
+
+    // A tween that joins a sequence stops being advanced on its own; the list forgets it at the next compaction.
+    internal void Unregister(Tween tween) => _ = tween;
+
+    /// <summary>Kills every tween that changes <paramref name="target"/>, and every sequence holding one; returns how many.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return KillWhere(t => t.Touches(target), complete);
+    }
+
+    /// <summary>Kills every tween with the id.</summary>
+    public int KillById(object id, bool complete = false) => KillWhere(t => Equals(t.Id, id), complete);
+
+    public int KillAll(bool complete = false) => KillWhere(static _ => true, complete);
+
+    /// <summary>Whether any active tween changes <paramref name="target"/>.</summary>
+    public bool IsTweening(object target)
+    {
+        foreach (var t in _active)
+        {
+            if (t.IsActive && !t.IsNested && t.Touches(target))
+                return true;
+        }
+        foreach (var t in _pending)
+        {
+            if (t.IsActive && !t.IsNested && t.Touches(target))
+                return true;
+        }
+        return false;
+    }
+
+    private int KillWhere(Func<Tween, bool> match, bool complete)
+    {
+        int killed = 0;
+        // Snapshot: completion callbacks may start or kill other tweens.
+        var all = new List<Tween>(_active.Count + _pending.Count);
+        all.AddRange(_active);
+        all.AddRange(_pending);
+        foreach (var t in all)
+        {
+            if (!t.IsActive || t.IsNested || !match(t))
+                continue;
+            t.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    internal Tweener<T> Create<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<float, T>? path = null) where T : struct
+    {
+        var tween = new Tweener<T>(this, getter, setter, end, duration, path);
+        Register(tween);
+        return tween;
+    }
+
+    internal Sequence CreateSequence()
+    {
+        var sequence = new Sequence(this);
+        Register(sequence);
+        return sequence;
+    }
 }

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Chameleon.Engine.Core;
+using Chameleon.Engine.Tweening;
+using Chameleon.Engine.UI;
+
+namespace Chameleon.Engine.Tests.Tweening;
+
+public class ShortcutTests
+{
+    private const float Frame = 1f / 16f;
+
+    private static void Run(World world, float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++)
+            EngineLoop.Step(world, Frame);
+    }
+
+    private static RectTransform Element(string name = "Element")
+    {
+        var go = new GameObject(name);
+        return go.AddComponent<RectTransform>();
+    }
+
+    [Fact]
+    public void FullTurnRotation_PassesEveryAngleOnTheWay()
+    {
+        using var world = new World();
+        var rt = Element();
+        rt.TweenLocalRotate(new Vector3(0f, 360f, 0f), 1f, RotateMode.FullTurn).SetEase(Ease.Linear);
+        Run(world, 0.5f);
+        // Half way through a whole turn faces backwards; the short way would not have moved at all.
+        Assert.Equal(-1f, rt.Forward.Z, 3);
+        Run(world, 0.5f);
+        Assert.Equal(1f, rt.Forward.Z, 3);
+    }
+
+    [Fact]
+    public void FastRotation_TakesTheShortWay()
+    {
+        using var world = new World();
+        var rt = Element();
+        rt.LocalEulerAngles = new Vector3(0f, 0f, 350f);
+        rt.TweenLocalRotate(new Vector3(0f, 0f, 10f), 1f).SetEase(Ease.Linear);
+        Run(world, 0.5f);
+        // Through 0, not back round through 180.
+        Assert.Equal(1f, rt.Up.Y, 3);
+    }
+
+    [Fact]
+    public void AnchoredAxes_ScaleFadeFillAndSlider_ReachTheirEnds()
+    {
+        using var world = new World();
+        var rt = Element();
+        rt.AnchoredPosition = new Vector2(5f, 7f);
+        var group = rt.GameObject.AddComponent<CanvasGroup>();
+        var image = Element("Image").GameObject.AddComponent<Image>();
+        image.FillAmount = 0f;
+        var slider = Element("Slider").GameObject.AddComponent<Slider>();
+        var heard = new List<float>();
+        slider.OnValueChanged.AddListener(heard.Add);
+
+        rt.TweenAnchorPosX(25f, 0.5f);
+        rt.TweenAnchorPosY(-3f, 0.5f);
+        rt.TweenScale(new Vector3(1.2f, 0.8f, 1f), 0.5f);
+        group.TweenFade(0.25f, 0.5f);
+        image.TweenFillAmount(1f, 0.5f).SetEase(Ease.InOutSine);
+        slider.TweenValue(1f, 0.5f).SetEase(Ease.Linear);
+        Run(world, 0.25f);
+        Assert.Equal(0.5f, slider.Value, 4);
+        Assert.Equal(0.5f, image.FillAmount, 4);
+        Run(world, 0.25f);
+
+        Assert.Equal(new Vector2(25f, -3f), rt.AnchoredPosition);
+        Assert.Equal(new Vector3(1.2f, 0.8f, 1f), rt.LocalScale);
+        Assert.Equal(0.25f, group.Alpha);
+        Assert.Equal(1f, image.FillAmount);
+        Assert.Equal(1f, slider.Value);
+        Assert.Equal(8, heard.Count);
+    }
+
+    [Fact]
+    public void RelativeTween_CountsFromTheStart()
+    {
+        using var world = new World();
+        var rt = Element();
+        rt.AnchoredPosition = new Vector2(0f, 40f);
+        rt.TweenAnchorPosY(10f, 0.5f).SetRelative();
+        Run(world, 0.5f);
+        Assert.Equal(50f, rt.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void Shakes_MoveWithinTheirStrengthAndEndAtTheStart()
+    {
+        using var world = new World(seed: 3);
+        var rt = Element();
+        rt.AnchoredPosition = new Vector2(100f, 50f);
+        var turner = Element("Turner");
+        rt.TweenShakeAnchorPos(1f, 5f, vibrato: 10, randomness: 90f);
+        turner.TweenShakeRotation(1f, new Vector3(0f, 0f, 15f), vibrato: 10, randomness: 90f);
+        float farthest = 0f, widestTurn = 0f;
+        bool straysOffZ = false;
+        for (int i = 0; i < 15; i++)
+        {
+            EngineLoop.Step(world, Frame);
+            farthest = MathF.Max(farthest, Vector2.Distance(rt.AnchoredPosition, new Vector2(100f, 50f)));
+            var euler = turner.LocalEulerAngles;
+            float z = euler.Z > 180f ? euler.Z - 360f : euler.Z;
+            widestTurn = MathF.Max(widestTurn, MathF.Abs(z));
+            straysOffZ |= MathF.Abs(euler.X) > 0.01f || MathF.Abs(euler.Y) > 0.01f;
+        }
+        Assert.InRange(farthest, 1f, 5f * 1.42f);
+        Assert.InRange(widestTurn, 3f, 15.01f);
+        Assert.False(straysOffZ);
+        Run(world, 0.25f);
+        Assert.Equal(new Vector2(100f, 50f), rt.AnchoredPosition);
+        Assert.Equal(0f, turner.LocalEulerAngles.Z, 3);
+    }
+
+    [Fact]
+    public void PunchScale_SwellsTowardsThePunchAndSettlesBack()
+    {
+        using var world = new World();
+        var rt = Element();
+        rt.TweenPunchScale(new Vector3(0.5f, 0.5f, 0.5f), 1f, vibrato: 2, elasticity: 0.5f);
+        // With two swings the first peak is a quarter of the way, pushed out, the second undershoots by half as much.
+        Run(world, 0.25f);
+        Assert.Equal(1f + 0.5f * 0.75f, rt.LocalScale.X, 3);
+        Run(world, 0.5f);
+        Assert.Equal(1f - 0.5f * 0.5f * 0.25f, rt.LocalScale.X, 3);
+        Run(world, 0.25f);
+        Assert.Equal(Vector3.One, rt.LocalScale);
+    }
+}
