@@ -294,4 +294,22 @@ public class CharacterBrushPainterHitChainTests
         Assert.False(palette.Panel.ActiveSelf);
         Assert.False(rig.Painter.paintCollider!.Enabled);
     }
+
+    [Theory]
+    [InlineData(0.99f, true)]
+    [InlineData(1.01f, false)]
+    public void RayHit_CountsAsCloseWithinOneAndAHalfScreenRadii_AndNeverWhenBehindTheCamera(float share, bool close)
+    {
+        using var rig = new PainterRig();
+        using var _ = rig.World.Enter();
+        var painter = rig.Painter;
+        float tolerance = Math.Clamp(1.5f * painter.GetBrushScreenRadius(rig.Camera, painter.paintCollider!.Transform), 32f, 180f);
+        var hit = new Vector3(0f, 1f, -0.5f);
+        var onScreen = rig.Camera.WorldToScreenPoint(hit);
+        var pointer = new Vector2(onScreen.X + tolerance * share, onScreen.Y);
+
+        Assert.Equal(close, painter.IsHitCloseToPointer(rig.Camera, hit, pointer));
+        Assert.False(painter.IsHitCloseToPointer(rig.Camera, new Vector3(0f, 1f, -4f), pointer));
+        Assert.True(painter.IsHitCloseToPointer(null, new Vector3(0f, 1f, -4f), pointer));
+    }
 }

@@ -116,4 +116,23 @@ public class CharacterBrushPainterModelTests
         Assert.All(rig.Painter.VertexColors.ToArray(), c => Assert.Equal(start, c));
         Assert.All(rig.Painter.PaintMesh!.Colors, c => Assert.Equal(start, c));
     }
+
+    [Fact]
+    public void ResetPaint_WithoutPaintData_BuildsItFirst_ThenRestoresTheStartColours()
+    {
+        var start = new Color(0.3f, 0.6f, 0.9f, 1f);
+        var mesh = PrimitiveMeshes.Sphere(0.5f);
+        using var rig = new PainterRig(configure: p => p.GetComponentInChildren<SkinnedMeshRenderer>()!.SharedMesh = null,
+            material: new Material(ShaderLibrary.Lit) { Color = start });
+        Assert.Null(rig.Painter.PaintMesh);
+        rig.Renderer.SharedMesh = mesh;
+
+        using (rig.World.Enter())
+            rig.Painter.ResetPaint();
+
+        Assert.NotNull(rig.Painter.PaintMesh);
+        Assert.Same(rig.Painter.PaintMesh, rig.Renderer.SharedMesh);
+        Assert.Equal(mesh.VertexCount, rig.Painter.VertexColors.Length);
+        Assert.All(rig.Painter.VertexColors.ToArray(), c => Assert.Equal(start, c));
+    }
 }
