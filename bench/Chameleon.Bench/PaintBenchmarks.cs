@@ -60,13 +60,18 @@ internal static class PaintBenchmarks
             context.Skip("the benchmark ray misses the character");
             return;
         }
-        Console.WriteLine($"paint-frame: {painter.BakedMesh!.VertexCount} vertices");
-        context.Time(() =>
+        void Frame()
         {
             painter.RefreshPaintCollider();
             if (painter.TryRaycastCharacter(ray, out var hit) && painter.IsHitCloseToPointer(camera, hit.Point, pointer))
                 painter.PaintAtSurface(hit);
-        }, iterations: 300, warmup: 30);
+        }
+        context.Time(Frame, iterations: 300, warmup: 30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            Frame();
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+        Console.WriteLine($"paint-frame: {painter.BakedMesh!.VertexCount} vertices, {perFrame} bytes allocated per frame");
     }
 
     [Benchmark("paint-screen-search")]
