@@ -52,6 +52,8 @@ public sealed class RaylibHost
         Raylib_cs.Raylib.SetTargetFPS(_options.FixedDeltaTime is null ? Math.Max(0, _options.TargetFrameRate) : 0);
 
         var backend = _createBackend();
+        var audio = new Audio.RaylibAudioBackend();
+        world.Audio.Backend = audio;
         world.Rendering.Backend = backend;
         var replay = world.InputSource as ReplayInputSource;
         if (world.InputSource is null)
@@ -124,6 +126,8 @@ public sealed class RaylibHost
         {
             (backend as IDisposable)?.Dispose();
             world.Rendering.Backend = new HeadlessRenderBackend();
+            world.Audio.Backend = new Engine.Audio.RecordingAudioBackend();
+            audio.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
         return 0;

@@ -121,6 +121,7 @@ public static class UiFactory
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Colors = theme.ButtonColors;
+        button.ClickSound = Audio.SoundEffects.ButtonClick;
         if (label.Length > 0)
         {
             var text = CreateLabel(image.Transform, "Text", label, theme.BodySize, theme.TextColor, TextAnchor.MiddleCenter, bold: true, theme: theme);
