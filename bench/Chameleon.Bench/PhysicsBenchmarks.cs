@@ -29,11 +29,13 @@ internal static class PhysicsBenchmarks
         turned.Triangles = corners;
         var collider = new GameObject("character").AddComponent<MeshCollider>();
         int frame = 0;
-        context.Time(() =>
+        void Body()
         {
             collider.SharedMesh = null;
             collider.SharedMesh = (frame++ & 1) == 0 ? mesh : turned;
-        }, iterations: 400, warmup: 40);
+        }
+        WarmUp(Body);
+        context.Time(Body, iterations: 400, warmup: 40);
     }
 
     [Benchmark("collider-refit")]
@@ -47,12 +49,14 @@ internal static class PhysicsBenchmarks
         var collider = new GameObject("character").AddComponent<MeshCollider>();
         collider.SharedMesh = mesh;
         int frame = 0;
-        context.Time(() =>
+        void Body()
         {
             mesh.Vertices = (frame++ & 1) == 0 ? breathing : still;
             collider.SharedMesh = null;
             collider.SharedMesh = mesh;
-        }, iterations: 400, warmup: 40);
+        }
+        WarmUp(Body);
+        context.Time(Body, iterations: 400, warmup: 40);
         if (!collider.LastRebuildRefitted)
             context.Skip("the collider rebuilt instead of refitting; the figure would not be the refit's");
     }
@@ -67,11 +71,9 @@ internal static class PhysicsBenchmarks
         character.AddComponent<MeshCollider>().SharedMesh = mesh;
         var rays = RaysAt(new Vector3(0, 1, 0), 1.3f, 1024, seed: 1);
         int next = 0;
-        context.Time(() =>
-        {
-            var ray = rays[next++ & 1023];
-            world.Physics.Raycast(ray, out _, 100f);
-        }, iterations: 4000, warmup: 1000);
+        void Body() => world.Physics.Raycast(rays[next++ & 1023], out _, 100f);
+        WarmUp(Body);
+        context.Time(Body, iterations: 4000, warmup: 1000);
     }
 
     [Benchmark("spherecast-all")]
@@ -85,17 +87,39 @@ internal static class PhysicsBenchmarks
         var directions = new Vector3[256];
         for (int i = 0; i < origins.Length; i++)
         {
-            // A camera rig 1.6 m above a player somewhere in the level, looking back at its camera 3.5 m away.
+            // A camera rig 1.6 m above a player somewhere in the level, casting out towards a camera placed 6 m
+            // away and a little lower, so most casts meet the floor, crates or a wall on the way.
             origins[i] = new Vector3((float)random.NextDouble() * 16f - 8f, 1.6f, (float)random.NextDouble() * 16f - 8f);
             float yaw = (float)random.NextDouble() * MathF.Tau;
-            directions[i] = Vector3.Normalize(new Vector3(MathF.Sin(yaw), 0.35f, MathF.Cos(yaw)));
+            directions[i] = Vector3.Normalize(new Vector3(MathF.Sin(yaw), -0.3f, MathF.Cos(yaw)));
         }
         int next = 0;
-        context.Time(() =>
+        int hits = 0;
+        for (int i = 0; i < origins.Length; i++)
+            hits += world.Physics.SphereCastAll(origins[i], 0.22f, directions[i], results, 6f, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        if (hits < origins.Length)
+            throw new InvalidOperationException($"only {hits} hits over {origins.Length} casts: the level is too empty to measure anything");
+        void Body()
         {
             int i = next++ & 255;
-            world.Physics.SphereCastAll(origins[i], 0.22f, directions[i], results, 3.5f, Physics.AllLayers, QueryTriggerInteraction.Ignore);
-        }, iterations: 4000, warmup: 1000);
+            world.Physics.SphereCastAll(origins[i], 0.22f, directions[i], results, 6f, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        }
+        WarmUp(Body);
+        context.Time(Body, iterations: 4000, warmup: 1000);
+    }
+
+    /// <summary>
+    /// Runs the body for a while first: the runtime recompiles hot methods with full optimisation only after
+    /// they have run for a moment, and a game runs for minutes, so the figures are of the optimised code.
+    /// </summary>
+    private static void WarmUp(Action body, double seconds = 1.0)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
+        {
+            for (int i = 0; i < 50; i++)
+                body();
+        }
     }
 
     // 50 colliders in a 20 m room: floor, four walls, 21 crates, 8 pillars, 8 balls, 6 props with mesh colliders,

@@ -18,6 +18,7 @@ internal sealed class MeshBvh
 {
     private const int LeafSize = 4;
     private const int StackSize = 96;
+    private const int SmallRange = 4 * LeafSize;
     private const int AxisBits = 8;
     private const int AxisCells = 1 << AxisBits;
     private const int RadixBits = 12;
@@ -361,7 +362,9 @@ internal sealed class MeshBvh
             int size = nodes[index].Count;
             if (size <= LeafSize)
                 continue;
-            int split = FindSplit(start, start + size - 1);
+            // A few triangles in a row of the Morton order lie close together anyway: halving them queries as fast
+            // as splitting at their code and saves the search, which is most of the build's splitting time.
+            int split = size <= SmallRange ? start + (size >> 1) - 1 : FindSplit(start, start + size - 1);
             int left = _nodeCount;
             int right = left + 1;
             _nodeCount += 2;
