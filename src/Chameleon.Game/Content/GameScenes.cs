@@ -11,6 +11,7 @@ public static class GameScenes
         // Extra scenes: showcases and sandboxes, opened with --scene NAME.
         list.AddExtra(EngineTestScene.Name, EngineTestScene.Build);
         list.AddExtra(UiShowcaseScene.Name, UiShowcaseScene.Build);
+        list.AddExtra(CharacterShowcaseScene.Name, CharacterShowcaseScene.Build);
         list.AddExtra(MovementSandboxScene.Name, MovementSandboxScene.Build);
     }
 }

@@ -87,7 +87,7 @@ public sealed class CharacterRig
                     var bone = (HumanoidBone)(firstFinger + finger * 3 + joint);
                     Vector3 p = finger == 0
                         ? new Vector3(side * (CharacterDimensions.Wrist + 0.02f + 0.025f * joint), y - 0.012f, 0.03f + 0.022f * joint)
-                        : new Vector3(side * (CharacterDimensions.Wrist + 0.095f + 0.03f * joint), y, 0.03f - 0.02f * finger);
+                        : new Vector3(side * (CharacterDimensions.Wrist + 0.095f + 0.03f * joint), y, 0.055f - 0.022f * finger);
                     list.Add((bone, parent, p));
                     parent = bone;
                 }
