@@ -116,16 +116,10 @@ public static partial class PaintPaletteBuilder
     {
         var block = Node("Swatches", panel);
         var list = new List<Button>(s_swatches.Length);
-        const int perRow = 6;
-        for (int i = 0; i < s_swatches.Length; i++)
+        foreach (var (name, color, _) in s_swatches)
         {
-            var (name, color, _) = s_swatches[i];
-            int column = i % perRow;
-            int row = i / perRow;
+            // Placed in rows by the layout: six to a row beside the screen, four under it.
             var button = NewButton(name + " Swatch", block, "", color, SmallSize, 12);
-            ((RectTransform)button.Transform).Span(
-                new Vector2(column / (float)perRow, row == 0 ? 0.5f : 0f), new Vector2((column + 1) / (float)perRow, row == 0 ? 1f : 0.5f),
-                new Vector2(3f, 4f), new Vector2(-3f, -4f));
             // A thin light edge keeps black and grey swatches visible on the dark panel.
             RingFrame(button);
             list.Add(button);
@@ -208,10 +202,15 @@ public static partial class PaintPaletteBuilder
             (new Vector2(0.5f, 0.5f) - new Vector2(22f / 120f, 0f), new Vector2(26f, 4f)),
         })
         {
+            // A dark edge under each arm: the arms take the colour of what lies below them, and would vanish on it.
+            Rounded(Node("Arm Edge", rect).PlaceAt(anchor, new Vector2(0.5f, 0.5f), Vector2.Zero, size + new Vector2(4f, 4f)),
+                new Color(0.02f, 0.03f, 0.06f, 0.7f), 3).RaycastTarget = false;
             var arm = Rounded(Node("Arm", rect).PlaceAt(anchor, new Vector2(0.5f, 0.5f), Vector2.Zero, size), Color.White, 2);
             arm.RaycastTarget = false;
             targets.Add(arm);
         }
+        RingImage(Node("Ring Edge", rect).PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 44f)),
+            new Color(0.02f, 0.03f, 0.06f, 0.7f), 20).RaycastTarget = false;
         var ring = RingImage(Node("Ring", rect).PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f)), Color.White, 10);
         ring.RaycastTarget = false;
         targets.Add(ring);

@@ -87,6 +87,7 @@ public static partial class PaintPaletteBuilder
         layout.picker = picker;
         layout.wheel = wheelRect;
         layout.wheelSide = side;
+        layout.swatches = swatchButtons.ToArray();
         layout.SetBlocks(header, wheelBlock, status, sliders, swatches, brush, tools);
 
         return new PaintPalette

@@ -27,6 +27,7 @@ public sealed class PaintPaletteLayout : Behaviour
     public RectTransform? wheel;
     public RectTransform? wheelSide;
     public HsvColorPicker? picker;
+    public Button[] swatches = Array.Empty<Button>();
 
     private RectTransform? _header;
     private RectTransform? _wheelBlock;
@@ -93,8 +94,9 @@ public sealed class PaintPaletteLayout : Behaviour
         float wheelSize = 176f;
         var column = new (RectTransform?, float)[]
         {
-            (_header, 40f), (_wheelBlock, wheelSize), (_sliders, 108f), (_swatches, 92f), (_brush, 40f), (_tools, 60f), (_status, 52f),
+            (_header, 40f), (_wheelBlock, wheelSize), (_sliders, 108f), (_swatches, 100f), (_brush, 40f), (_tools, 60f), (_status, 52f),
         };
+        ArrangeSwatches(6);
         float inner = LandscapeWidth - 2f * Padding;
         float height = Stack(column, Padding, Padding, inner) + Padding;
         height = MathF.Min(height, canvas.Y - 2f * Margin);
@@ -111,8 +113,10 @@ public sealed class PaintPaletteLayout : Behaviour
         float wheelSize = 150f;
         float panelWidth = canvas.X - 2f * Margin;
         float columnWidth = (panelWidth - 2f * Padding - Gap) * 0.5f;
-        var left = new (RectTransform?, float)[] { (_header, 40f), (_wheelBlock, wheelSize), (_status, 64f) };
-        var right = new (RectTransform?, float)[] { (_sliders, 108f), (_swatches, 84f), (_brush, 40f), (_tools, 60f) };
+        // Four swatches to a row here, so each stays a thumb wide in the narrower column.
+        var left = new (RectTransform?, float)[] { (_header, 40f), (_wheelBlock, wheelSize), (_brush, 44f), (_status, 64f) };
+        var right = new (RectTransform?, float)[] { (_sliders, 108f), (_swatches, 150f), (_tools, 60f) };
+        ArrangeSwatches(4);
         float leftHeight = Stack(left, Padding, Padding, columnWidth);
         float rightHeight = Stack(right, Padding + columnWidth + Gap, Padding, columnWidth);
         float height = MathF.Max(leftHeight, rightHeight) + Padding;
@@ -145,6 +149,23 @@ public sealed class PaintPaletteLayout : Behaviour
             y += height;
         }
         return y;
+    }
+
+    private void ArrangeSwatches(int perRow)
+    {
+        int rows = (swatches.Length + perRow - 1) / perRow;
+        for (int i = 0; i < swatches.Length; i++)
+        {
+            if (!IsAlive(swatches[i]))
+                continue;
+            int column = i % perRow;
+            int row = i / perRow;
+            var rect = (RectTransform)swatches[i].Transform;
+            rect.AnchorMin = new Vector2(column / (float)perRow, 1f - (row + 1) / (float)rows);
+            rect.AnchorMax = new Vector2((column + 1) / (float)perRow, 1f - row / (float)rows);
+            rect.OffsetMin = new Vector2(3f, 4f);
+            rect.OffsetMax = new Vector2(-3f, -4f);
+        }
     }
 
     private void SizeWheel(float size)
