@@ -53,7 +53,8 @@ public sealed class MeshCollider : Collider
     private void Rebuild(Mesh mesh)
     {
         _bvh.Build(mesh);
-        if (_bvh.SkippedTriangles > 0)
+        // A refit means the same triangles as last time, already warned about.
+        if (_bvh.SkippedTriangles > 0 && !_bvh.LastBuildRefitted)
             Log.Warning($"Mesh collider on '{Name}': {_bvh.SkippedTriangles} triangle(s) of mesh '{mesh.Name}' use vertex indices outside its {mesh.VertexCount} vertices and were left out");
     }
 

@@ -25,6 +25,9 @@ internal sealed class MeshBvh
     private const int RadixBuckets = 1 << RadixBits;
     private const ulong RadixMask = RadixBuckets - 1;
 
+    // Refitted boxes may overlap more than freshly split ones; past this much more total box area, build anew.
+    private const float RefitCostLimit = 1.5f;
+
     // Each axis cell index with its bits spread three apart, so codes interleave by shifts and ors.
     private static readonly uint[] s_spread = CreateSpreadTable();
 
@@ -173,9 +176,6 @@ internal sealed class MeshBvh
         _builtTriangleCount = _triangleCount;
         _builtSkipped = SkippedTriangles;
     }
-
-    // Refitted boxes may overlap more than freshly split ones; past this much more total box area, build anew.
-    private const float RefitCostLimit = 1.5f;
 
     private bool TryRefit(int vertexCount, int[] sourceTriangles)
     {
