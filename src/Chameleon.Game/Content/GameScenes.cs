@@ -13,5 +13,6 @@ public static class GameScenes
         list.AddExtra(UiShowcaseScene.Name, UiShowcaseScene.Build);
         list.AddExtra(CharacterShowcaseScene.Name, CharacterShowcaseScene.Build);
         list.AddExtra(MovementSandboxScene.Name, MovementSandboxScene.Build);
+        list.AddExtra(PaintStudioScene.Name, PaintStudioScene.Build);
     }
 }
