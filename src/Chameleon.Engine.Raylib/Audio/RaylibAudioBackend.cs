@@ -105,6 +105,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
                 Raylib_cs.Raylib.UnloadSound(voices[0]);
         }
         _sounds.Clear();
-        Raylib_cs.Raylib.CloseAudioDevice();
+        if (_ready)
+            Raylib_cs.Raylib.CloseAudioDevice();
     }
 }

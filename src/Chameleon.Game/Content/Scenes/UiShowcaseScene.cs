@@ -89,9 +89,9 @@ public static class UiShowcaseScene
         var coinText = UiFactory.CreateLabel(coins.Transform, "Coin Text", "1,250", theme.BodySize, theme.TextColor, TextAnchor.MiddleRight, bold: true, size: new Vector2(130f, 40f));
         coinText.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(130f, 40f), new Vector2(1f, 0.5f));
 
-        // Top-centre: a loading bar with its percentage.
-        var barBack = UiFactory.CreateImage(root, "Loading Bar", UiSprites.RoundedRect(14), theme.TrackColor, new Vector2(360f, 28f));
-        barBack.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(360f, 28f), new Vector2(0.5f, 1f));
+        // Under the panel: a loading bar with its percentage (clear of the corner controls on any screen).
+        var barBack = UiFactory.CreateImage(p, "Loading Bar", UiSprites.RoundedRect(14), theme.TrackColor, new Vector2(360f, 28f));
+        barBack.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, -22f), new Vector2(360f, 28f), new Vector2(0.5f, 1f));
         var barFill = UiFactory.CreateImage(barBack.Transform, "Loading Fill", UiSprites.RoundedRect(14), theme.SecondaryColor, Vector2.Zero);
         barFill.RectTransform.Fill(3f, 3f, 3f, 3f);
         barFill.Type = ImageType.Filled;
@@ -110,6 +110,9 @@ public static class UiShowcaseScene
         driver.jumpButton = jump;
         driver.loadingFill = barFill;
         driver.loadingText = barText;
+        driver.panel = panel.RectTransform;
+        driver.coinIcon = coinIcon.RectTransform;
+        driver.source = canvas.GameObject.AddComponent<AudioSource>();
     }
 
     private static Button RoundButton(Transform parent, string name, string glyph, Color color, Vector2 offset, float size)
@@ -136,10 +139,35 @@ public static class UiShowcaseScene
         public Button? jumpButton;
         public Image? loadingFill;
         public Text? loadingText;
+        public RectTransform? panel;
+        public RectTransform? coinIcon;
+        public AudioSource? source;
         private int _plays;
 
         protected override void Start()
         {
+            // The panel pops in, the play button breathes, the loading bar fills over and over.
+            if (panel is not null)
+            {
+                var group = panel.GameObject.GetComponent<CanvasGroup>() ?? panel.GameObject.AddComponent<CanvasGroup>();
+                group.Alpha = 0f;
+                panel.LocalScale = new Vector3(0.85f, 0.85f, 1f);
+                Tweens.Sequence()
+                    .Append(panel.TweenScale(1f, 0.45f).SetEase(Ease.OutBack))
+                    .Join(group.TweenFade(1f, 0.3f));
+            }
+            if (playButton is not null)
+                playButton.Transform.TweenScale(1.05f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            if (loadingFill is not null)
+            {
+                loadingFill.FillAmount = 0.08f;
+                loadingFill.TweenFillAmount(1f, 4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart)
+                    .OnUpdate(() =>
+                    {
+                        if (loadingText is not null)
+                            loadingText.Value = $"{MathF.Round(loadingFill.FillAmount * 100f, MidpointRounding.ToEven):0}%  LOADING";
+                    });
+            }
             if (slider is not null)
             {
                 slider.OnValueChanged.RemoveListener(ShowSlider);
@@ -172,6 +200,12 @@ public static class UiShowcaseScene
             _plays++;
             if (playLabel is not null)
                 playLabel.Value = $"PLAY ×{_plays}";
+            source?.PlayOneShot(SoundEffects.PickChime);
+            if (coinIcon is not null)
+            {
+                Tweens.Kill(coinIcon, complete: true);
+                coinIcon.TweenPunchScale(new Vector3(0.35f, 0.35f, 0f), 0.4f, vibrato: 6, elasticity: 0.5f);
+            }
         }
     }
 }
