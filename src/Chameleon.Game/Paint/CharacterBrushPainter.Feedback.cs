@@ -81,9 +81,9 @@ public sealed partial class CharacterBrushPainter
     }
 
     /// <summary>Plays a clip once on the feedback source, over whatever is playing.</summary>
-    public void PlayFeedbackClip(object? clip)
+    public void PlayFeedbackClip(AudioClip? clip)
     {
-        // TODO(audio): feedbackAudioSource.PlayOneShot(clip) once the engine's audio source exists.
-        _ = clip;
+        if (IsAlive(feedbackAudioSource) && clip is not null)
+            feedbackAudioSource!.PlayOneShot(clip);
     }
 }

@@ -50,11 +50,10 @@ public sealed partial class CharacterBrushPainter : Behaviour
     public float cursorSurfaceOffset = 0.012f;
     public float ringLineWidthMultiplier = 0.12f;
     public ParticleSystem? paintSplatEffect;
-    // TODO(audio): AudioSource and AudioClip once the engine's audio lands.
-    public object? feedbackAudioSource;
-    public object? colorPickClip;
-    public object? paintApplyClip;
-    public object? invalidPickClip;
+    public AudioSource? feedbackAudioSource;
+    public AudioClip? colorPickClip;
+    public AudioClip? paintApplyClip;
+    public AudioClip? invalidPickClip;
     public float paintFeedbackCooldown = 0.08f;
     public bool showPaintDebugGizmos = true;
     public bool logPaintDebug;
@@ -132,6 +131,8 @@ public sealed partial class CharacterBrushPainter : Behaviour
         EnsurePaintCollider();
         if (!IsAlive(cameraTouchPad))
             cameraTouchPad = FindFirstObjectOfType<TouchPad>();
+        if (!IsAlive(feedbackAudioSource))
+            feedbackAudioSource = GetComponent<AudioSource>();
         ResolveBrushUiReferences();
         WireBrushSizeSlider();
         PrepareSurfacePaint();

@@ -138,8 +138,9 @@ public class CharacterBrushPainterColourTests
     public void Eyedropper_TellsWhatIsUnderThePointer_AndRefusesTheCharacter()
     {
         var wallColour = new Color(0.85f, 0.15f, 0.1f);
-        var (rig, palette) = PaletteRig();
+        var (rig, palette) = PaletteRig(PaintSounds.Attach);
         using var _ = rig;
+        var played = ((RecordingAudioBackend)rig.World.Audio.Backend).Played;
         using (rig.World.Enter())
         {
             var wall = new GameObject("Red Wall");
@@ -174,6 +175,7 @@ public class CharacterBrushPainterColourTests
         Assert.True(rig.Painter.EyedropperMode);
         Assert.False(rig.Painter.ScreenSamplePending);
         Assert.Equal(0, rig.World.Routines.ActiveCount);
+        Assert.Equal(rig.Painter.invalidPickClip, Assert.Single(played).Clip);
 
         rig.SupplyFrame(wallColour);
         rig.Input.MouseUp().MouseMove(wallOnScreen.X, wallOnScreen.Y);
@@ -184,13 +186,19 @@ public class CharacterBrushPainterColourTests
         Assert.Equal("Picked color from visible screen color. Paint the character.", palette.Status.Value);
         var (r, g, b, _) = wallColour.ToBytes();
         Assert.Equal(Color.FromBytes(r, g, b), rig.Painter.brushColor);
+        Assert.Equal(rig.Painter.colorPickClip, played[^1].Clip);
+        Assert.Equal(2, played.Count);
     }
 
     [Fact]
     public void PaintFeedback_ComesOnEveryFifthFrameAt60Fps_EvenWithTimeStopped()
     {
         ParticleSystem? splat = null;
-        var (rig, palette) = PaletteRig(p => splat = new GameObject("Splat").AddComponent<ParticleSystem>());
+        var (rig, palette) = PaletteRig(p =>
+        {
+            splat = new GameObject("Splat").AddComponent<ParticleSystem>();
+            PaintSounds.Attach(p);
+        });
         using var _ = rig;
         rig.Painter.paintSplatEffect = splat;
         rig.EnterPaintMode();
@@ -209,6 +217,9 @@ public class CharacterBrushPainterColourTests
         }
 
         Assert.Equal(new[] { 0, 5, 10, 15 }, feedbackFrames);
+        var played = ((RecordingAudioBackend)rig.World.Audio.Backend).Played;
+        Assert.Equal(4, played.Count);
+        Assert.All(played, p => Assert.Same(rig.Painter.paintApplyClip, p.Clip));
         Assert.Equal("Painting with #33FF59.", palette.Status.Value);
         Assert.True(splat!.ParticleCount > 0);
         Assert.Equal(rig.Painter.brushColor, splat.StartColor);
