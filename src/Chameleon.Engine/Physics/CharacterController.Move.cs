@@ -25,7 +25,8 @@ public sealed partial class CharacterController
     /// </summary>
     public CollisionFlags Move(Vector3 motion)
     {
-        if (GameObject.IsDestroyed || !float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z))
+        // A disabled controller is no collider and moves nothing, as a switched-off capsule should not.
+        if (!IsActiveAndEnabled || !float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z))
             return CollisionFlags.None;
         EnsureShape();
         var transform = Transform;

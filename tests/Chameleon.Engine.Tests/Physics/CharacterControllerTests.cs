@@ -278,6 +278,19 @@ public sealed class CharacterControllerTests : PhysicsTestBase
     }
 
     [Fact]
+    public void ADisabledController_DoesNotMove_AndIsNotMet()
+    {
+        Floor();
+        var cc = Player(new Vector3(0, 1, 0));
+        cc.Enabled = false;
+
+        Assert.Equal(CollisionFlags.None, Move(cc, new Vector3(1, -0.5f, 0)));
+
+        AssertNear(new Vector3(0, 1, 0), Feet(cc), what: "position");
+        Assert.False(Physics.Raycast(new Vector3(0, 2, -5), Vec.Forward, out _, 10f));
+    }
+
+    [Fact]
     public void MovingUpIntoACeiling_StopsAndReportsAbove()
     {
         Floor();
