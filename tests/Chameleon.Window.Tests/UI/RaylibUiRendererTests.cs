@@ -1,0 +1,147 @@
+using System.Numerics;
+using Chameleon.Engine.Core;
+using Chameleon.Engine.Mathematics;
+using Chameleon.Engine.Rendering;
+using Chameleon.Engine.UI;
+using Chameleon.Window.Tests.Rendering;
+
+namespace Chameleon.Window.Tests.UI;
+
+[Collection(WindowTestCollection.Name)]
+public class RaylibUiRendererTests
+{
+    private static readonly Color s_background = new(0f, 0f, 0.2f);
+
+    private static void AddBackgroundCamera()
+    {
+        var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.ClearMode = CameraClearMode.SolidColor;
+        camera.BackgroundColor = s_background;
+    }
+
+    private static Color Read(int x, int y)
+    {
+        var block = new Color[1];
+        Assert.True(ScreenCapture.ReadPixels(x, y, 1, 1, block));
+        return block[0];
+    }
+
+    private static void AssertNear(Color expected, Color actual, float tolerance = 0.03f)
+    {
+        Assert.True(MathF.Abs(expected.R - actual.R) <= tolerance && MathF.Abs(expected.G - actual.G) <= tolerance
+            && MathF.Abs(expected.B - actual.B) <= tolerance, $"expected {expected}, read {actual}");
+    }
+
+    private static Canvas PixelCanvas()
+    {
+        var canvas = UiFactory.CreateCanvas();
+        // One canvas unit per pixel whatever the test window's size.
+        canvas.GetComponent<CanvasScaler>()!.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        return canvas;
+    }
+
+    [WindowFact]
+    public void RoundedPanel_FillsItsRectangle_ButNotItsCorners()
+    {
+        using var window = new TestWindow();
+        AddBackgroundCamera();
+        var canvas = PixelCanvas();
+        var colour = new Color(0.9f, 0.5f, 0.1f);
+        var panel = UiFactory.CreatePanel(canvas.Transform, "Panel", new Vector2(200f, 120f), colour, shadow: false);
+        // Lower-left corner at (40, 30), so bottom-left read-back coordinates map directly.
+        panel.RectTransform.Place(Vector2.Zero, new Vector2(40f, 30f), new Vector2(200f, 120f));
+        Color centre = default, corner = default, edge = default, outside = default;
+
+        window.Step(() =>
+        {
+            centre = Read(140, 90);
+            corner = Read(41, 31);
+            edge = Read(140, 32);
+            outside = Read(140, 160);
+        });
+
+        AssertNear(colour, centre);
+        AssertNear(colour, edge);
+        AssertNear(s_background, corner);
+        AssertNear(s_background, outside);
+    }
+
+    [WindowFact]
+    public void HalfFilledBar_ShowsOnlyFromItsOrigin_AndTextDrawsInItsBox()
+    {
+        using var window = new TestWindow();
+        AddBackgroundCamera();
+        var canvas = PixelCanvas();
+        var bar = UiFactory.CreateImage(canvas.Transform, "Bar", null, Color.Green, new Vector2(200f, 20f));
+        bar.RectTransform.Place(Vector2.Zero, new Vector2(20f, 20f), new Vector2(200f, 20f));
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 0.5f;
+        var label = UiFactory.CreateLabel(canvas.Transform, "Label", "HELLO", 32, Color.White, TextAnchor.MiddleCenter, bold: true, size: new Vector2(200f, 60f));
+        label.RectTransform.Place(Vector2.Zero, new Vector2(20f, 100f), new Vector2(200f, 60f));
+        Color filled = default, unfilled = default;
+        float brightest = 0f, outsideBrightest = 0f;
+
+        window.Step(() =>
+        {
+            filled = Read(60, 30);
+            unfilled = Read(180, 30);
+            var block = new Color[200 * 60];
+            Assert.True(ScreenCapture.ReadPixels(20, 100, 200, 60, block));
+            foreach (var c in block)
+                brightest = MathF.Max(brightest, c.R);
+            var above = new Color[200 * 20];
+            Assert.True(ScreenCapture.ReadPixels(20, 170, 200, 20, above));
+            foreach (var c in above)
+                outsideBrightest = MathF.Max(outsideBrightest, c.R);
+        });
+
+        AssertNear(Color.Green, filled);
+        AssertNear(s_background, unfilled);
+        Assert.True(brightest > 0.9f, $"no white glyph pixels in the label box (brightest red {brightest})");
+        Assert.True(outsideBrightest < 0.1f, "text spilled above its box");
+    }
+
+    [WindowFact]
+    public void RawImage_IsDrawnUpright()
+    {
+        using var window = new TestWindow();
+        AddBackgroundCamera();
+        var canvas = PixelCanvas();
+        // Bottom row red, top row blue (rows bottom-up).
+        var texture = new Texture2D(2, 2) { FilterMode = FilterMode.Point };
+        texture.SetPixel(0, 0, Color.Red);
+        texture.SetPixel(1, 0, Color.Red);
+        texture.SetPixel(0, 1, Color.Blue);
+        texture.SetPixel(1, 1, Color.Blue);
+        texture.Apply();
+        var raw = UiFactory.CreateRect("Raw", canvas.Transform).GameObject.AddComponent<RawImage>();
+        raw.Texture = texture;
+        raw.RectTransform.Place(Vector2.Zero, new Vector2(100f, 60f), new Vector2(80f, 80f));
+        Color low = default, high = default;
+
+        window.Step(() =>
+        {
+            low = Read(140, 70);
+            high = Read(140, 130);
+        });
+
+        AssertNear(Color.Red, low);
+        AssertNear(Color.Blue, high);
+    }
+
+    [WindowFact]
+    public void CanvasGroupAlpha_FadesEverythingBelowIt()
+    {
+        using var window = new TestWindow();
+        AddBackgroundCamera();
+        var canvas = PixelCanvas();
+        var box = UiFactory.CreateImage(canvas.Transform, "Box", null, Color.White, new Vector2(60f, 60f));
+        box.RectTransform.Place(Vector2.Zero, new Vector2(20f, 20f), new Vector2(60f, 60f));
+        box.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        Color seen = default;
+
+        window.Step(() => seen = Read(50, 50));
+
+        AssertNear(Color.Lerp(s_background, Color.White, 0.5f), seen, 0.04f);
+    }
+}
