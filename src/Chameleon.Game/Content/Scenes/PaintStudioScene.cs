@@ -51,6 +51,10 @@ public static partial class PaintStudioScene
         controller.movementLocked = true;
         var painter = root.AddComponent<CharacterBrushPainter>();
         painter.controller = controller;
+        painter.feedbackAudioSource = root.AddComponent<AudioSource>();
+        painter.colorPickClip = SoundEffects.PickChime;
+        painter.paintApplyClip = SoundEffects.PaintSplat;
+        painter.invalidPickClip = SoundEffects.InvalidBuzz;
         BuildSurfaceCursor(painter);
 
         palette.ConnectTo(painter);
