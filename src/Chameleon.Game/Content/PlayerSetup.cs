@@ -1,3 +1,4 @@
+using Chameleon.Game.Content.Character;
 using Chameleon.Game.Gameplay;
 
 namespace Chameleon.Game.Content;
@@ -5,7 +6,7 @@ namespace Chameleon.Game.Content;
 /// <summary>The player object and the orbit camera rig, as every level places them.</summary>
 public static class PlayerSetup
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = CharacterModel.PlayerTag;
 
     /// <summary>Rig height above the player's feet: about the shoulders, so the view looks over them.</summary>
     public const float RigHeight = 1.55f;
@@ -15,10 +16,10 @@ public static class PlayerSetup
 
     public const float CameraTilt = 9f;
 
-    /// <summary>A player standing at <paramref name="feet"/>: capsule, animator, controller and the figure.</summary>
+    /// <summary>A player standing at <paramref name="feet"/>: the figure with its animator, the capsule and the controller.</summary>
     public static GameObject CreatePlayer(Vector3 feet, float yaw = 0f)
     {
-        var player = new GameObject("Player") { Tag = PlayerTag };
+        var player = CharacterModel.Create(name: PlayerTag).Root;
         player.Transform.Position = feet;
         player.Transform.Rotation = Rotation.Euler(0f, yaw, 0f);
 
@@ -28,7 +29,6 @@ public static class PlayerSetup
         capsule.Center = new Vector3(0f, 0.9f, 0f);
         capsule.StepOffset = 0.3f;
 
-        PlayerFigure.Attach(player);
         player.AddComponent<ThirdPersonController>();
         return player;
     }
