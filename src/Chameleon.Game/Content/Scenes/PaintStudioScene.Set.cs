@@ -19,9 +19,8 @@ public static partial class PaintStudioScene
     {
         var set = new GameObject("Studio Set").Transform;
 
-        var ground = Block("Paving", set, new Vector3(0f, -0.05f, -2f), new Vector3(40f, 0.1f, 30f), Color.White,
+        Block("Paving", set, new Vector3(0f, -0.05f, -2f), new Vector3(40f, 0.1f, 30f), Color.White,
             Noise(s_paving, new Color(0.7f, 0.71f, 0.67f), seed: 11), tile: 2f);
-        _ = ground;
         Block("Stage Tiles", set, new Vector3(0f, 0.01f, 0f), new Vector3(2.2f, 0.02f, 2.2f), Color.White,
             Checks(new Color(0.95f, 0.95f, 0.92f), new Color(0.2f, 0.24f, 0.3f)), tile: 1.1f);
 
