@@ -12,10 +12,17 @@ public sealed class BenchContext
 
     public string? Result { get; private set; }
 
-    /// <summary>Runs <paramref name="body"/> <paramref name="warmup"/> times untimed, then <paramref name="iterations"/> times timed.</summary>
+    /// <summary>Untimed warm-up lasts at least this long: the runtime recompiles hot code with full optimisation only after a while.</summary>
+    public static readonly TimeSpan MinimumWarmup = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>
+    /// Runs <paramref name="body"/> untimed at least <paramref name="warmup"/> times and for at least
+    /// <see cref="MinimumWarmup"/>, then <paramref name="iterations"/> times timed.
+    /// </summary>
     public void Time(Action body, int iterations = 200, int warmup = 20)
     {
-        for (int i = 0; i < warmup; i++)
+        long warmStart = Stopwatch.GetTimestamp();
+        for (int i = 0; i < warmup || Stopwatch.GetElapsedTime(warmStart) < MinimumWarmup; i++)
             body();
         var samples = new double[iterations];
         for (int i = 0; i < iterations; i++)
