@@ -70,6 +70,23 @@ public class LayoutTests
     }
 
     [Fact]
+    public void LocalPointToScreen_AndBack_RoundTripsUnderAScaledCanvas()
+    {
+        using var ui = new UiFixture(1920, 1080);
+        var box = ui.Box("Box", new Vector2(1f, 1f), new Vector2(-50f, -50f), new Vector2(100f, 60f));
+        ui.Step();
+        var screen = RectTransformUtility.LocalPointToScreen(box.RectTransform, new Vector2(-10f, 20f));
+        // Pivot at the top-right corner, 50 units in from the screen's corner, 1.5 pixels per unit.
+        Assert.Equal(1920f - 75f - 15f, screen.X, 3);
+        Assert.Equal(1080f - 75f + 30f, screen.Y, 3);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(box.RectTransform, screen, null, out var back));
+        Assert.Equal(-10f, back.X, 3);
+        Assert.Equal(20f, back.Y, 3);
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(box.RectTransform, screen));
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(box.RectTransform, new Vector2(1920f - 80f, 1080f - 100f)));
+    }
+
+    [Fact]
     public void EdgeOnRectangle_HasNoLocalPoint()
     {
         using var ui = new UiFixture();
