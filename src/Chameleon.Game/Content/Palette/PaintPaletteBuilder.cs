@@ -69,6 +69,9 @@ public static partial class PaintPaletteBuilder
         var endButton = NewButton(CharacterBrushPainter.EndPoseButtonName, modeBar, "END MODE", dark, SmallSize);
         var resetButton = NewButton(CharacterBrushPainter.ResetPaintButtonName, modeBar, "RESET MODE", dark, SmallSize);
         var modeButtons = new[] { paintButton, touchButton, endButton, resetButton };
+        // The selected mode's button is the one that cannot be pressed; it should read as "on", not as greyed out.
+        foreach (var button in modeButtons)
+            button.Colors = button.Colors with { DisabledColor = Color.White };
         for (int i = 0; i < modeButtons.Length; i++)
         {
             float from = i / (float)modeButtons.Length;

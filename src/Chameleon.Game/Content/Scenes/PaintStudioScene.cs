@@ -58,6 +58,14 @@ public static partial class PaintStudioScene
         BuildSurfaceCursor(painter);
 
         palette.ConnectTo(painter);
+        // The material sliders start where the skin material is, so the first nudge does not jump.
+        if (character.Renderer.SharedMaterial is { } skin)
+        {
+            if (skin.HasProperty("_Metallic"))
+                palette.MetallicSlider.SetValueWithoutNotify(skin.GetFloat("_Metallic"));
+            if (skin.HasProperty("_Smoothness"))
+                palette.SmoothnessSlider.SetValueWithoutNotify(skin.GetFloat("_Smoothness"));
+        }
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
