@@ -51,10 +51,7 @@ public static partial class PaintStudioScene
         controller.movementLocked = true;
         var painter = root.AddComponent<CharacterBrushPainter>();
         painter.controller = controller;
-        painter.feedbackAudioSource = root.AddComponent<AudioSource>();
-        painter.colorPickClip = SoundEffects.PickChime;
-        painter.paintApplyClip = SoundEffects.PaintSplat;
-        painter.invalidPickClip = SoundEffects.InvalidBuzz;
+        PaintSounds.Attach(painter);
         BuildSurfaceCursor(painter);
 
         palette.ConnectTo(painter);
