@@ -52,7 +52,7 @@ public static partial class PaintStudioScene
         var painter = root.AddComponent<CharacterBrushPainter>();
         painter.controller = controller;
         PaintSounds.Attach(painter);
-        BuildSurfaceCursor(painter);
+        BrushVisuals.Attach(painter);
 
         palette.ConnectTo(painter);
         // The material sliders start where the skin material is, so the first nudge does not jump.
