@@ -45,13 +45,16 @@ public static class MovementSandboxScene
 
     private static void BuildYard(Transform parent)
     {
-        LevelBlocks.Box("Ground", s_grass, new Vector3(0f, -0.5f, 0f), new Vector3(44f, 1f, 44f), parent);
+        var grass = ProceduralTextures.Noise(s_grass, LevelBlocks.Shade(s_grass, 0.82f), seed: 21);
+        var plaster = ProceduralTextures.Noise(Color.White, new Color(0.86f, 0.84f, 0.8f), seed: 7);
+        var bricks = ProceduralTextures.Bricks(s_brick, new Color(0.86f, 0.8f, 0.74f), seed: 2);
+        LevelBlocks.Box("Ground", Color.White, new Vector3(0f, -0.5f, 0f), new Vector3(44f, 1f, 44f), parent, texture: grass, tile: 3f);
 
         // The yard's walls, each its own colour so the camera's direction is easy to read.
-        LevelBlocks.Standing("North Wall", s_brick, new Vector3(0f, 0f, 20f), new Vector3(40f, 3f, 0.6f), parent);
-        LevelBlocks.Standing("South Wall", s_teal, new Vector3(0f, 0f, -20f), new Vector3(40f, 3f, 0.6f), parent);
-        LevelBlocks.Standing("East Wall", s_mustard, new Vector3(20f, 0f, 0f), new Vector3(0.6f, 3f, 40f), parent);
-        LevelBlocks.Standing("West Wall", s_lilac, new Vector3(-20f, 0f, 0f), new Vector3(0.6f, 3f, 40f), parent);
+        LevelBlocks.Standing("North Wall", Color.White, new Vector3(0f, 0f, 20f), new Vector3(40f, 3f, 0.6f), parent, texture: bricks, tile: 1.5f);
+        LevelBlocks.Standing("South Wall", s_teal, new Vector3(0f, 0f, -20f), new Vector3(40f, 3f, 0.6f), parent, texture: plaster, tile: 2f);
+        LevelBlocks.Standing("East Wall", s_mustard, new Vector3(20f, 0f, 0f), new Vector3(0.6f, 3f, 40f), parent, texture: plaster, tile: 2f);
+        LevelBlocks.Standing("West Wall", s_lilac, new Vector3(-20f, 0f, 0f), new Vector3(0.6f, 3f, 40f), parent, texture: plaster, tile: 2f);
 
         // Steps of 0.25 m (under the capsule's step offset) up to a 1.5 m ledge to jump down from.
         LevelBlocks.Stairs("Step", s_stone, new Vector3(-7f, 0f, 0f), 6, 0.25f, 0.5f, 3f, parent);

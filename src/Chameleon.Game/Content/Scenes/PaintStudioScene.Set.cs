@@ -20,23 +20,23 @@ public static partial class PaintStudioScene
         var set = new GameObject("Studio Set").Transform;
 
         Block("Paving", set, new Vector3(0f, -0.05f, -2f), new Vector3(40f, 0.1f, 30f), Color.White,
-            Noise(s_paving, new Color(0.7f, 0.71f, 0.67f), seed: 11), tile: 2f);
+            ProceduralTextures.Noise(s_paving, new Color(0.7f, 0.71f, 0.67f), seed: 11), tile: 2f);
         Block("Stage Tiles", set, new Vector3(0f, 0.01f, 0f), new Vector3(2.2f, 0.02f, 2.2f), Color.White,
-            Checks(new Color(0.95f, 0.95f, 0.92f), new Color(0.2f, 0.24f, 0.3f)), tile: 1.1f);
+            ProceduralTextures.Checks(new Color(0.95f, 0.95f, 0.92f), new Color(0.2f, 0.24f, 0.3f)), tile: 1.1f);
 
         // Back row: brick, a plaster wall with a teal door under a striped awning, a violet wall.
         Block(RedWallName, set, new Vector3(-2.6f, 1.75f, -3.2f), new Vector3(4.6f, 3.5f, 0.4f), Color.White,
-            Bricks(s_brick, s_mortar, seed: 5), tile: 1.2f);
+            ProceduralTextures.Bricks(s_brick, s_mortar, seed: 5), tile: 1.2f);
         Block("Plaster Wall", set, new Vector3(2.4f, 1.9f, -3.3f), new Vector3(5.4f, 3.8f, 0.4f), Color.White,
-            Noise(s_plaster, new Color(0.92f, 0.78f, 0.54f), seed: 4), tile: 1.6f);
+            ProceduralTextures.Noise(s_plaster, new Color(0.92f, 0.78f, 0.54f), seed: 4), tile: 1.6f);
         Block("Teal Door", set, new Vector3(2.0f, 1.1f, -3.06f), new Vector3(1.2f, 2.2f, 0.1f), s_teal);
         Block("Door Frame", set, new Vector3(2.0f, 2.26f, -3.04f), new Vector3(1.44f, 0.14f, 0.14f), new Color(0.95f, 0.95f, 0.92f));
         var awning = Block("Striped Awning", set, new Vector3(2.0f, 2.62f, -2.7f), new Vector3(2.2f, 0.08f, 0.9f), Color.White,
-            Stripes(new Color(0.92f, 0.18f, 0.22f), new Color(0.98f, 0.96f, 0.92f), count: 5), tile: 2.2f);
+            ProceduralTextures.Stripes(new Color(0.92f, 0.18f, 0.22f), new Color(0.98f, 0.96f, 0.92f), count: 5), tile: 2.2f);
         awning.Transform.Rotation = Rotation.Euler(-22f, 0f, 0f);
         Block("Violet Wall", set, new Vector3(7.2f, 1.6f, -2.4f), new Vector3(4.2f, 3.2f, 0.4f), s_violet, yaw: -35f);
         Block("Graffiti Wall", set, new Vector3(-7.2f, 1.6f, -2.2f), new Vector3(4.2f, 3.2f, 0.4f), Color.White,
-            Noise(new Color(0.95f, 0.3f, 0.62f), new Color(0.2f, 0.75f, 0.9f), seed: 9), tile: 1.4f, yaw: 35f);
+            ProceduralTextures.Noise(new Color(0.95f, 0.3f, 0.62f), new Color(0.2f, 0.75f, 0.9f), seed: 9), tile: 1.4f, yaw: 35f);
 
         // Props in front of the walls.
         Block("Mustard Crate", set, new Vector3(-2.3f, 0.45f, -2.2f), new Vector3(0.9f, 0.9f, 0.9f), s_mustard, yaw: 12f);
@@ -48,22 +48,9 @@ public static partial class PaintStudioScene
         Prop(PrimitiveType.Sphere, "Hedge", set, new Vector3(5.2f, 0.55f, -2.0f), new Vector3(1.6f, 1.1f, 1.1f), new Color(0.2f, 0.5f, 0.2f));
     }
 
-    /// <summary>A lit box with a box collider, textured at <paramref name="tile"/> metres per repeat.</summary>
     private static GameObject Block(string name, Transform parent, Vector3 center, Vector3 size, Color color,
-        Texture2D? texture = null, float tile = 1f, float yaw = 0f)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.Position = center;
-        go.Transform.Rotation = Rotation.Euler(0f, yaw, 0f);
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = TiledBox(size, texture is null ? 0f : tile);
-        var material = new Material(ShaderLibrary.Lit) { Name = name, Color = color };
-        if (texture is not null)
-            material.MainTexture = texture;
-        renderer.Material = material;
-        go.AddComponent<BoxCollider>().Size = size;
-        return go;
-    }
+        Texture2D? texture = null, float tile = 1f, float yaw = 0f) =>
+        LevelBlocks.Box(name, color, center, size, parent, yaw, texture: texture, tile: tile);
 
     private static GameObject Prop(PrimitiveType type, string name, Transform parent, Vector3 center, Vector3 scale, Color color)
     {
@@ -75,33 +62,5 @@ public static partial class PaintStudioScene
         else
             go.AddComponent<CapsuleCollider>();
         return go;
-    }
-
-    // A box whose texture repeats every tile metres on each face instead of stretching once over it.
-    private static Mesh TiledBox(Vector3 size, float tile)
-    {
-        var b = new MeshBuilder();
-        var h = size * 0.5f;
-        Face(b, Vec.Right, Vec.Up, Vec.Forward, h, tile);
-        Face(b, Vec.Left, Vec.Up, Vec.Back, h, tile);
-        Face(b, Vec.Up, Vec.Forward, Vec.Right, h, tile);
-        Face(b, Vec.Down, Vec.Back, Vec.Right, h, tile);
-        Face(b, Vec.Forward, Vec.Up, Vec.Left, h, tile);
-        Face(b, Vec.Back, Vec.Up, Vec.Right, h, tile);
-        return b.ToMesh("Studio Block");
-    }
-
-    private static void Face(MeshBuilder b, Vector3 normal, Vector3 up, Vector3 side, Vector3 half, float tile)
-    {
-        var c = normal * half;
-        var s = side * half;
-        var u = up * half;
-        float su = tile > 0f ? 2f * s.Length() / tile : 1f;
-        float sv = tile > 0f ? 2f * u.Length() / tile : 1f;
-        int a = b.AddVertex(c - s - u, normal, new Vector2(0f, 0f));
-        int d = b.AddVertex(c + s - u, normal, new Vector2(su, 0f));
-        int e = b.AddVertex(c + s + u, normal, new Vector2(su, sv));
-        int f = b.AddVertex(c - s + u, normal, new Vector2(0f, sv));
-        b.AddQuad(a, d, e, f);
     }
 }

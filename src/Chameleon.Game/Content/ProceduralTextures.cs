@@ -1,12 +1,13 @@
-namespace Chameleon.Game.Content.Scenes;
+namespace Chameleon.Game.Content;
 
-public static partial class PaintStudioScene
+/// <summary>
+/// Small repeating patterns for level surfaces: enough texture that a screen pick differs from the flat
+/// material colour, cheap enough to build every time a scene loads.
+/// </summary>
+public static class ProceduralTextures
 {
-    // Small repeating patterns: enough texture that a screen pick differs from the flat material colour,
-    // cheap enough to build every time the scene loads.
-
     /// <summary>Running-bond bricks with lighter mortar and a little per-brick shade variation.</summary>
-    internal static Texture2D Bricks(Color brick, Color mortar, int rows = 8, int columns = 4, int size = 128, int seed = 1)
+    public static Texture2D Bricks(Color brick, Color mortar, int rows = 8, int columns = 4, int size = 128, int seed = 1)
     {
         var texture = NewTexture("Bricks", size);
         var random = new Random(seed);
@@ -32,7 +33,7 @@ public static partial class PaintStudioScene
     }
 
     /// <summary>Vertical stripes of two colours, as on an awning.</summary>
-    internal static Texture2D Stripes(Color a, Color b, int count = 6, int size = 64)
+    public static Texture2D Stripes(Color a, Color b, int count = 6, int size = 64)
     {
         var texture = NewTexture("Stripes", size);
         int width = size / (count * 2);
@@ -45,7 +46,7 @@ public static partial class PaintStudioScene
         return texture;
     }
 
-    internal static Texture2D Checks(Color a, Color b, int cells = 4, int size = 64)
+    public static Texture2D Checks(Color a, Color b, int cells = 4, int size = 64)
     {
         var texture = NewTexture("Checks", size);
         int cell = size / cells;
@@ -59,7 +60,7 @@ public static partial class PaintStudioScene
     }
 
     /// <summary>Blotchy value noise between two colours (plaster, foliage).</summary>
-    internal static Texture2D Noise(Color a, Color b, int size = 64, int seed = 3)
+    public static Texture2D Noise(Color a, Color b, int size = 64, int seed = 3)
     {
         var texture = NewTexture("Noise", size);
         var random = new Random(seed);
