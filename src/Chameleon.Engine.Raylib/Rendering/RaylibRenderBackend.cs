@@ -13,8 +13,9 @@ namespace Chameleon.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws a world in the window: each camera's renderers with the lit mesh shader, then lines and particles,
-/// then the interface in screen space. The scene is copied aside before the interface is drawn, so a
-/// read-back can ask for the scene alone. Engine matrices are row-vector and the camera frame is left-handed;
+/// then the interface in screen space. The interface goes on last, at the first moment something needs it: a
+/// read-back that includes it, a screenshot, or the present. Until then the window holds the scene alone, so a
+/// scene-only read-back costs no copy; only when the interface is drawn first is the scene copied aside. Engine matrices are row-vector and the camera frame is left-handed;
 /// raylib takes their transposes, and the camera's projection already yields GL's clip space, so the only
 /// other conversion is the triangle winding, flipped once in <see cref="RaylibMeshCache"/>.
 /// Create it after the window exists; dispose it before the window closes.
@@ -32,6 +33,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private int _width;
     private int _height;
     private bool _frameOpen;
+    private bool _uiPending;
+    private bool _sceneCopied;
+    private World? _frameWorld;
     private bool _disposed;
 
     private readonly int _locBaseColor;
@@ -85,12 +89,6 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         _width = Raylib_cs.Raylib.GetScreenWidth();
         _height = Raylib_cs.Raylib.GetScreenHeight();
-        if (_sceneCopy.Id == 0 || _sceneCopy.Texture.Width != _width || _sceneCopy.Texture.Height != _height)
-        {
-            if (_sceneCopy.Id != 0)
-                Raylib_cs.Raylib.UnloadRenderTexture(_sceneCopy);
-            _sceneCopy = Raylib_cs.Raylib.LoadRenderTexture(_width, _height);
-        }
         _meshes.BeginFrame();
         Raylib_cs.Raylib.BeginDrawing();
         _frameOpen = true;
@@ -107,18 +105,43 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             DrawCamera(world, camera);
         _meshes.EndFrame();
         Rlgl.DrawRenderBatchActive();
-        GlNative.CopyScreenTo(_sceneCopy.Id, _width, _height);
-
-        _ui.Draw(world);
-        Rlgl.DrawRenderBatchActive();
+        _frameWorld = world;
+        _uiPending = true;
+        _sceneCopied = false;
     }
 
     public void Present(World world)
     {
         if (!_frameOpen)
             return;
+        DrawPendingUi(copySceneFirst: false);
         Raylib_cs.Raylib.EndDrawing();
         _frameOpen = false;
+        _frameWorld = null;
+    }
+
+    // Copying a multisampled window costs about as much as drawing the level, so it is done only when a
+    // scene-only read could still follow (a full read-back or screenshot in the end-of-frame stage).
+    private void DrawPendingUi(bool copySceneFirst)
+    {
+        if (!_uiPending)
+            return;
+        _uiPending = false;
+        if (copySceneFirst)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (_sceneCopy.Id == 0 || _sceneCopy.Texture.Width != _width || _sceneCopy.Texture.Height != _height)
+            {
+                if (_sceneCopy.Id != 0)
+                    Raylib_cs.Raylib.UnloadRenderTexture(_sceneCopy);
+                _sceneCopy = Raylib_cs.Raylib.LoadRenderTexture(_width, _height);
+            }
+            GlNative.CopyScreenTo(_sceneCopy.Id, _width, _height);
+            _sceneCopied = true;
+        }
+        if (_frameWorld is not null)
+            _ui.Draw(_frameWorld);
+        Rlgl.DrawRenderBatchActive();
     }
 
     public bool ReadPixels(int x, int y, int width, int height, Span<EngineColor> into, bool sceneOnly)
@@ -130,8 +153,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         int bytes = width * height * 4;
         if (_readScratch.Length < bytes)
             _readScratch = new byte[bytes];
+        if (!sceneOnly)
+            DrawPendingUi(copySceneFirst: true);
         Rlgl.DrawRenderBatchActive();
-        GlNative.ReadPixels(sceneOnly ? _sceneCopy.Id : 0u, x, y, width, height, _readScratch.AsSpan(0, bytes));
+        uint source = sceneOnly && _sceneCopied ? _sceneCopy.Id : 0u;
+        GlNative.ReadPixels(source, x, y, width, height, _readScratch.AsSpan(0, bytes));
         for (int i = 0; i < width * height; i++)
             into[i] = EngineColor.FromBytes(_readScratch[i * 4], _readScratch[i * 4 + 1], _readScratch[i * 4 + 2], 255);
         return true;

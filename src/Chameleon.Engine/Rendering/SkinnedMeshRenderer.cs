@@ -17,6 +17,9 @@ public sealed class SkinnedMeshRenderer : Renderer
     private Vector3[] _worldPositions = Array.Empty<Vector3>();
     private Vector3[] _worldNormals = Array.Empty<Vector3>();
     private Bounds? _localBounds;
+    private Mesh? _lastBakeTarget;
+    private Mesh? _lastBakeSource;
+    private int _lastBakeSourceVersion;
 
     /// <summary>The mesh drawn; replacing it makes the drawn copy follow the new one.</summary>
     public Mesh? SharedMesh
@@ -61,12 +64,21 @@ public sealed class SkinnedMeshRenderer : Renderer
         bool hasNormals = mesh.Normals.Length == n;
         var normals = hasNormals ? into.Normals.Length == n ? into.Normals : new Vector3[n] : Array.Empty<Vector3>();
         Skin(Transform.WorldToLocal, positions, normals);
-        var triangles = mesh.Triangles;
-        var intoTriangles = into.Triangles.Length == triangles.Length ? into.Triangles : new int[triangles.Length];
-        triangles.AsSpan().CopyTo(intoTriangles);
         into.Vertices = positions;
         into.Normals = normals;
-        into.Triangles = intoTriangles;
+        // Re-baking into the same target from an unchanged mesh: its triangles are already there.
+        var triangles = mesh.Triangles;
+        bool trianglesCurrent = ReferenceEquals(into, _lastBakeTarget) && ReferenceEquals(mesh, _lastBakeSource)
+            && mesh.Version == _lastBakeSourceVersion && into.Triangles.Length == triangles.Length;
+        if (!trianglesCurrent)
+        {
+            var intoTriangles = into.Triangles.Length == triangles.Length ? into.Triangles : new int[triangles.Length];
+            triangles.AsSpan().CopyTo(intoTriangles);
+            into.Triangles = intoTriangles;
+            _lastBakeTarget = into;
+            _lastBakeSource = mesh;
+            _lastBakeSourceVersion = mesh.Version;
+        }
         into.RecalculateBounds();
     }
 

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Numerics;
+using Chameleon.Engine.Animation;
+using Chameleon.Engine.Core;
+using Chameleon.Engine.Mathematics;
+using Chameleon.Engine.Raylib.Hosting;
+using Chameleon.Engine.Raylib.Rendering;
+using Chameleon.Engine.Rendering;
+using Chameleon.Game.Content.Character;
+using EngineMesh = Chameleon.Engine.Rendering.Mesh;
+
+namespace Chameleon.Bench;
+
+/// <summary>
+/// The character's skinning bake, the colour-only re-upload a paint stroke causes, and a whole level-sized frame
+/// in the window. Budgets (medians): bake ≤ 0.3 ms, colour upload ≤ 0.2 ms, the level ≥ 60 fps at 1280×720.
+/// </summary>
+internal static class RenderingBenchmarks
+{
+    [Benchmark("bake")]
+    private static void Bake(BenchContext context)
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var character = CharacterModel.Create();
+        // A held pose, so every joint blend is exercised rather than the identity.
+        character.Animator.Speed = 0f;
+        character.Rig.Bones[(int)HumanoidBone.LeftUpperArm].LocalRotation = Rotation.Euler(-25f, 0f, 105f);
+        character.Rig.Bones[(int)HumanoidBone.RightLowerArm].LocalRotation = Rotation.Euler(0f, 0f, -30f);
+        character.Rig.Bones[(int)HumanoidBone.Spine].LocalRotation = Rotation.Euler(28f, 0f, 0f);
+        character.Rig.Bones[(int)HumanoidBone.LeftUpperLeg].LocalRotation = Rotation.Euler(-52f, 0f, 0f);
+        var renderer = character.Renderer;
+        var baked = new EngineMesh { Name = "Baked" };
+        context.Time(() => renderer.BakeMesh(baked), iterations: 500, warmup: 50);
+        Console.Error.WriteLine($"bake: {baked.VertexCount} vertices, {baked.TriangleCount} triangles");
+        world.Dispose();
+    }
+
+    [Benchmark("colour-upload")]
+    private static void ColourUpload(BenchContext context)
+    {
+        if (!RaylibHost.DisplayAvailable)
+        {
+            context.Skip("no display (run under xvfb-run)");
+            return;
+        }
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(1280, 720, "colour upload");
+        try
+        {
+            using var cache = new RaylibMeshCache();
+            var mesh = CharacterModel.BuildMesh();
+            mesh.MarkDynamic();
+            var colours = new Color[mesh.VertexCount];
+            cache.BeginFrame();
+            cache.TryGet(mesh, out _);
+            cache.EndFrame();
+            int frame = 0;
+            context.Time(() =>
+            {
+                // What a paint stroke leaves behind: new colours on every vertex, nothing else changed.
+                float shade = (frame++ & 1) == 0 ? 0.3f : 0.7f;
+                Array.Fill(colours, new Color(shade, 0.5f, 0.4f));
+                mesh.Colors = colours;
+                cache.BeginFrame();
+                cache.TryGet(mesh, out _);
+                cache.EndFrame();
+            }, iterations: 500, warmup: 50);
+            // Wait for the GPU so the last uploads are not left to the window's close.
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    [Benchmark("render-level")]
+    private static void RenderLevel(BenchContext context)
+    {
+        if (!RaylibHost.DisplayAvailable)
+        {
+            context.Skip("no display (run under xvfb-run)");
+            return;
+        }
+        // The window host asks for 4× multisampling; CHAMELEON_BENCH_NO_MSAA=1 measures without it, which
+        // on a software renderer roughly halves the cost of a frame.
+        if (Environment.GetEnvironmentVariable("CHAMELEON_BENCH_NO_MSAA") != "1")
+            Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(1280, 720, "render level");
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        var world = new World();
+        var backend = new RaylibRenderBackend();
+        try
+        {
+            world.App.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
+            world.App.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
+            world.Rendering.Backend = backend;
+            world.Batch(BuildLevel);
+            for (int i = 0; i < 30; i++)
+                EngineLoop.Step(world, 1f / 60f);
+            const int frames = 300;
+            var samples = new double[frames];
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++)
+            {
+                long frameStart = Stopwatch.GetTimestamp();
+                EngineLoop.Step(world, 1f / 60f);
+                samples[i] = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+            }
+            double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            Array.Sort(samples);
+            Console.Error.WriteLine($"render-level frame median_ms={samples[frames / 2]:F2} p95_ms={samples[(int)(frames * 0.95)]:F2} draws={backend.DrawCalls}");
+            context.Report("fps", frames / seconds);
+        }
+        finally
+        {
+            backend.Dispose();
+            world.Dispose();
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    // The test level's weight: the running character, a ground, and 30 coloured props around it.
+    private static void BuildLevel()
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0f, 2.2f, -4.5f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 1f, 2f));
+        cameraObject.AddComponent<Camera>();
+        new GameObject("Sun").AddComponent<Light>().Transform.Rotation = Rotation.Euler(45f, 30f, 0f);
+        var ground = PrimitiveMeshes.CreateObject(PrimitiveType.Plane, "Ground", new Color(0.5f, 0.62f, 0.45f));
+        ground.Transform.LocalScale = new Vector3(6f, 1f, 6f);
+        var random = new Random(3);
+        var kinds = new[] { PrimitiveType.Cube, PrimitiveType.Cylinder, PrimitiveType.Sphere, PrimitiveType.Capsule };
+        for (int i = 0; i < 30; i++)
+        {
+            var colour = Color.HsvToRgb((float)random.NextDouble(), 0.55f, 0.85f);
+            var prop = PrimitiveMeshes.CreateObject(kinds[i % kinds.Length], $"Prop {i}", colour);
+            float angle = i / 30f * MathF.Tau;
+            float distance = 3f + 6f * (float)random.NextDouble();
+            prop.Transform.Position = new Vector3(MathF.Cos(angle) * distance, 0.6f, 2f + MathF.Sin(angle) * distance);
+            prop.Transform.LocalScale = Vector3.One * (0.6f + (float)random.NextDouble());
+        }
+        var character = CharacterModel.Create();
+        character.Animator.SetBool(HumanoidLocomotion.RunParameter, true);
+    }
+}
