@@ -40,18 +40,76 @@ public static class CharacterShowcaseScene
         var stage = PrimitiveMeshes.CreateObject(PrimitiveType.Cylinder, "Stage", new Color(0.95f, 0.78f, 0.36f));
         stage.Transform.LocalScale = new Vector3(1.6f, 0.03f, 1.6f);
         stage.Transform.Position = new Vector3(0f, 0f, 0f);
-        var crate = PrimitiveMeshes.CreateObject(PrimitiveType.Cube, "Crate", new Color(0.2f, 0.62f, 0.66f));
+        var crate = PrimitiveMeshes.CreateObject(PrimitiveType.Cube, "Teal Crate", new Color(0.2f, 0.62f, 0.66f));
         crate.Transform.Position = new Vector3(-1.7f, 0.4f, -1.4f);
         crate.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
         crate.Transform.Rotation = Rotation.Euler(0f, 20f, 0f);
-        var wall = PrimitiveMeshes.CreateObject(PrimitiveType.Cube, "Back Wall", new Color(0.78f, 0.36f, 0.3f));
+        var small = PrimitiveMeshes.CreateObject(PrimitiveType.Cube, "Mustard Crate", new Color(0.93f, 0.72f, 0.22f));
+        small.Transform.Position = new Vector3(-1.45f, 1.0f, -1.35f);
+        small.Transform.LocalScale = new Vector3(0.4f, 0.4f, 0.4f);
+        small.Transform.Rotation = Rotation.Euler(0f, -15f, 0f);
+        var plant = PrimitiveMeshes.CreateObject(PrimitiveType.Sphere, "Bush", new Color(0.32f, 0.62f, 0.3f));
+        plant.Transform.Position = new Vector3(1.9f, 0.45f, -1.6f);
+        plant.Transform.LocalScale = new Vector3(1.1f, 0.9f, 1.1f);
+        var wall = PrimitiveMeshes.CreateObject(PrimitiveType.Cube, "Back Wall", Color.White);
         wall.Transform.Position = new Vector3(0.6f, 1.2f, -3.2f);
         wall.Transform.LocalScale = new Vector3(5f, 2.4f, 0.3f);
+        wall.GetComponent<MeshRenderer>()!.Material!.MainTexture = Bricks(new Color(0.74f, 0.33f, 0.27f), new Color(0.86f, 0.8f, 0.72f));
 
         var character = CharacterModel.Create();
         character.Root.Transform.Position = new Vector3(0f, 0.03f, 0f);
         character.Root.Transform.Rotation = Rotation.Euler(0f, 12f, 0f);
         character.Root.AddComponent<Showcase>();
+        AddContactShadow(character.Root.Transform);
+    }
+
+    // No shadow maps here: a soft dark patch under the feet keeps the figure standing on the stage.
+    private static void AddContactShadow(Transform parent)
+    {
+        const int size = 64;
+        var texture = new Texture2D(size, size) { Name = "Contact Shadow", WrapMode = TextureWrapMode.Clamp };
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float fade = MathX.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy));
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, fade * fade));
+            }
+        }
+        texture.Apply();
+        var shadow = PrimitiveMeshes.CreateObject(PrimitiveType.Quad, "Contact Shadow", new Color(0.1f, 0.08f, 0.06f, 0.55f), parent);
+        shadow.Transform.LocalPosition = new Vector3(0f, 0.004f, 0f);
+        shadow.Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
+        shadow.Transform.LocalScale = new Vector3(0.75f, 0.55f, 1f);
+        var material = new Material(ShaderLibrary.UnlitColor) { Color = new Color(0.1f, 0.08f, 0.06f, 0.55f), MainTexture = texture };
+        shadow.GetComponent<MeshRenderer>()!.Material = material;
+    }
+
+    // Running-bond bricks in 256 pixels: 16 courses of 8, with mortar lines and a little shade per brick.
+    private static Texture2D Bricks(Color brick, Color mortar)
+    {
+        const int size = 256, rows = 16, columns = 8;
+        var texture = new Texture2D(size, size) { Name = "Showcase Bricks" };
+        var random = new Random(7);
+        var shades = new float[rows * columns];
+        for (int i = 0; i < shades.Length; i++)
+            shades[i] = 0.88f + 0.18f * (float)random.NextDouble();
+        int rowHeight = size / rows, brickWidth = size / columns;
+        for (int y = 0; y < size; y++)
+        {
+            int row = y / rowHeight;
+            int offset = row % 2 == 0 ? 0 : brickWidth / 2;
+            for (int x = 0; x < size; x++)
+            {
+                int shifted = (x + offset) % size;
+                bool isMortar = y % rowHeight < 2 || shifted % brickWidth < 2;
+                var c = isMortar ? mortar : brick * shades[row * columns + shifted / brickWidth];
+                texture.SetPixel(x, y, new Color(c.R, c.G, c.B, 1f));
+            }
+        }
+        texture.Apply();
+        return texture;
     }
 
     /// <summary>Plays the showcase timeline on the character it sits on.</summary>
