@@ -2,6 +2,7 @@ using System.Numerics;
 using Chameleon.Engine.Core;
 using Chameleon.Engine.Mathematics;
 using Chameleon.Engine.Rendering;
+using Chameleon.Engine.UI;
 
 namespace Chameleon.Window.Tests.Rendering;
 
@@ -145,5 +146,36 @@ public class RaylibRenderBackendTests
         File.Delete(path);
         Assert.Equal(new byte[] { 137, 80, 78, 71 }, bytes[..4]);
         Assert.True(bytes.Length > 1000);
+    }
+
+    [WindowFact]
+    public void SceneOnlyReadBack_LeavesTheInterfaceOut_InEitherOrderOfReads()
+    {
+        using var window = new TestWindow();
+        var camera = AddCamera();
+        var quad = AddQuad(new Vector3(0f, 0f, 3f), 0f, new Color(0.1f, 0.7f, 0.2f), ShaderLibrary.UnlitColor);
+        var canvas = UiFactory.CreateCanvas();
+        canvas.GetComponent<CanvasScaler>()!.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        var panelColour = new Color(0.9f, 0.2f, 0.6f);
+        var panel = UiFactory.CreatePanel(canvas.Transform, "Panel", new Vector2(60f, 60f), panelColour, shadow: false);
+        var centre = camera.WorldToScreenPoint(quad.Transform.Position);
+        panel.RectTransform.Place(Vector2.Zero, new Vector2(centre.X - 30f, centre.Y - 30f), new Vector2(60f, 60f));
+        Color sceneFirst = default, fullAfter = default, full = default, sceneAfter = default;
+
+        window.Step(() =>
+        {
+            sceneFirst = ReadAt(centre, sceneOnly: true);
+            fullAfter = ReadAt(centre);
+        });
+        window.Step(() =>
+        {
+            full = ReadAt(centre);
+            sceneAfter = ReadAt(centre, sceneOnly: true);
+        });
+
+        AssertNear(new Color(0.1f, 0.7f, 0.2f), sceneFirst);
+        AssertNear(panelColour, fullAfter);
+        AssertNear(panelColour, full);
+        AssertNear(new Color(0.1f, 0.7f, 0.2f), sceneAfter);
     }
 }
