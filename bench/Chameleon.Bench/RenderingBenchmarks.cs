@@ -102,6 +102,7 @@ internal static class RenderingBenchmarks
                 EngineLoop.Step(world, 1f / 60f);
             const int frames = 300;
             var samples = new double[frames];
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++)
             {
@@ -110,8 +111,9 @@ internal static class RenderingBenchmarks
                 samples[i] = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
             }
             double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
             Array.Sort(samples);
-            Console.Error.WriteLine($"render-level frame median_ms={samples[frames / 2]:F2} p95_ms={samples[(int)(frames * 0.95)]:F2} draws={backend.DrawCalls}");
+            Console.Error.WriteLine($"render-level frame median_ms={samples[frames / 2]:F2} p95_ms={samples[(int)(frames * 0.95)]:F2} draws={backend.DrawCalls} allocated_bytes_per_frame={perFrame}");
             context.Report("fps", frames / seconds);
         }
         finally
