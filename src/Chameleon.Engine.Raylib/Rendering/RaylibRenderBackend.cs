@@ -30,6 +30,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private RenderTexture2D _sceneCopy;
     private RlTexture _particleTexture;
     private byte[] _readScratch = Array.Empty<byte>();
+    private int[] _drawOrder = Array.Empty<int>();
+    private float[] _drawKeys = Array.Empty<float>();
     private int _width;
     private int _height;
     private bool _frameOpen;
@@ -213,14 +215,15 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
 
         SetFrameUniforms(world, camera);
         var renderers = world.Rendering.Renderers;
+        SortOpaqueOrder(renderers);
         // Opaque first, then anything see-through over it without writing depth.
         for (int pass = 0; pass < 2; pass++)
         {
             if (pass == 1)
                 Rlgl.DisableDepthMask();
-            for (int i = 0; i < renderers.Count; i++)
+            for (int k = 0; k < renderers.Count; k++)
             {
-                var r = renderers[i];
+                var r = renderers[pass == 0 ? _drawOrder[k] : k];
                 if (!r.IsVisibleToCameras || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0)
                     continue;
                 switch (r)
@@ -249,6 +252,32 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    // Small things first, big ones (ground, walls) last: props usually stand in front of the large surfaces, so
+    // the depth test then skips shading the parts of those surfaces they hide, which a software renderer feels.
+    private void SortOpaqueOrder(IReadOnlyList<Renderer> renderers)
+    {
+        int n = renderers.Count;
+        if (_drawOrder.Length < n)
+        {
+            _drawOrder = new int[Math.Max(n, _drawOrder.Length * 2)];
+            _drawKeys = new float[_drawOrder.Length];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            float key = renderers[i].Bounds.Extents.LengthSquared();
+            // Insertion sort: stable and allocation-free; the list barely changes between frames.
+            int j = i - 1;
+            while (j >= 0 && _drawKeys[j] > key)
+            {
+                _drawKeys[j + 1] = _drawKeys[j];
+                _drawOrder[j + 1] = _drawOrder[j];
+                j--;
+            }
+            _drawKeys[j + 1] = key;
+            _drawOrder[j + 1] = i;
+        }
     }
 
     private void SetFrameUniforms(World world, Camera camera)
