@@ -17,13 +17,16 @@ public sealed class Camera : Behaviour
     private float _near = 0.3f;
     private float _far = 1000f;
 
-    /// <summary>Vertical field of view in degrees, 1..179.</summary>
+    public const float MinFieldOfView = 1f;
+    public const float MaxFieldOfView = 179f;
+
+    /// <summary>Vertical field of view in degrees, <see cref="MinFieldOfView"/>..<see cref="MaxFieldOfView"/>.</summary>
     public float FieldOfView
     {
         get => _fieldOfView;
         set
         {
-            if (!(value is >= 1f and <= 179f))
+            if (!(value is >= MinFieldOfView and <= MaxFieldOfView))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "field of view must be 1..179 degrees");
             _fieldOfView = value;
         }

@@ -56,7 +56,8 @@ public class CameraController : Behaviour
 
         float scroll = Input.GetAxis("Mouse ScrollWheel");
         if (canZoom && scroll != 0f && Camera.Main is { } main)
-            main.FieldOfView -= scroll * sensitivity * 2f;
+            // Unbounded by design, but held to what a camera can take rather than failing the frame.
+            main.FieldOfView = MathX.Clamp(main.FieldOfView - scroll * sensitivity * 2f, Camera.MinFieldOfView, Camera.MaxFieldOfView);
 
         if (clickToMoveCamera && Input.GetAxisRaw("Fire2") == 0f)
             return;
@@ -74,7 +75,7 @@ public class CameraController : Behaviour
 
         bool climbing = useClimbCameraLimits && climbController is not null && climbController.IsClimbing;
         var limit = climbing ? climbCameraLimit : cameraLimit;
-        mouseY = Math.Clamp(mouseY, limit.X, limit.Y);
+        mouseY = MathX.Clamp(mouseY, limit.X, limit.Y);
         if (climbing && player is not null)
             mouseX = ClampAngleAround(mouseX, player.EulerAngles.Y, climbYawLimit);
 
@@ -89,10 +90,10 @@ public class CameraController : Behaviour
     {
         float d = angle - center;
         d -= MathF.Floor(d / 360f) * 360f;
-        d = Math.Clamp(d, 0f, 360f);
+        d = MathX.Clamp(d, 0f, 360f);
         if (d > 180f)
             d -= 360f;
-        return center + Math.Clamp(d, -limit, limit);
+        return center + MathX.Clamp(d, -limit, limit);
     }
 
     /// <summary>Places the camera along its default direction, in front of anything but the player and the rig.</summary>

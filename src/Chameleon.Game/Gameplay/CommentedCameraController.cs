@@ -34,14 +34,15 @@ public class CommentedCameraController : Behaviour
 
         float scroll = Input.GetAxis("Mouse ScrollWheel");
         if (canZoom && scroll != 0f && Camera.Main is { } main)
-            main.FieldOfView -= scroll * sensitivity * 2f;
+            // Unbounded by design, but held to what a camera can take rather than failing the frame.
+            main.FieldOfView = MathX.Clamp(main.FieldOfView - scroll * sensitivity * 2f, Camera.MinFieldOfView, Camera.MaxFieldOfView);
 
         if (clickToMoveCamera && Input.GetAxisRaw("Fire2") == 0f)
             return;
 
         mouseX += Input.GetAxis("Mouse X") * sensitivity;
         mouseY += Input.GetAxis("Mouse Y") * sensitivity;
-        mouseY = Math.Clamp(mouseY, cameraLimit.X, cameraLimit.Y);
+        mouseY = MathX.Clamp(mouseY, cameraLimit.X, cameraLimit.Y);
         Transform.Rotation = Rotation.Euler(-mouseY, mouseX, 0f);
     }
 }

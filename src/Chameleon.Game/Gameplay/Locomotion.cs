@@ -15,7 +15,7 @@ public static class Locomotion
     {
         if (!isJumping)
             return 0f;
-        float t = jumpTime > 0f ? MathX.Clamp01(jumpElapsedTime / jumpTime) : 1f;
+        float t = jumpTime != 0f ? MathX.Clamp01(jumpElapsedTime / jumpTime) : 1f;
         float s = 3f * t * t - 2f * t * t * t;
         float lift = dt * jumpForce * (0.3f * s + (1f - s));
         jumpElapsedTime += dt;

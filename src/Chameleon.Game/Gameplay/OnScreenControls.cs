@@ -36,10 +36,18 @@ public class OnScreenControls : Behaviour
 
     protected override void Update()
     {
+        // The look pad hands its drags to the camera itself.
         if (controller is not null && joystickDirection is not null)
             controller.SetMovementInput(joystickDirection());
-        if (touchPad is not null && cameraController is not null)
-            cameraController.AddLookInput(touchPad.ConsumeLookInput());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (controller is null)
+            return;
+        jumpButton?.OnClick.RemoveListener(controller.RequestJump);
+        crouchButton?.OnClick.RemoveListener(controller.ToggleCrouch);
+        poseButton?.OnClick.RemoveListener(controller.TogglePose);
     }
 
     private static void Hook(Button? button, Action action)

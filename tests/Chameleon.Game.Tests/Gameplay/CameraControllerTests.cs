@@ -177,6 +177,60 @@ public class CameraControllerTests
     }
 
     [Fact]
+    public void AnActiveTouchPad_SilencesTheMouse()
+    {
+        using var f = new RigFixture();
+        var pad = new GameObject("Pad").AddComponent<TouchPad>();
+        f.Step();
+        f.Input.MouseMove(600, 400);
+        f.Step();
+        Assert.Equal(0f, f.Rig.mouseX);
+
+        pad.GameObject.SetActive(false);
+        f.Input.MouseMove(610, 400);
+        f.Step();
+        Assert.Equal(5f, f.Rig.mouseX, 3);
+    }
+
+    [Fact]
+    public void TheWheel_ZoomsByFieldOfView_WithinWhatACameraCanTake()
+    {
+        using var f = new RigFixture();
+        float start = f.Camera.FieldOfView;
+        f.Input.Scroll(1);
+        f.Step();
+        // 0.1 a notch × sensitivity 5 × 2.
+        Assert.Equal(start - 1f, f.Camera.FieldOfView, 3);
+
+        f.Input.Scroll(-400);
+        f.Step();
+        Assert.Equal(Camera.MaxFieldOfView, f.Camera.FieldOfView);
+        f.Input.Scroll(1);
+        f.Input.MouseMove(100, 0);
+        f.Step();
+        // The frame went on after the zoom: the camera still turned.
+        Assert.NotEqual(0f, f.Rig.mouseX);
+    }
+
+    [Fact]
+    public void Collision_FollowsTheRigsTurn_AndLetsGoOnceTheWayIsClear()
+    {
+        using var f = new RigFixture();
+        // Turned 90° right the camera sits 3 m to the rig's −x; a wall 1.22 m that way pulls it in.
+        f.Rig.AddLookInput(new Vector2(90f / 5f, 0f));
+        var wall = new GameObject("Side Wall");
+        wall.Transform.Position = new Vector3(-1.22f - 0.05f, 1.5f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 10f, 10f);
+        f.Step();
+        Assert.Equal(0.92f, f.CameraDistance, 2);
+        Assert.True(f.Camera.Transform.Position.X < -0.8f, $"camera at {f.Camera.Transform.Position}");
+
+        EngineObject.DestroyImmediate(wall);
+        f.Step();
+        Assert.Equal(3f, f.CameraDistance, 3);
+    }
+
+    [Fact]
     public void WithoutClickToMove_TheCursorIsLocked()
     {
         using var f = new RigFixture();

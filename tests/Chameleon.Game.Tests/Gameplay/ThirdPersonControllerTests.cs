@@ -26,22 +26,30 @@ public class ThirdPersonControllerTests
     }
 
     [Theory]
-    // Larger by length wins; a tie goes to the keyboard.
-    [InlineData(0f, 0.5f, 0f, 1f)]
-    [InlineData(0f, 1f, 0f, 1f)]
-    public void InputChoice_LargerWins_TieGoesToTheAxes(float stickX, float stickY, float expectedH, float expectedV)
+    // The longer of the axes and the pushed input wins; equal lengths go to the axes.
+    [InlineData(Key.W, 0f, 0.5f, 0f, 1f)]    // axes longer
+    [InlineData(Key.D, 0f, 1f, 1f, 0f)]      // a true tie, different directions: the axes
+    [InlineData(Key.None, 0.6f, 0.8f, 0.6f, 0.8f)]
+    public void InputChoice_LongerWins_TieGoesToTheAxes(Key key, float stickX, float stickY, float expectedH, float expectedV)
+    {
+        using var f = new MovementFixture().Settle();
+        if (key != Key.None)
+            f.Input.KeyDown(key);
+        f.Controller.SetMovementInput(new Vector2(stickX, stickY));
+        f.Step();
+        Assert.Equal(expectedH, f.Controller.inputHorizontal, 5);
+        Assert.Equal(expectedV, f.Controller.inputVertical, 5);
+    }
+
+    [Fact]
+    public void PushedInput_IsClampedToLengthOne_AndTheLongerStickWins()
     {
         using var f = new MovementFixture().Settle();
         f.Input.KeyDown(Key.W);
-        f.Controller.SetMovementInput(new Vector2(stickX, stickY));
+        f.Controller.SetMovementInput(new Vector2(3f, 0f));
+        Assert.Equal(new Vector2(1f, 0f), f.Controller.externalMovementInput);
         f.Step();
-        Assert.Equal(expectedH, f.Controller.inputHorizontal);
-        Assert.Equal(expectedV, f.Controller.inputVertical);
-
-        // Pushed input is clamped to length 1, so it ties with a full key press and loses.
-        f.Controller.SetMovementInput(new Vector2(0.8f, 0.8f));
-        Assert.Equal(1f, f.Controller.externalMovementInput.Length(), 4);
-        f.Step();
+        // (1, 0) ties with W's (0, 1): the keys keep it.
         Assert.Equal((0f, 1f), (f.Controller.inputHorizontal, f.Controller.inputVertical));
     }
 
@@ -110,10 +118,18 @@ public class ThirdPersonControllerTests
         // The lift (gain plus the constant fall) eases from the full force towards 0.3 of it.
         const float fallPerStep = 9.8f * 0.02f;
         float firstLift = heights[1] - heights[0] + fallPerStep;
-        float lateLift = heights[40] - heights[39] + fallPerStep;
-        Assert.True(firstLift > lateLift, $"lifts {firstLift} then {lateLift}");
         Assert.Equal(0.02f * 18f, firstLift, 2);
-        Assert.Equal(0.02f * 18f * 0.3f, lateLift, 1);
+
+        // Mid-jump, one step's lift follows the ease at the elapsed time read before that step.
+        using var g = new MovementFixture().Settle();
+        g.Controller.RequestJump();
+        g.Step(20);
+        float elapsed = g.Controller.jumpElapsedTime;
+        float y0 = g.Player.Transform.Position.Y;
+        g.Step();
+        float lift = g.Player.Transform.Position.Y - y0 + fallPerStep;
+        Assert.Equal(ExpectedLift(elapsed), lift, 4);
+        Assert.True(MathF.Abs(ExpectedLift(elapsed + 0.02f) - lift) > 0.003f, "the ease must use the time before the increment");
 
         // 0.85 s of push = 42.5 steps: it is over after 43.
         f.Step(2);
@@ -126,14 +142,33 @@ public class ThirdPersonControllerTests
         Assert.InRange(before - ground, 1.4f, 1.8f);
     }
 
-    [Fact]
-    public void Jump_EndsAtOnceWhenTheHeadRayHitsACeiling()
+    private static float ExpectedLift(float elapsed)
     {
-        using var f = new MovementFixture(ceilingHeight: 2.1f).Settle();
+        float t = Math.Clamp(elapsed / 0.85f, 0f, 1f);
+        float s = 3f * t * t - 2f * t * t * t;
+        return 0.02f * 18f * (0.3f * s + (1f - s));
+    }
+
+    [Fact]
+    public void Jump_EndsAtOnceWhenTheHeadRayHitsACeiling_ThenFallsAtGravity()
+    {
+        // The head ray reaches 0.9 + 0.99 m above the feet: a roof at 2.6 m is met with the feet about 0.7 m up.
+        using var f = new MovementFixture(ceilingHeight: 2.6f).Settle();
         f.Controller.RequestJump();
-        f.Step(8);
-        Assert.False(f.Controller.isJumping);
-        Assert.True(f.Player.Transform.Position.Y < 0.4f);
+        f.Step();
+        int frames = 1;
+        while (f.Controller.isJumping && frames < 60)
+        {
+            f.Step();
+            frames++;
+        }
+        Assert.InRange(frames, 2, 20);   // well before the 43 steps of a free jump
+        Assert.Equal(0f, f.Controller.jumpElapsedTime);
+        Assert.InRange(f.Player.Transform.Position.Y, 0.6f, 1f);
+
+        float before = f.Player.Transform.Position.Y;
+        f.Step();
+        Assert.Equal(-9.8f * 0.02f, f.Player.Transform.Position.Y - before, 3);
     }
 
     [Fact]
@@ -160,9 +195,14 @@ public class ThirdPersonControllerTests
         Assert.False(f.Controller.ConsumeLockedJumpRequest());
 
         f.Controller.SetMovementLocked(false);
-        f.Step();
+        var unlockedAt = f.Player.Transform.Position;
+        f.Step(3);
         Assert.False(f.Controller.isCrouching);
         Assert.False(f.Controller.isPosing);
+        // Unlocking restores nothing: no pushed input, no jump.
+        Assert.Equal((0f, 0f), (f.Controller.inputHorizontal, f.Controller.inputVertical));
+        Assert.Equal(0f, PlanarDistance(unlockedAt, f.Player.Transform.Position), 4);
+        Assert.False(f.Controller.isJumping);
     }
 
     [Fact]

@@ -7,6 +7,14 @@ public sealed class FakeJoystickKnob : Behaviour
 {
 }
 
+public sealed class FakeHsvWheel : Behaviour
+{
+}
+
+public sealed class FakeColorPickerPanel : Behaviour
+{
+}
+
 public class TouchPadTests
 {
     /// <summary>
@@ -204,15 +212,18 @@ public class TouchPadTests
         f.Step();
         f.Input.TouchMove(4, 660, 310);
         f.Step();
-        // The event system's own drag threshold holds back the first drag event, so the pad's first
+        // The first drag event arrives at 640, past the event system's own threshold: the pad's first
         // sample is 40 px from the press.
         AssertNear(new Vector2(60, 10) * 0.01f, f.Pad.lookInput);
 
-        // Another pointer pressed and released on the pad: not the held one, yet the look is cleared.
-        f.Pad.OnPointerDown(new PointerEventData(null) { PointerId = 4, Position = new Vector2(660, 310) });
+        // A second pointer's release on the pad: not the held one, yet the look and the raw trackers are cleared.
         f.Pad.lookInput = new Vector2(1, 1);
+        f.Pad.rawFingerId = 7;
+        f.Pad.rawMouseActive = f.Pad.rawMouseDragging = f.Pad.rawTouchDragging = true;
         f.Pad.OnPointerUp(new PointerEventData(null) { PointerId = 9, Position = new Vector2(10, 10) });
         Assert.Equal(Vector2.Zero, f.Pad.lookInput);
+        Assert.Equal(-1, f.Pad.rawFingerId);
+        Assert.False(f.Pad.rawMouseActive || f.Pad.rawMouseDragging || f.Pad.rawTouchDragging);
         Assert.Equal(4, f.Pad.uiPointerId);
 
         f.Input.TouchUp(4);
@@ -227,9 +238,46 @@ public class TouchPadTests
         var rig = new GameObject("Rig").AddComponent<CameraController>();
         f.Pad.SetCameraController(rig);
         f.Pad.AddScreenDelta(new Vector2(30, -10));
-        f.Pad.AddScreenDelta(new Vector2(0.005f, 0));   // below the noise floor
         Assert.Equal(Vector2.Zero, f.Pad.ConsumeLookInput());
         AssertNear(new Vector2(0.3f, -0.1f), rig.externalLookInput);
+    }
+
+    [Fact]
+    public void DeltasAtTheNoiseFloor_AreDropped()
+    {
+        using var f = new PadFixture();
+        f.Pad.AddScreenDelta(new Vector2(0.01f, 0));   // squared length 0.0001: dropped
+        Assert.Equal(Vector2.Zero, f.Pad.lookInput);
+        f.Pad.AddScreenDelta(new Vector2(0.011f, 0));
+        Assert.NotEqual(Vector2.Zero, f.Pad.lookInput);
+    }
+
+    [Fact]
+    public void BlockingControls_IncludeColourWheelsByName_ButNeverThePadItself()
+    {
+        using var f = new PadFixture(padTakesEvents: true);
+        // The pad carries a wheel-named component of its own: its own hit must not count.
+        f.Pad.GameObject.AddComponent<FakeHsvWheel>();
+        Assert.False(f.Pad.IsOverBlockingControl(new Vector2(640, 360)));
+
+        var canvas = f.Pad.Transform.Parent!;
+        var wheel = new GameObject("Wheel");
+        wheel.AddComponent<RectTransform>();
+        wheel.Transform.SetParent(canvas, false);
+        wheel.AddComponent<Image>();
+        var rect = (RectTransform)wheel.Transform;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(100, 100);
+        var child = new GameObject("Wheel Ring");
+        child.AddComponent<RectTransform>();
+        child.Transform.SetParent(wheel.Transform, false);
+        child.AddComponent<Image>();
+        ((RectTransform)child.Transform).Stretch();
+        wheel.AddComponent<FakeColorPickerPanel>();
+        f.Step();
+        // The ring on top has no control of its own; its parent's class name blocks.
+        Assert.True(f.Pad.IsOverBlockingControl(new Vector2(640, 360)));
+        Assert.False(f.Pad.IsOverBlockingControl(new Vector2(400, 360)));
     }
 
     [Theory]
