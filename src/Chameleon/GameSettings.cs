@@ -23,6 +23,7 @@ public sealed record GameSettings
         Flag("fullscreen", s => s.Fullscreen, (s, v) => s with { Fullscreen = v }),
         Whole("targetFrameRate", 1, 1000, s => s.TargetFrameRate, (s, v) => s with { TargetFrameRate = v }),
         Flag("vsync", s => s.Vsync, (s, v) => s with { Vsync = v }),
+        Flag("antialiasing", s => s.Antialiasing, (s, v) => s with { Antialiasing = v }),
         Number("masterVolume", 0, 1, s => s.MasterVolume, (s, v) => s with { MasterVolume = v }),
         Flag("touch", s => s.Touch, (s, v) => s with { Touch = v }),
         Flag("offline", s => s.Offline, (s, v) => s with { Offline = v }),
@@ -52,6 +53,9 @@ public sealed record GameSettings
     public int TargetFrameRate { get; init; } = 60;
 
     public bool Vsync { get; init; } = true;
+
+    /// <summary>4× multisampling: free on a graphics card, about half the frame on a software renderer.</summary>
+    public bool Antialiasing { get; init; } = true;
 
     /// <summary>0 (silent) to 1.</summary>
     public float MasterVolume { get; init; } = 1f;

@@ -83,6 +83,7 @@ public static class Launcher
             Height = options.Height ?? settings.WindowHeight,
             Fullscreen = settings.Fullscreen,
             VSync = settings.Vsync,
+            Antialiasing = settings.Antialiasing,
             TargetFrameRate = settings.TargetFrameRate,
             TouchFromMouse = options.Touch || settings.Touch,
             MasterVolume = settings.MasterVolume,

@@ -22,6 +22,9 @@ public sealed class HostOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>Ask the window for 4× multisampling.</summary>
+    public bool Antialiasing { get; init; } = true;
+
     public int TargetFrameRate { get; init; } = 60;
 
     /// <summary>The mouse acts as one finger (id 0) instead of a mouse.</summary>

@@ -15,7 +15,7 @@ public class GameSettingsTests
     {
         var d = GameSettings.Defaults;
 
-        Assert.Equal((1280, 720, false, 60, true), (d.WindowWidth, d.WindowHeight, d.Fullscreen, d.TargetFrameRate, d.Vsync));
+        Assert.Equal((1280, 720, false, 60, true, true), (d.WindowWidth, d.WindowHeight, d.Fullscreen, d.TargetFrameRate, d.Vsync, d.Antialiasing));
         Assert.Equal((1f, false, false, ""), (d.MasterVolume, d.Touch, d.Offline, d.RemoteConfigSource));
         Assert.Equal(("https://example.com/privacy", "https://example.com/apps", "https://example.com/rate"),
             (d.PrivacyPolicyUrl, d.MoreAppsUrl, d.RateUrl));
@@ -28,7 +28,7 @@ public class GameSettingsTests
         var (s, warnings) = Parse("""
             {
               "windowWidth": 800, "windowHeight": 600, "fullscreen": true, "targetFrameRate": 30,
-              "vsync": false, "masterVolume": 0.25, "touch": true, "offline": true,
+              "vsync": false, "antialiasing": false, "masterVolume": 0.25, "touch": true, "offline": true,
               "remoteConfigSource": "config/remote.json",
               "privacyPolicyUrl": "https://a.test/p", "moreAppsUrl": "http://a.test/m", "rateUrl": "https://a.test/r",
               "adFillRate": 0, "adLatencySeconds": 30, "seed": -5
@@ -36,7 +36,7 @@ public class GameSettingsTests
             """);
 
         Assert.Empty(warnings);
-        Assert.Equal((800, 600, true, 30, false), (s.WindowWidth, s.WindowHeight, s.Fullscreen, s.TargetFrameRate, s.Vsync));
+        Assert.Equal((800, 600, true, 30, false, false), (s.WindowWidth, s.WindowHeight, s.Fullscreen, s.TargetFrameRate, s.Vsync, s.Antialiasing));
         Assert.Equal((0.25f, true, true, "config/remote.json"), (s.MasterVolume, s.Touch, s.Offline, s.RemoteConfigSource));
         Assert.Equal(("https://a.test/p", "http://a.test/m", "https://a.test/r"), (s.PrivacyPolicyUrl, s.MoreAppsUrl, s.RateUrl));
         Assert.Equal((0f, 30f, -5), (s.AdFillRate, s.AdLatencySeconds, s.Seed));
@@ -58,6 +58,7 @@ public class GameSettingsTests
     [InlineData("windowWidth", "1280.5")]
     [InlineData("fullscreen", "\"yes\"")]
     [InlineData("vsync", "1")]
+    [InlineData("antialiasing", "\"on\"")]
     [InlineData("targetFrameRate", "0")]
     [InlineData("masterVolume", "\"loud\"")]
     [InlineData("masterVolume", "1.5")]
