@@ -83,8 +83,8 @@ internal static class RenderingBenchmarks
             context.Skip("no display (run under xvfb-run)");
             return;
         }
-        // The window host asks for 4× multisampling; CHAMELEON_BENCH_NO_MSAA=1 measures without it, which
-        // on a software renderer roughly halves the cost of a frame.
+        // The window host asks for 4× multisampling unless the "antialiasing" setting is off;
+        // CHAMELEON_BENCH_NO_MSAA=1 measures that case, which on a software renderer roughly halves a frame.
         if (Environment.GetEnvironmentVariable("CHAMELEON_BENCH_NO_MSAA") != "1")
             Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
