@@ -50,7 +50,8 @@ internal static class PaintBenchmarks
         using var studio = new Studio();
         var painter = studio.Painter;
         var camera = studio.Camera;
-        // The chest, seen straight on: the ray hits, so this is the common painting frame.
+        // The upper back (the figure faces away from this camera), seen straight on: the ray hits, so this is
+        // the common painting frame.
         var chest = camera.WorldToScreenPoint(new Vector3(0f, 1.25f, 0f));
         var pointer = new Vector2(chest.X, chest.Y);
         var ray = camera.ScreenPointToRay(pointer);
