@@ -52,8 +52,8 @@ internal static class PaintBenchmarks
         var camera = studio.Camera;
         // The upper back (the figure faces away from this camera), seen straight on: the ray hits, so this is
         // the common painting frame.
-        var chest = camera.WorldToScreenPoint(new Vector3(0f, 1.25f, 0f));
-        var pointer = new Vector2(chest.X, chest.Y);
+        var back = camera.WorldToScreenPoint(new Vector3(0f, 1.25f, 0f));
+        var pointer = new Vector2(back.X, back.Y);
         var ray = camera.ScreenPointToRay(pointer);
         painter.RefreshPaintCollider();
         if (!painter.TryRaycastCharacter(ray, out _))
