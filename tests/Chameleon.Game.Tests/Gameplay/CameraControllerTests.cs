@@ -2,16 +2,16 @@ using Chameleon.Game.Gameplay;
 
 namespace Chameleon.Game.Tests.Gameplay;
 
-/// <summary>Reports whatever the test sets: stands in for the hide-surface controller.</summary>
-public sealed class FakeClimbState : Behaviour, IClimbState
-{
-    public bool climbing;
-
-    public bool IsClimbing => climbing;
-}
-
 public class CameraControllerTests
 {
+    /// <summary>Reports whatever the test sets: stands in for the hide-surface controller.</summary>
+    private sealed class FakeClimbState : Behaviour, IClimbState
+    {
+        public bool climbing;
+
+        public bool IsClimbing => climbing;
+    }
+
     /// <summary>A player at the origin, a rig 1.5 m above it with its camera 3 m straight behind.</summary>
     private sealed class RigFixture : IDisposable
     {

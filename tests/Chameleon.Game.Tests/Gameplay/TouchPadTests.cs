@@ -2,21 +2,21 @@ using Chameleon.Game.Gameplay;
 
 namespace Chameleon.Game.Tests.Gameplay;
 
-/// <summary>Stands in for the on-screen joystick: recognised by its class name only.</summary>
-public sealed class FakeJoystickKnob : Behaviour
-{
-}
-
-public sealed class FakeHsvWheel : Behaviour
-{
-}
-
-public sealed class FakeColorPickerPanel : Behaviour
-{
-}
-
 public class TouchPadTests
 {
+    // Stand-ins for the joystick and the colour wheel: recognised by their class names only.
+    private sealed class FakeJoystickKnob : Behaviour
+    {
+    }
+
+    private sealed class FakeHsvWheel : Behaviour
+    {
+    }
+
+    private sealed class FakeColorPickerPanel : Behaviour
+    {
+    }
+
     /// <summary>
     /// A 1280×720 overlay canvas: the full-screen pad behind, a button at the bottom left (0..200),
     /// a joystick-named control at the bottom right (1080..1280). The pad graphic takes interface
