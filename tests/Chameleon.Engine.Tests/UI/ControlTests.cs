@@ -55,6 +55,41 @@ public class ControlTests
     }
 
     [Fact]
+    public void LayoutListeners_AreCountedApart_RunFirst_AndOutliveRunTimeRemovals()
+    {
+        var journal = new List<string>();
+        void Layout() => journal.Add("layout");
+        void Tutorial() => journal.Add("tutorial");
+        var onClick = new UiEvent();
+        onClick.AddListener(Tutorial);
+        onClick.AddPersistentListener(Layout);
+        Assert.Equal((1, 1), (onClick.PersistentListenerCount, onClick.ListenerCount));
+
+        onClick.Invoke();
+        Assert.Equal(new[] { "layout", "tutorial" }, journal);
+
+        onClick.RemoveListener(Layout);
+        onClick.RemoveAllListeners();
+        onClick.Invoke();
+        Assert.Equal(new[] { "layout", "tutorial", "layout" }, journal);
+        Assert.Equal((1, 0), (onClick.PersistentListenerCount, onClick.ListenerCount));
+
+        onClick.RemovePersistentListener(Layout);
+        onClick.Invoke();
+        Assert.Equal(3, journal.Count);
+        Assert.Equal(0, onClick.PersistentListenerCount);
+
+        var heard = new List<int>();
+        var onValue = new UiEvent<int>();
+        onValue.AddListener(v => heard.Add(v * 10));
+        onValue.AddPersistentListener(heard.Add);
+        onValue.RemoveAllListeners();
+        onValue.Invoke(7);
+        Assert.Equal(new[] { 7 }, heard);
+        Assert.Equal((1, 0), (onValue.PersistentListenerCount, onValue.ListenerCount));
+    }
+
+    [Fact]
     public void NonInteractableButtonOrGroup_IgnoresClicks()
     {
         using var ui = new UiFixture();
