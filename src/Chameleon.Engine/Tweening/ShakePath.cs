@@ -5,7 +5,7 @@ namespace Chameleon.Engine.Tweening;
 /// <summary>
 /// The waypoints of a shake: from zero through one random offset per shake back to zero, each offset
 /// turned away from the previous one by 180° ± up to the randomness, scaled per axis by the strength and,
-/// with fade-out, shrinking linearly to nothing.
+/// with fade-out, shrinking linearly to nothing. The number of shakes is the vibrato, whatever the duration.
 /// </summary>
 internal sealed class ShakePath
 {
@@ -13,9 +13,9 @@ internal sealed class ShakePath
 
     private ShakePath(Vector3[] points) => _points = points;
 
-    public static ShakePath Build(Random random, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    public static ShakePath Build(Random random, Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {
-        int shakes = Math.Max(2, (int)MathF.Round(Math.Max(1, vibrato) * MathF.Max(duration, 0.01f)));
+        int shakes = Math.Max(1, vibrato);
         var points = new Vector3[shakes + 2];
         float spread = Math.Clamp(randomness, 0f, 180f) * MathF.PI / 180f;
         // A direction on the sphere, turned each time; axes with no strength stay still.
@@ -27,7 +27,7 @@ internal sealed class ShakePath
             pitch = -pitch + ((float)random.NextDouble() * 2f - 1f) * spread * 0.5f;
             var direction = new Vector3(MathF.Cos(yaw) * MathF.Cos(pitch), MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch));
             // One-axis shakes (a rotation about z) would shrink with the sphere's other axes; push them to full swing.
-            direction = SpreadOverActiveAxes(direction, strength);
+            direction = SpreadOverActiveAxes(direction, strength, (i & 1) == 1);
             float fade = fadeOut ? 1f - (i - 1f) / shakes : 1f;
             points[i] = direction * strength * fade;
         }
@@ -42,16 +42,16 @@ internal sealed class ShakePath
         return Vector3.Lerp(_points[i], _points[i + 1], x - i);
     }
 
-    private static Vector3 SpreadOverActiveAxes(Vector3 d, Vector3 strength)
+    // On one axis every shake swings to the other side, or two shakes would merge into one longer swing.
+    private static Vector3 SpreadOverActiveAxes(Vector3 d, Vector3 strength, bool odd)
     {
         int active = (strength.X != 0f ? 1 : 0) + (strength.Y != 0f ? 1 : 0) + (strength.Z != 0f ? 1 : 0);
         if (active != 1)
             return d;
-        float sign(float v) => v < 0f ? -1f : 1f;
-        float magnitude = 0.5f + 0.5f * MathF.Abs(d.X + d.Y + d.Z) / 1.7320508f;
+        float magnitude = (0.5f + 0.5f * MathF.Abs(d.X + d.Y + d.Z) / 1.7320508f) * (odd ? 1f : -1f);
         return new Vector3(
-            strength.X != 0f ? sign(d.X) * magnitude : 0f,
-            strength.Y != 0f ? sign(d.Y) * magnitude : 0f,
-            strength.Z != 0f ? sign(d.Z) * magnitude : 0f);
+            strength.X != 0f ? magnitude : 0f,
+            strength.Y != 0f ? magnitude : 0f,
+            strength.Z != 0f ? magnitude : 0f);
     }
 }

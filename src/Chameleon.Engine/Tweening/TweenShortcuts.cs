@@ -86,13 +86,13 @@ public static class TweenShortcuts
         Tweens.To(() => slider.Value, v => slider.Value = v, end, duration).SetTarget(slider);
 
     /// <summary>
-    /// A random shake of the anchored position, back at the start at the end. <paramref name="vibrato"/> shakes
-    /// per second, each turning away from the last by up to <paramref name="randomness"/> degrees; with
+    /// A random shake of the anchored position, back at the start at the end: <paramref name="vibrato"/> shakes
+    /// over the duration, each turning away from the last by up to <paramref name="randomness"/> degrees; with
     /// <paramref name="fadeOut"/> they die down over the duration.
     /// </summary>
     public static Tweener<Vector2> TweenShakeAnchorPos(this RectTransform rect, float duration, Vector2 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
     {
-        var path = ShakePath.Build(World.Current.Random, duration, new Vector3(strength, 0f), vibrato, randomness, fadeOut);
+        var path = ShakePath.Build(World.Current.Random, new Vector3(strength, 0f), vibrato, randomness, fadeOut);
         Func<float, Vector2> offset = f =>
         {
             var p = path.At(f);
@@ -109,7 +109,7 @@ public static class TweenShortcuts
     /// <summary>A random shake of the local position; see <see cref="TweenShakeAnchorPos(RectTransform, float, Vector2, int, float, bool, bool)"/>.</summary>
     public static Tweener<Vector3> TweenShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
-        var path = ShakePath.Build(World.Current.Random, duration, strength, vibrato, randomness, fadeOut);
+        var path = ShakePath.Build(World.Current.Random, strength, vibrato, randomness, fadeOut);
         return World.Current.Tweens.Create(() => transform.LocalPosition, v => transform.LocalPosition = v, Vector3.Zero, duration, path.At)
             .SetEase(Ease.Linear).SetTarget(transform);
     }
@@ -117,15 +117,16 @@ public static class TweenShortcuts
     /// <summary>A random shake of the local rotation, by up to <paramref name="strength"/> degrees per axis.</summary>
     public static Tweener<Vector3> TweenShakeRotation(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
-        var path = ShakePath.Build(World.Current.Random, duration, strength, vibrato, randomness, fadeOut);
+        var path = ShakePath.Build(World.Current.Random, strength, vibrato, randomness, fadeOut);
         return World.Current.Tweens.Create(() => transform.LocalEulerAngles, v => transform.LocalEulerAngles = v, Vector3.Zero, duration, path.At)
             .SetEase(Ease.Linear).SetTarget(transform);
     }
 
     /// <summary>
-    /// A punch of the local scale towards start + <paramref name="punch"/> that springs back and forth
-    /// <paramref name="vibrato"/> times and settles at the start; <paramref name="elasticity"/> (0..1) is how far
-    /// each swing goes past the start the other way.
+    /// A punch of the local scale towards start + <paramref name="punch"/> that springs back and forth and settles
+    /// at the start. Like a shake's, <paramref name="vibrato"/> counts the swings over the duration, whatever its
+    /// length (6 is three out-and-back pairs); <paramref name="elasticity"/> (0..1) is how far each swing goes past
+    /// the start the other way, 0 never crossing it.
     /// </summary>
     public static Tweener<Vector3> TweenPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {

@@ -117,6 +117,50 @@ public class ShortcutTests
         Assert.Equal(0f, turner.LocalEulerAngles.Z, 3);
     }
 
+    // A phone ring of half a second and a buzz of 0.4 s keep their full count of shakes.
+    [Theory]
+    [InlineData(1f, 10)]
+    [InlineData(0.5f, 10)]
+    [InlineData(0.4f, 15)]
+    public void Shakes_TurnVibratoTimesOverTheirDuration(float duration, int vibrato)
+    {
+        using var world = new World(seed: 11);
+        var rt = Element();
+        var turner = Element("Turner");
+        rt.TweenShakeAnchorPos(duration, 5f, vibrato, randomness: 90f);
+        turner.TweenShakeRotation(duration, new Vector3(0f, 0f, 25f), vibrato, randomness: 90f);
+        var positions = new List<Vector2> { rt.AnchoredPosition };
+        var angles = new List<Vector2> { Vector2.Zero };
+        const float step = 1f / 1024f;
+        for (int i = 0; i < (int)MathF.Ceiling(duration / step); i++)
+        {
+            EngineLoop.Step(world, step);
+            positions.Add(rt.AnchoredPosition);
+            float z = turner.LocalEulerAngles.Z;
+            angles.Add(new Vector2(z > 180f ? z - 360f : z, 0f));
+        }
+        Assert.Equal(vibrato, Turns(positions));
+        Assert.Equal(vibrato, Turns(angles));
+    }
+
+    // Corners of a sampled path; a sample that straddles a corner bends twice in a row, counted once.
+    private static int Turns(List<Vector2> path)
+    {
+        int turns = 0;
+        bool lastBent = false;
+        for (int i = 2; i < path.Count; i++)
+        {
+            var a = path[i - 1] - path[i - 2];
+            var b = path[i] - path[i - 1];
+            bool bent = a.LengthSquared() > 1e-12f && b.LengthSquared() > 1e-12f
+                && Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)) < 0.9995f;
+            if (bent && !lastBent)
+                turns++;
+            lastBent = bent;
+        }
+        return turns;
+    }
+
     [Fact]
     public void PunchScale_SwellsTowardsThePunchAndSettlesBack()
     {
