@@ -4,8 +4,11 @@ namespace Chameleon.Engine.Tweening;
 /// Tweens, pauses and callbacks laid on one timeline and played as one tween. <see cref="Append"/> puts a
 /// step after everything so far, <see cref="Join"/> starts one together with the step added last,
 /// <see cref="Insert"/> at a given time. A step's start values are read when the playhead first reaches it;
-/// steps not reached yet are left alone. Restart loops put every step back to its start (latest first)
-/// before playing again; Yoyo loops play the timeline backwards on the way back, callbacks included.
+/// steps not reached yet are left alone. Restart loops put every property the steps have tweened back to
+/// the value it had when the sequence first began, before any step or callback ran (so a pose that a
+/// callback set mid-way is undone as well), and then play again from before the start: callbacks at time 0,
+/// nested sequences' ones included, run on every loop. Values that only callbacks touch are not undone.
+/// Yoyo loops play the timeline backwards on the way back, callbacks included.
 /// Steps can be added only before the sequence first plays.
 /// </summary>
 public sealed class Sequence : Tween
@@ -109,6 +112,27 @@ public sealed class Sequence : Tween
 
     private protected override void Start()
     {
+        if (!IsNested)
+            CaptureOriginal();
+    }
+
+    internal override void CaptureOriginal()
+    {
+        for (int i = 0; i < _steps.Count; i++)
+            _steps[i].Tween?.CaptureOriginal();
+    }
+
+    internal override void RestoreOriginal()
+    {
+        for (int i = _steps.Count - 1; i >= 0; i--)
+            _steps[i].Tween?.RestoreOriginal();
+    }
+
+    internal override void Replay()
+    {
+        _playhead = -1f;
+        for (int i = 0; i < _steps.Count; i++)
+            _steps[i].Tween?.Replay();
     }
 
     private protected override void Render(int loop, float loopTime, bool callbacks)
@@ -131,7 +155,10 @@ public sealed class Sequence : Tween
     {
         if (_playhead > 0f)
             Sweep(_playhead, 0f, callbacks: false);
-        _playhead = -1f;
+        // A nested sequence's own loops only go back to where it began; the outermost one owns the first reading.
+        if (!IsNested)
+            RestoreOriginal();
+        Replay();
     }
 
     // Shows every step the playhead passes between from and to: forwards in start order, backwards in

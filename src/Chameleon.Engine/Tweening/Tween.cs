@@ -257,6 +257,24 @@ public abstract class Tween
     {
     }
 
+    /// <summary>
+    /// Inside a sequence: remembers the values as they stand when the outermost sequence first plays, before
+    /// any of its steps or callbacks ran (once; later calls keep the first reading).
+    /// </summary>
+    internal virtual void CaptureOriginal()
+    {
+    }
+
+    /// <summary>Puts back what <see cref="CaptureOriginal"/> read, if this tween has played.</summary>
+    internal virtual void RestoreOriginal()
+    {
+    }
+
+    /// <summary>The enclosing sequence starts a new pass: play again from before the start (time-0 steps included).</summary>
+    internal virtual void Replay()
+    {
+    }
+
     /// <summary>Whether this tween, or one inside it, changes <paramref name="target"/>.</summary>
     internal virtual bool Touches(object target) => ReferenceEquals(Target, target);
 

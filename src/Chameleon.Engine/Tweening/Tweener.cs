@@ -15,6 +15,8 @@ public sealed class Tweener<T> : Tween where T : struct
     private readonly Func<float, T>? _path;
     private T _start;
     private T _end;
+    private T _original;
+    private bool _hasOriginal;
 
     internal Tweener(TweenSystem system, Func<T> getter, Action<T> setter, T end, float duration, Func<float, T>? path = null)
         : base(system)
@@ -89,5 +91,26 @@ public sealed class Tweener<T> : Tween where T : struct
     {
         if (HasStarted)
             _setter(_start);
+    }
+
+    internal override void CaptureOriginal()
+    {
+        if (_hasOriginal)
+            return;
+        try
+        {
+            _original = _getter();
+            _hasOriginal = true;
+        }
+        catch (Exception ex)
+        {
+            Core.Log.Error($"Tween getter failed: {ex.Message}");
+        }
+    }
+
+    internal override void RestoreOriginal()
+    {
+        if (_hasOriginal && HasStarted && IsActive)
+            _setter(_original);
     }
 }

@@ -139,6 +139,42 @@ public class SequenceTests
     }
 
     [Fact]
+    public void RestartLoop_ReplaysNestedTimeZeroCallbacks_AndUndoesPosesTheySet()
+    {
+        using var world = new World();
+        var label = new GameObject("Label").Transform;
+        var arrow = new GameObject("Arrow").Transform;
+        int runs = 0;
+        // An arrow run: snap to the run's start pose, then grow while moving; it waits at rest before its turn.
+        var run = Tweens.Sequence()
+            .AppendCallback(() =>
+            {
+                runs++;
+                arrow.LocalScale = new Vector3(0.75f);
+                arrow.LocalPosition = new Vector3(-4f, 0f, 0f);
+            })
+            .Append(arrow.TweenScale(1.25f, 0.5f).SetEase(Ease.Linear))
+            .Join(arrow.TweenLocalMoveX(10f, 0.5f).SetEase(Ease.Linear));
+        Tweens.Sequence()
+            .Append(label.TweenScale(2f, 0.5f).SetEase(Ease.Linear))
+            .Append(run)
+            .SetLoops(-1, LoopType.Restart);
+
+        Run(world, 0.25f);
+        Assert.Equal((1f, 0f), (arrow.LocalScale.X, arrow.LocalPosition.X));
+        Run(world, 1f);
+        Assert.Equal(1, runs);
+        Assert.Equal((1f, 0f), (arrow.LocalScale.X, arrow.LocalPosition.X));
+        Assert.Equal(1.5f, label.LocalScale.X, 4);
+        Run(world, 0.375f);
+        Assert.Equal(2, runs);
+        Assert.Equal(0.875f, arrow.LocalScale.X, 4);
+        Assert.Equal(-0.5f, arrow.LocalPosition.X, 4);
+        Run(world, 1f);
+        Assert.Equal(3, runs);
+    }
+
+    [Fact]
     public void KillingASequenceInItsOwnCallback_StopsIt()
     {
         using var world = new World();
