@@ -10,28 +10,45 @@ namespace Chameleon.Engine.Tweening;
 internal sealed class ShakePath
 {
     private readonly Vector3[] _points;
+    private readonly Random _random;
+    private readonly Vector3 _strength;
+    private readonly float _spread;
+    private readonly bool _fadeOut;
 
-    private ShakePath(Vector3[] points) => _points = points;
+    private ShakePath(Random random, Vector3 strength, int shakes, float randomness, bool fadeOut)
+    {
+        _points = new Vector3[shakes + 2];
+        _random = random;
+        _strength = strength;
+        _spread = Math.Clamp(randomness, 0f, 180f) * MathF.PI / 180f;
+        _fadeOut = fadeOut;
+    }
 
+    /// <summary>A path drawn from <paramref name="random"/> (the world's, so seeded runs repeat).</summary>
     public static ShakePath Build(Random random, Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {
-        int shakes = Math.Max(1, vibrato);
-        var points = new Vector3[shakes + 2];
-        float spread = Math.Clamp(randomness, 0f, 180f) * MathF.PI / 180f;
+        var path = new ShakePath(random, strength, Math.Max(1, vibrato), randomness, fadeOut);
+        path.Reshuffle();
+        return path;
+    }
+
+    /// <summary>Draws new random offsets in place, so each loop of an endless shake wobbles its own way.</summary>
+    public void Reshuffle()
+    {
+        int shakes = _points.Length - 2;
         // A direction on the sphere, turned each time; axes with no strength stay still.
-        float yaw = (float)(random.NextDouble() * MathF.Tau);
-        float pitch = (float)((random.NextDouble() - 0.5) * MathF.PI);
+        float yaw = (float)(_random.NextDouble() * MathF.Tau);
+        float pitch = (float)((_random.NextDouble() - 0.5) * MathF.PI);
         for (int i = 1; i <= shakes; i++)
         {
-            yaw += MathF.PI + ((float)random.NextDouble() * 2f - 1f) * spread;
-            pitch = -pitch + ((float)random.NextDouble() * 2f - 1f) * spread * 0.5f;
+            yaw += MathF.PI + ((float)_random.NextDouble() * 2f - 1f) * _spread;
+            pitch = -pitch + ((float)_random.NextDouble() * 2f - 1f) * _spread * 0.5f;
             var direction = new Vector3(MathF.Cos(yaw) * MathF.Cos(pitch), MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch));
             // One-axis shakes (a rotation about z) would shrink with the sphere's other axes; push them to full swing.
-            direction = SpreadOverActiveAxes(direction, strength, (i & 1) == 1);
-            float fade = fadeOut ? 1f - (i - 1f) / shakes : 1f;
-            points[i] = direction * strength * fade;
+            direction = SpreadOverActiveAxes(direction, _strength, (i & 1) == 1);
+            float fade = _fadeOut ? 1f - (i - 1f) / shakes : 1f;
+            _points[i] = direction * _strength * fade;
         }
-        return new ShakePath(points);
     }
 
     /// <summary>The offset at fraction 0..1 of the shake.</summary>

@@ -88,7 +88,8 @@ public static class TweenShortcuts
     /// <summary>
     /// A random shake of the anchored position, back at the start at the end: <paramref name="vibrato"/> shakes
     /// over the duration, each turning away from the last by up to <paramref name="randomness"/> degrees; with
-    /// <paramref name="fadeOut"/> they die down over the duration.
+    /// <paramref name="fadeOut"/> they die down over the duration. Every Restart loop, its own or its sequence's,
+    /// shakes along a fresh random path drawn from the world's random numbers.
     /// </summary>
     public static Tweener<Vector2> TweenShakeAnchorPos(this RectTransform rect, float duration, Vector2 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
     {
@@ -99,8 +100,9 @@ public static class TweenShortcuts
             var v = new Vector2(p.X, p.Y);
             return snapping ? new Vector2(MathF.Round(v.X), MathF.Round(v.Y)) : v;
         };
-        return World.Current.Tweens.Create(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, Vector2.Zero, duration, offset)
-            .SetEase(Ease.Linear).SetTarget(rect);
+        var tween = World.Current.Tweens.Create(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, Vector2.Zero, duration, offset);
+        tween.Replaying = path.Reshuffle;
+        return tween.SetEase(Ease.Linear).SetTarget(rect);
     }
 
     public static Tweener<Vector2> TweenShakeAnchorPos(this RectTransform rect, float duration, float strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
@@ -110,16 +112,18 @@ public static class TweenShortcuts
     public static Tweener<Vector3> TweenShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
         var path = ShakePath.Build(World.Current.Random, strength, vibrato, randomness, fadeOut);
-        return World.Current.Tweens.Create(() => transform.LocalPosition, v => transform.LocalPosition = v, Vector3.Zero, duration, path.At)
-            .SetEase(Ease.Linear).SetTarget(transform);
+        var tween = World.Current.Tweens.Create(() => transform.LocalPosition, v => transform.LocalPosition = v, Vector3.Zero, duration, path.At);
+        tween.Replaying = path.Reshuffle;
+        return tween.SetEase(Ease.Linear).SetTarget(transform);
     }
 
     /// <summary>A random shake of the local rotation, by up to <paramref name="strength"/> degrees per axis.</summary>
     public static Tweener<Vector3> TweenShakeRotation(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
         var path = ShakePath.Build(World.Current.Random, strength, vibrato, randomness, fadeOut);
-        return World.Current.Tweens.Create(() => transform.LocalEulerAngles, v => transform.LocalEulerAngles = v, Vector3.Zero, duration, path.At)
-            .SetEase(Ease.Linear).SetTarget(transform);
+        var tween = World.Current.Tweens.Create(() => transform.LocalEulerAngles, v => transform.LocalEulerAngles = v, Vector3.Zero, duration, path.At);
+        tween.Replaying = path.Reshuffle;
+        return tween.SetEase(Ease.Linear).SetTarget(transform);
     }
 
     /// <summary>

@@ -40,6 +40,9 @@ public sealed class Tweener<T> : Tween where T : struct
 
     public T EndValue => HasStarted ? _end : _endSetting;
 
+    /// <summary>Runs when the tween plays its shape again: a new loop (not a yoyo's) or a new pass of its sequence.</summary>
+    internal Action? Replaying { get; set; }
+
     /// <summary>Works the end out from the start when the tween first plays (short-way rotations).</summary>
     internal Func<T>? EndOverride { get; set; }
 
@@ -92,6 +95,14 @@ public sealed class Tweener<T> : Tween where T : struct
         if (HasStarted)
             _setter(_start);
     }
+
+    private protected override void BeginLoop(int loop)
+    {
+        if (LoopType != LoopType.Yoyo)
+            Replaying?.Invoke();
+    }
+
+    internal override void Replay() => Replaying?.Invoke();
 
     internal override void CaptureOriginal()
     {

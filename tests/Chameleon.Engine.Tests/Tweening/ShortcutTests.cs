@@ -143,6 +143,37 @@ public class ShortcutTests
         Assert.Equal(vibrato, Turns(angles));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EndlessShake_TakesAFreshPathEachLoop_RepeatablyForOneSeed(bool inSequence)
+    {
+        float[] Wobble(int seed)
+        {
+            using var world = new World(seed: seed);
+            var rt = Element();
+            var shake = rt.TweenShakeAnchorPos(1f, 5f, 10, 90f);
+            if (inSequence)
+                Tweens.Sequence().Append(shake).AppendInterval(0.25f).SetLoops(-1, LoopType.Restart);
+            else
+                shake.SetLoops(-1, LoopType.Restart);
+            float loop = inSequence ? 1.25f : 1f;
+            var seen = new float[3];
+            Run(world, 0.25f);
+            for (int i = 0; i < seen.Length; i++)
+            {
+                seen[i] = rt.AnchoredPosition.X;
+                Run(world, loop);
+            }
+            return seen;
+        }
+
+        var first = Wobble(5);
+        Assert.NotEqual(first[0], first[1], 3);
+        Assert.NotEqual(first[1], first[2], 3);
+        Assert.Equal(first, Wobble(5));
+    }
+
     // Corners of a sampled path; a sample that straddles a corner bends twice in a row, counted once.
     private static int Turns(List<Vector2> path)
     {
