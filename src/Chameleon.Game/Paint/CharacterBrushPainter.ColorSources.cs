@@ -126,7 +126,7 @@ public sealed partial class CharacterBrushPainter
         bool found = TryGetEnvironmentColor(pointerPosition, out var color, out var name);
         PlaceCrosshair(pointerPosition, found ? color : Color.White);
         ShowStatus(found ? "Ready to pick from " + name + ". Click/tap now." : ClickToPickMessage);
-        if (pickPressed && !IsPointerOverBrushPalette(pointerPosition) && !_screenSamplePending)
+        if (pickPressed && !IsPointerOverBrushPalette(pointerPosition) && !_screenSamplePending && !IsPointerOverInterfaceControl(pointerPosition))
             StartCoroutine(PickVisibleScreenColor(pointerPosition));
     }
 

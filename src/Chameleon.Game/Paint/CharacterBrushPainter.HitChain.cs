@@ -77,7 +77,8 @@ public sealed partial class CharacterBrushPainter
             PaintAtSurface(screenPoint, screenNormal);
         else if (rayHit && !far && held)
             PaintAtSurface(hit);
-        else if (!rayHit && !screenHit && !approximateHit && pressed && !overPalette && !_screenSamplePending)
+        else if (!rayHit && !screenHit && !approximateHit && pressed && !overPalette && !_screenSamplePending
+                 && !IsPointerOverInterfaceControl(position))
             StartCoroutine(PickVisibleScreenColor(position));
     }
 

@@ -315,6 +315,29 @@ public sealed partial class CharacterBrushPainter
         return false;
     }
 
+    /// <summary>
+    /// Whether a press here lands on the interface rather than on open scenery: anything of the shown palette
+    /// (its background too), or any interactive control elsewhere. A screen pick never starts there, so the
+    /// brush does not take the colour of a panel or a button.
+    /// </summary>
+    public bool IsPointerOverInterfaceControl(Vector2 pointerPosition)
+    {
+        if (EventSystem.Current is null)
+            return false;
+        World.Ui.RaycastAll(pointerPosition, _paletteHits);
+        var palette = IsAlive(brushUi) && brushUi!.ActiveInHierarchy ? brushUi.Transform : null;
+        foreach (var result in _paletteHits)
+        {
+            if (!result.IsValid)
+                continue;
+            if (palette is not null && result.GameObject.Transform.IsChildOf(palette))
+                return true;
+            if (result.GameObject.GetComponentInParent<Selectable>(includeInactive: true) is not null)
+                return true;
+        }
+        return false;
+    }
+
     // The object or one of its ancestors is a control that takes the pointer for itself.
     private static bool IsInsidePaletteControl(GameObject gameObject, bool includePicker)
     {

@@ -234,22 +234,26 @@ public class CharacterBrushPainterHitChainTests
         Assert.Equal(0, rig.Painter.ActivePaintFingerId);
     }
 
-    [Fact]
-    public void PressOnThePaletteBackground_PicksTheScreenColour_ButAPressOnAPaletteControlDoesNot()
+    [Theory]
+    [InlineData(150f, 220f)]    // a palette button
+    [InlineData(150f, 500f)]    // the palette's background
+    [InlineData(1200f, 650f)]   // a button outside the palette
+    public void PressOnTheInterface_PicksNoColour(float x, float y)
     {
         var (rig, _) = PaintingRig();
         using var __ = rig;
         rig.SupplyFrame(new Color(0.1f, 0.2f, 0.3f));
         var before = rig.Painter.brushColor;
 
-        rig.Input.MouseMove(PainterPalette.ButtonCentre.X, PainterPalette.ButtonCentre.Y).MouseDown();
+        rig.Input.MouseMove(x, y).MouseDown();
         rig.Step();
         rig.Input.MouseUp();
-        rig.Step();
+        rig.Step(2);
         Assert.Equal(before, rig.Painter.brushColor);
 
-        rig.Input.MouseMove(PainterPalette.BackgroundPoint.X, PainterPalette.BackgroundPoint.Y).MouseDown();
-        rig.Step();
+        // Open scenery still picks.
+        rig.Input.MouseMove(Scenery.X, Scenery.Y).MouseDown();
+        rig.Step(2);
         Assert.NotEqual(before, rig.Painter.brushColor);
     }
 
