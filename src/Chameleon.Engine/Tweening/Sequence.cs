@@ -104,10 +104,50 @@ public sealed class Sequence : Tween
             return true;
         for (int i = 0; i < _steps.Count; i++)
         {
-            if (_steps[i].Tween is { } tween && tween.Touches(target))
+            if (_steps[i].Tween is { IsKilled: false } tween && tween.Touches(target))
                 return true;
         }
         return false;
+    }
+
+    /// <summary>Whether the sequence is about <paramref name="target"/> alone: its own target, or every live tween in it is.</summary>
+    internal bool OnlyChanges(object target)
+    {
+        if (ReferenceEquals(Target, target))
+            return true;
+        bool any = false;
+        for (int i = 0; i < _steps.Count; i++)
+        {
+            if (_steps[i].Tween is not { IsKilled: false } tween)
+                continue;
+            any = true;
+            bool only = tween is Sequence inner ? inner.OnlyChanges(target) : ReferenceEquals(tween.Target, target);
+            if (!only)
+                return false;
+        }
+        return any;
+    }
+
+    /// <summary>
+    /// Kills the steps that change <paramref name="target"/> and lets the rest play on; killed steps stay where
+    /// they are, on every later loop too. Returns how many were killed.
+    /// </summary>
+    internal int KillSteps(object target, bool complete)
+    {
+        int killed = 0;
+        for (int i = 0; i < _steps.Count; i++)
+        {
+            if (_steps[i].Tween is not { IsKilled: false } tween || !tween.Touches(target))
+                continue;
+            if (tween is Sequence inner && !inner.OnlyChanges(target))
+            {
+                killed += inner.KillSteps(target, complete);
+                continue;
+            }
+            tween.Kill(complete);
+            killed++;
+        }
+        return killed;
     }
 
     private protected override void Start()

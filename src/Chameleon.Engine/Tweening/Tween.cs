@@ -57,6 +57,8 @@ public abstract class Tween
 
     public bool IsComplete => _completed;
 
+    internal bool IsKilled => _killed;
+
     /// <summary>Inside a sequence, which plays it.</summary>
     public bool IsNested { get; internal set; }
 

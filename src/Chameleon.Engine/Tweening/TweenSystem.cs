@@ -79,11 +79,29 @@ public sealed partial class TweenSystem
     // A tween that joins a sequence stops being advanced on its own; the list forgets it at the next compaction.
     internal void Unregister(Tween tween) => _ = tween;
 
-    /// <summary>Kills every tween that changes <paramref name="target"/>, and every sequence holding one; returns how many.</summary>
+    /// <summary>
+    /// Kills every tween that changes <paramref name="target"/>; returns how many. A sequence that changes only
+    /// that target dies whole. In a sequence that also changes other things only the target's steps stop,
+    /// where they are, and the rest plays on: hiding an element kills its scale and position steps while a
+    /// fade of its canvas group in the same sequence runs to its end, so nothing is left half transparent.
+    /// </summary>
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return KillWhere(t => t.Touches(target), complete);
+        int killed = 0;
+        foreach (var t in Snapshot())
+        {
+            if (!t.IsActive || t.IsNested || !t.Touches(target))
+                continue;
+            if (t is Sequence sequence && !sequence.OnlyChanges(target))
+            {
+                killed += sequence.KillSteps(target, complete);
+                continue;
+            }
+            t.Kill(complete);
+            killed++;
+        }
+        return killed;
     }
 
     /// <summary>Kills every tween with the id.</summary>
@@ -110,11 +128,7 @@ public sealed partial class TweenSystem
     private int KillWhere(Func<Tween, bool> match, bool complete)
     {
         int killed = 0;
-        // Snapshot: completion callbacks may start or kill other tweens.
-        var all = new List<Tween>(_active.Count + _pending.Count);
-        all.AddRange(_active);
-        all.AddRange(_pending);
-        foreach (var t in all)
+        foreach (var t in Snapshot())
         {
             if (!t.IsActive || t.IsNested || !match(t))
                 continue;
@@ -122,6 +136,15 @@ public sealed partial class TweenSystem
             killed++;
         }
         return killed;
+    }
+
+    // Completion and kill callbacks may start or kill other tweens while a kill walks the list.
+    private List<Tween> Snapshot()
+    {
+        var all = new List<Tween>(_active.Count + _pending.Count);
+        all.AddRange(_active);
+        all.AddRange(_pending);
+        return all;
     }
 
     internal Tweener<T> Create<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<float, T>? path = null) where T : struct

@@ -139,11 +139,42 @@ public class TweenTests
 
         Assert.Equal(new Vector3(1.5f, 1.5f, 1.5f), go.Transform.LocalScale);
         Assert.Equal(5f, go.Transform.LocalPosition.X, 4);
-        Assert.False(sequence.IsActive);
-        // The sequence held the other object's move too; only its own tween goes on.
-        Assert.Equal(0f, other.Transform.LocalPosition.X);
+        Assert.True(sequence.IsActive);
+        Assert.Equal(5f, other.Transform.LocalPosition.X, 4);
         Assert.Equal(new Vector3(3f, 3f, 3f), other.Transform.LocalScale);
         Assert.False(Tweens.IsTweening(go.Transform));
+    }
+
+    [Fact]
+    public void KillByTarget_InAMixedSequence_LetsTheOtherTargetsFinish_AndKillsASingleTargetSequenceWhole()
+    {
+        using var world = new World();
+        var element = new GameObject("Button").AddComponent<Chameleon.Engine.UI.RectTransform>();
+        var group = element.GameObject.AddComponent<Chameleon.Engine.UI.CanvasGroup>();
+        // A firing flash: swell and settle, with the canvas group dipping and coming back.
+        var flash = Tweens.Sequence()
+            .Append(element.TweenScale(1.5f, 0.25f).SetEase(Ease.Linear))
+            .Append(element.TweenScale(1f, 0.5f).SetEase(Ease.Linear))
+            .Join(group.TweenFade(0.2f, 0.25f).SetEase(Ease.Linear))
+            .Append(group.TweenFade(1f, 0.5f).SetEase(Ease.Linear));
+        var shake = Tweens.Sequence()
+            .Append(element.TweenShakeAnchorPos(1f, 5f))
+            .AppendInterval(0.25f)
+            .SetLoops(-1, LoopType.Restart);
+        Run(world, 0.375f);
+        Assert.Equal(0.6f, group.Alpha, 4);
+
+        Assert.Equal(3, Tweens.Kill(element));
+        Assert.False(shake.IsActive);
+        Assert.True(flash.IsActive);
+        var anchored = element.AnchoredPosition;
+        Run(world, 1f);
+
+        Assert.Equal(1.375f, element.LocalScale.X, 4);
+        Assert.Equal(anchored, element.AnchoredPosition);
+        Assert.Equal(1f, group.Alpha, 4);
+        Assert.False(flash.IsActive);
+        Assert.True(flash.IsComplete);
     }
 
     [Fact]
