@@ -114,6 +114,64 @@ public class HitTestTests
         Assert.Equal(expected, ui.World.Ui.RaycastTopmost(new Vector2(x, 360f)).GameObject.Name);
     }
 
+    // A 16-pixel rounded panel: opaque but for its four 4×4 corners. Points are from the picture's centre.
+    [Theory]
+    [InlineData("Sliced", -240f, 47f, "Picture")]
+    [InlineData("Sliced", -299f, -49f, "Back")]
+    [InlineData("PreserveAspect", 0f, 0f, "Picture")]
+    [InlineData("PreserveAspect", 150f, 0f, "Back")]
+    [InlineData("Filled", -100f, 0f, "Picture")]
+    [InlineData("Filled", 100f, 0f, "Back")]
+    [InlineData("FilledBar", -150f, 0f, "Picture")]
+    [InlineData("FilledBar", -1f, 49f, "Back")]
+    [InlineData("Radial", -50f, -50f, "Picture")]
+    [InlineData("Radial", 40f, 0f, "Back")]
+    public void AlphaThreshold_SamplesTheSpriteWhereItIsDrawn(string kind, float x, float y, string expected)
+    {
+        using var ui = new UiFixture();
+        ui.Box("Back", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 400f));
+        var texture = new Texture2D(16, 16);
+        for (int py = 0; py < 16; py++)
+        {
+            for (int px = 0; px < 16; px++)
+            {
+                bool corner = (px < 4 || px > 11) && (py < 4 || py > 11);
+                texture.SetPixel(px, py, new Color(1f, 1f, 1f, corner ? 0f : 1f));
+            }
+        }
+        var border = new Vector4(6f);
+        var size = kind switch
+        {
+            "Sliced" or "FilledBar" => new Vector2(600f, 100f),
+            "PreserveAspect" or "Filled" => new Vector2(400f, 200f),
+            _ => new Vector2(200f, 200f),
+        };
+        var picture = ui.Box("Picture", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        picture.Sprite = Sprite.Whole(texture, kind is "Sliced" or "FilledBar" ? border : Vector4.Zero);
+        picture.AlphaHitTestMinimumThreshold = 0.1f;
+        switch (kind)
+        {
+            case "Sliced":
+                picture.Type = ImageType.Sliced;
+                break;
+            case "PreserveAspect":
+                picture.PreserveAspect = true;
+                break;
+            case "Filled" or "FilledBar":
+                picture.Type = ImageType.Filled;
+                picture.FillAmount = 0.5f;
+                break;
+            case "Radial":
+                picture.Type = ImageType.Filled;
+                picture.FillMethod = FillMethod.Radial360;
+                picture.FillAmount = 0.25f;
+                break;
+        }
+        ui.Step();
+
+        Assert.Equal(expected, ui.World.Ui.RaycastTopmost(s_centre + new Vector2(x, y)).GameObject.Name);
+    }
+
     [Fact]
     public void IsPointOverGameObject_AnswersForAnyScreenPoint()
     {
