@@ -9,13 +9,12 @@ namespace Chameleon.Engine.Physics;
 /// A capsule along one local axis. Height is the full length including both caps; the radius grows with the
 /// larger scale of the two other axes, the height with the scale of its own axis.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : CapsuleShapedCollider
 {
     private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
     private int _direction = 1;
-    private CapsuleShape _shape;
 
     /// <summary>Local space.</summary>
     public Vector3 Center
@@ -67,7 +66,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    private protected override Bounds UpdateShape(Transform transform, in Matrix4x4 localToWorld)
+    private protected override CapsuleShape BuildShape(Transform transform, in Matrix4x4 localToWorld)
     {
         var scale = transform.LossyScale;
         var rotation = transform.Rotation;
@@ -95,32 +94,6 @@ public sealed class CapsuleCollider : Collider
         float half = MathF.Max(0f, _height * 0.5f * along - radius);
         var center = Vector3.Transform(_center, localToWorld);
         var worldAxis = Vector3.Transform(axis, rotation);
-        _shape = new CapsuleShape(center - worldAxis * half, center + worldAxis * half, radius);
-        return _shape.Bounds;
+        return new CapsuleShape(center - worldAxis * half, center + worldAxis * half, radius);
     }
-
-    internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, bool hitBackfaces, ref RaycastHit hit)
-    {
-        if (!_shape.Raycast(origin, direction, maxDistance, out float distance, out var normal))
-            return false;
-        hit.Point = origin + direction * distance;
-        hit.Normal = normal;
-        hit.Distance = distance;
-        hit.TriangleIndex = -1;
-        return true;
-    }
-
-    internal override bool SphereCastShape(Vector3 origin, Vector3 direction, float radius, float maxDistance, ref RaycastHit hit)
-    {
-        if (!_shape.SphereCast(origin, direction, radius, maxDistance, out float distance))
-            return false;
-        CompleteSphereHit(origin, direction, distance, ref hit);
-        return true;
-    }
-
-    internal override bool OverlapsSphere(Vector3 center, float radius) => _shape.OverlapsSphere(center, radius);
-
-    internal override Vector3 ClosestPointOnShape(Vector3 point) => _shape.ClosestPoint(point);
-
-    internal override void SweepCapsule(ref CapsuleSweep sweep) => sweep.Advance(_shape, this);
 }

@@ -73,7 +73,7 @@ public sealed partial class CharacterController
             if (ground != Vector3.Zero)
             {
                 // The swept capsule's lowest point at the start, where the skin meets the ground it stood on.
-                float feet = start.Y + (_shape.A.Y - Transform.Position.Y) - _shape.Radius - _skinWidth;
+                float feet = start.Y + (Shape.A.Y - Transform.Position.Y) - Shape.Radius - _skinWidth;
                 badLanding = !IsWalkable(ground) || contact.Y > feet + _stepOffset + CapsuleSweep.ContactEpsilon * 10f;
             }
         }
@@ -88,9 +88,9 @@ public sealed partial class CharacterController
     {
         lastSurface = Vector3.Zero;
         lastPoint = Vector3.Zero;
-        var offsetA = _shape.A - Transform.Position;
-        var offsetB = _shape.B - Transform.Position;
-        float reach = _shape.Radius + _skinWidth;
+        var offsetA = Shape.A - Transform.Position;
+        var offsetB = Shape.B - Transform.Position;
+        float reach = Shape.Radius + _skinWidth;
         var remaining = motion;
         var previousPlane = Vector3.Zero;
         for (int i = 0; i < SlideIterations && remaining.LengthSquared() > 1e-12f; i++)
@@ -153,7 +153,7 @@ public sealed partial class CharacterController
     /// <summary>Below the lower cap's centre is the feet, above the upper cap's centre the head, between them the sides.</summary>
     private CollisionFlags Classify(Vector3 contact, Vector3 bottom, Vector3 top)
     {
-        float margin = 0.01f * MathF.Max(_shape.Radius, 1e-3f);
+        float margin = 0.01f * MathF.Max(Shape.Radius, 1e-3f);
         if (contact.Y < bottom.Y - margin)
             return CollisionFlags.Below;
         if (contact.Y > top.Y + margin)

@@ -11,7 +11,7 @@ namespace Chameleon.Engine.Physics;
 /// test <c>collider is CharacterController</c>. The capsule never turns with its object; scale grows the radius
 /// by the larger horizontal scale and the height by the vertical one.
 /// </summary>
-public sealed partial class CharacterController : Collider
+public sealed partial class CharacterController : CapsuleShapedCollider
 {
     private float _height = 2f;
     private float _radius = 0.5f;
@@ -19,7 +19,6 @@ public sealed partial class CharacterController : Collider
     private float _skinWidth = 0.08f;
     private float _stepOffset = 0.3f;
     private float _slopeLimit = 45f;
-    private CapsuleShape _shape;
 
     /// <summary>Full height in local metres including both caps, at least 0 (below twice the radius it is a ball).</summary>
     public float Height
@@ -106,38 +105,12 @@ public sealed partial class CharacterController : Collider
     /// <summary>The distance the last move actually covered divided by that frame's (or physics step's) delta time; m/s.</summary>
     public Vector3 Velocity { get; private set; }
 
-    private protected override Bounds UpdateShape(Transform transform, in Matrix4x4 localToWorld)
+    private protected override CapsuleShape BuildShape(Transform transform, in Matrix4x4 localToWorld)
     {
         var scale = transform.LossyScale;
         float radius = _radius * MaxAbs(scale.X, scale.Z);
         float half = MathF.Max(0f, _height * 0.5f * MathF.Abs(scale.Y) - radius);
         var center = Vector3.Transform(_center, localToWorld);
-        _shape = new CapsuleShape(center - Vec.Up * half, center + Vec.Up * half, radius);
-        return _shape.Bounds;
+        return new CapsuleShape(center - Vec.Up * half, center + Vec.Up * half, radius);
     }
-
-    internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, bool hitBackfaces, ref RaycastHit hit)
-    {
-        if (!_shape.Raycast(origin, direction, maxDistance, out float distance, out var normal))
-            return false;
-        hit.Point = origin + direction * distance;
-        hit.Normal = normal;
-        hit.Distance = distance;
-        hit.TriangleIndex = -1;
-        return true;
-    }
-
-    internal override bool SphereCastShape(Vector3 origin, Vector3 direction, float radius, float maxDistance, ref RaycastHit hit)
-    {
-        if (!_shape.SphereCast(origin, direction, radius, maxDistance, out float distance))
-            return false;
-        CompleteSphereHit(origin, direction, distance, ref hit);
-        return true;
-    }
-
-    internal override bool OverlapsSphere(Vector3 center, float radius) => _shape.OverlapsSphere(center, radius);
-
-    internal override Vector3 ClosestPointOnShape(Vector3 point) => _shape.ClosestPoint(point);
-
-    internal override void SweepCapsule(ref CapsuleSweep sweep) => sweep.Advance(_shape, this);
 }

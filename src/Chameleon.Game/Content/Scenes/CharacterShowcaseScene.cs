@@ -54,7 +54,7 @@ public static class CharacterShowcaseScene
         var wall = PrimitiveMeshes.CreateObject(PrimitiveType.Cube, "Back Wall", Color.White);
         wall.Transform.Position = new Vector3(0.6f, 1.2f, -3.2f);
         wall.Transform.LocalScale = new Vector3(5f, 2.4f, 0.3f);
-        wall.GetComponent<MeshRenderer>()!.Material!.MainTexture = Bricks(new Color(0.74f, 0.33f, 0.27f), new Color(0.86f, 0.8f, 0.72f));
+        wall.GetComponent<MeshRenderer>()!.Material!.MainTexture = ProceduralTextures.Bricks(new Color(0.74f, 0.33f, 0.27f), new Color(0.86f, 0.8f, 0.72f), rows: 16, columns: 8, size: 256, seed: 7);
 
         var character = CharacterModel.Create();
         character.Root.Transform.Position = new Vector3(0f, 0.03f, 0f);
@@ -87,31 +87,6 @@ public static class CharacterShowcaseScene
     }
 
     // Running-bond bricks in 256 pixels: 16 courses of 8, with mortar lines and a little shade per brick.
-    private static Texture2D Bricks(Color brick, Color mortar)
-    {
-        const int size = 256, rows = 16, columns = 8;
-        var texture = new Texture2D(size, size) { Name = "Showcase Bricks" };
-        var random = new Random(7);
-        var shades = new float[rows * columns];
-        for (int i = 0; i < shades.Length; i++)
-            shades[i] = 0.88f + 0.18f * (float)random.NextDouble();
-        int rowHeight = size / rows, brickWidth = size / columns;
-        for (int y = 0; y < size; y++)
-        {
-            int row = y / rowHeight;
-            int offset = row % 2 == 0 ? 0 : brickWidth / 2;
-            for (int x = 0; x < size; x++)
-            {
-                int shifted = (x + offset) % size;
-                bool isMortar = y % rowHeight < 2 || shifted % brickWidth < 2;
-                var c = isMortar ? mortar : brick * shades[row * columns + shifted / brickWidth];
-                texture.SetPixel(x, y, new Color(c.R, c.G, c.B, 1f));
-            }
-        }
-        texture.Apply();
-        return texture;
-    }
-
     /// <summary>Plays the showcase timeline on the character it sits on.</summary>
     private sealed class Showcase : Behaviour
     {
