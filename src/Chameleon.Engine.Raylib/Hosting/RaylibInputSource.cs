@@ -40,6 +40,18 @@ internal sealed class RaylibInputSource : IInputSource
                 events.Add(InputEvent.KeyUp(key));
         }
 
+        // Characters as the keyboard layout makes them (accents, shifted symbols), for text fields.
+        Span<char> units = stackalloc char[2];
+        for (int codePoint = Raylib_cs.Raylib.GetCharPressed(); codePoint > 0; codePoint = Raylib_cs.Raylib.GetCharPressed())
+        {
+            if (!System.Text.Rune.IsValid(codePoint))
+                continue;
+            var rune = new System.Text.Rune(codePoint);
+            int count = rune.EncodeToUtf16(units);
+            for (int i = 0; i < count; i++)
+                events.Add(InputEvent.Typed(units[i]));
+        }
+
         var raw = Raylib_cs.Raylib.GetMousePosition();
         var mouse = new Vector2(raw.X, height - 1 - raw.Y);
         if (mouse != _lastMouse)

@@ -10,6 +10,7 @@ public static class Input
 
     public static Vector2 MousePosition => State.MousePosition;
     public static Vector2 MouseScrollDelta => State.ScrollDelta;
+    public static string InputString => State.InputString;
     public static int TouchCount => State.TouchCount;
     public static IReadOnlyList<Touch> Touches => State.Touches;
     public static bool AnyKey => State.AnyKey;

@@ -12,7 +12,8 @@ public readonly record struct InputEvent(
     MouseButton Button = MouseButton.Left,
     int FingerId = 0,
     Vector2 Position = default,
-    float Scroll = 0f)
+    float Scroll = 0f,
+    char Character = '\0')
 {
     public static InputEvent KeyDown(Key key) => new(InputEventKind.KeyDown, Key: key);
     public static InputEvent KeyUp(Key key) => new(InputEventKind.KeyUp, Key: key);
@@ -25,4 +26,5 @@ public readonly record struct InputEvent(
     public static InputEvent TouchUp(int fingerId) => new(InputEventKind.TouchUp, FingerId: fingerId);
     public static InputEvent TouchCancel(int fingerId) => new(InputEventKind.TouchCancel, FingerId: fingerId);
     public static InputEvent Stick(Vector2 axes) => new(InputEventKind.GamepadStick, Position: axes);
+    public static InputEvent Typed(char character) => new(InputEventKind.Text, Character: character);
 }

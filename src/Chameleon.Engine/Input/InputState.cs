@@ -28,6 +28,7 @@ public sealed class InputState
     private readonly HashSet<string> _reportedAxes = new();
     private Vector2 _lastMousePosition;
     private bool _mouseSeen;
+    private readonly System.Text.StringBuilder _typed = new();
 
     public Vector2 MousePosition { get; private set; }
 
@@ -38,6 +39,9 @@ public sealed class InputState
     public Vector2 ScrollDelta { get; private set; }
 
     public Vector2 GamepadStick { get; private set; }
+
+    /// <summary>The characters typed this frame, in order (empty when the source reports none).</summary>
+    public string InputString { get; private set; } = string.Empty;
 
     public IReadOnlyList<Touch> Touches => _touchView;
 
@@ -56,6 +60,7 @@ public sealed class InputState
         ScrollDelta = Vector2.Zero;
         _events.Clear();
         source?.Poll(_events);
+        _typed.Clear();
 
         for (int i = _touches.Count - 1; i >= 0; i--)
         {
@@ -76,6 +81,7 @@ public sealed class InputState
 
         foreach (var e in _events)
             Apply(e);
+        InputString = _typed.Length == 0 ? string.Empty : _typed.ToString();
 
         MouseDelta = _mouseSeen ? MousePosition - _lastMousePosition : Vector2.Zero;
         _lastMousePosition = MousePosition;
@@ -115,6 +121,9 @@ public sealed class InputState
                 break;
             case InputEventKind.Scroll:
                 ScrollDelta += new Vector2(0f, e.Scroll);
+                break;
+            case InputEventKind.Text:
+                _typed.Append(e.Character);
                 break;
             case InputEventKind.GamepadStick:
                 GamepadStick = e.Position;

@@ -24,6 +24,13 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput TouchUp(int finger) => Add(InputEvent.TouchUp(finger));
     public ScriptedInput Stick(float x, float y) => Add(InputEvent.Stick(new Vector2(x, y)));
 
+    public ScriptedInput Type(string text)
+    {
+        foreach (char c in text)
+            Add(InputEvent.Typed(c));
+        return this;
+    }
+
     public void Poll(List<InputEvent> events)
     {
         events.AddRange(_queue);

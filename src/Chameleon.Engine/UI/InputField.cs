@@ -91,24 +91,25 @@ public class InputField : Selectable, IPointerClickHandler
         _edit.Clear();
         _edit.Append(_text);
         bool changed = false;
-        foreach (var key in s_keys)
+        if (input.GetKeyDown(Key.Backspace) && _edit.Length > 0)
         {
-            if (!input.GetKeyDown(key))
-                continue;
-            if (key == Key.Backspace)
-            {
-                if (_edit.Length > 0)
-                {
-                    _edit.Length--;
-                    changed = true;
-                }
-                continue;
-            }
-            char c = CharacterFor(key, shift);
-            if (c == '\0' || !Accepts(c) || (_characterLimit > 0 && _edit.Length >= _characterLimit))
-                continue;
-            _edit.Append(c);
+            _edit.Length--;
             changed = true;
+        }
+        // Typed characters when the source reports them (they follow the keyboard layout); else the keys.
+        string typed = input.InputString;
+        if (typed.Length > 0)
+        {
+            foreach (char c in typed)
+                changed |= TryAppend(c);
+        }
+        else
+        {
+            foreach (var key in s_keys)
+            {
+                if (key != Key.Backspace && input.GetKeyDown(key))
+                    changed |= TryAppend(CharacterFor(key, shift));
+            }
         }
         if (changed)
             SetText(_edit.ToString(), true);
@@ -118,6 +119,14 @@ public class InputField : Selectable, IPointerClickHandler
     {
         base.OnDisable();
         IsFocused = false;
+    }
+
+    private bool TryAppend(char c)
+    {
+        if (c == '\0' || char.IsControl(c) || !Accepts(c) || (_characterLimit > 0 && _edit.Length >= _characterLimit))
+            return false;
+        _edit.Append(c);
+        return true;
     }
 
     private bool Accepts(char c) => ContentType switch
