@@ -1,4 +1,5 @@
 using Chameleon.Game.Gameplay;
+using Chameleon.Game.Posing;
 
 namespace Chameleon.Game.Paint;
 
@@ -56,8 +57,15 @@ public sealed partial class CharacterBrushPainter
         _wasPosing = true;
     }
 
-    /// <summary>The end button. No pose system exists yet to drop the pose and call back, so this ends it directly.</summary>
-    public void EndPoseMode() => ExitPosePainting();
+    /// <summary>The end button: the pose system drops the pose and calls back <see cref="ExitPosePainting"/>.</summary>
+    public void EndPoseMode()
+    {
+        var poseSystem = GetComponent<PoseHideSystem>() ?? FindFirstObjectOfType<PoseHideSystem>(includeInactive: true);
+        if (IsAlive(poseSystem))
+            poseSystem!.HideAndReset();
+        else
+            ExitPosePainting();
+    }
 
     public void ExitPoseMode() => ExitPosePainting();
 
