@@ -1,5 +1,6 @@
 using Chameleon.Game.Content.Palette;
 using Chameleon.Game.Paint;
+using Chameleon.Game.Posing;
 
 namespace Chameleon.Game.Content.Scenes;
 
@@ -24,17 +25,20 @@ public static partial class PaintStudioScene
     internal sealed class StudioPose : Behaviour
     {
         private Animator? _animator;
+        private PoseHideSystem? _poses;
 
         protected override void Start()
         {
             _animator = GetComponent<Animator>();
+            _poses = GetComponent<PoseHideSystem>();
             if (_animator is not null)
                 _animator.Speed = 0f;
         }
 
         protected override void LateUpdate()
         {
-            if (_animator?.Avatar is null)
+            // A pose chosen on the wheel, or the figure let go, takes over from the studio's stance.
+            if (_animator?.Avatar is null || _poses is { poseActive: true } || _animator.Speed > 0f)
                 return;
             Turn(HumanoidBone.LeftUpperArm, -12f, 0f, 58f);
             Turn(HumanoidBone.RightUpperArm, -12f, 0f, -58f);

@@ -1,7 +1,9 @@
 using Chameleon.Game.Content.Character;
 using Chameleon.Game.Content.Palette;
+using Chameleon.Game.Content.PoseWheel;
 using Chameleon.Game.Gameplay;
 using Chameleon.Game.Paint;
+using Chameleon.Game.Posing;
 
 namespace Chameleon.Game.Content.Scenes;
 
@@ -53,6 +55,8 @@ public static partial class PaintStudioScene
         painter.controller = controller;
         PaintSounds.Attach(painter);
         BrushVisuals.Attach(painter);
+        var poses = root.AddComponent<PoseHideSystem>();
+        PoseWheelBuilder.Build().ConnectTo(poses);
 
         palette.ConnectTo(painter);
         // The material sliders start where the skin material is, so the first nudge does not jump.
@@ -75,15 +79,15 @@ public static partial class PaintStudioScene
 
         var start = root.AddComponent<StudioStart>();
         start.painter = painter;
-        framing.poseButton = BuildPoseButton(palette.Canvas, painter);
+        framing.poseButton = BuildPoseButton(palette.Canvas, poses);
     }
 
-    /// <summary>The pose button of a level, on its own: after "END MODE" it brings the pose and the palette back.</summary>
-    private static RectTransform BuildPoseButton(Canvas canvas, CharacterBrushPainter painter)
+    /// <summary>The pose button of a level, on its own: it opens the pose wheel, and after "END MODE" a new pose brings the palette back.</summary>
+    private static RectTransform BuildPoseButton(Canvas canvas, PoseHideSystem poses)
     {
         // Beside the palette, not inside it: the palette hides with the pose, and this must stay.
         var button = UiFactory.CreateButton(canvas.Transform, "Pose", "POSE", new Vector2(120f, 60f), UiTheme.Default.AccentColor);
-        button.OnClick.AddListener(painter.TogglePoseAndPalette);
+        button.OnClick.AddListener(poses.ToggleWheel);
         return (RectTransform)button.Transform;
     }
 }
