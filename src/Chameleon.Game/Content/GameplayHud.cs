@@ -4,7 +4,8 @@ namespace Chameleon.Game.Content;
 
 /// <summary>
 /// The in-level overlay of a phone game: a full-screen look pad behind everything, the joystick at the
-/// bottom left, the jump, crouch and pose buttons at the bottom right, and a short hint line at the top.
+/// bottom left, the jump, crouch and pose buttons at the bottom right, a short hint line at the top, and the
+/// level flow manager with its pause button and flow panels.
 /// </summary>
 public static class GameplayHud
 {
@@ -15,14 +16,15 @@ public static class GameplayHud
     private static readonly Color s_accent = new(1f, 0.62f, 0.18f, 0.95f);
     private static readonly Color s_label = new(1f, 1f, 1f, 0.96f);
 
-    public sealed record Hud(Canvas Canvas, TouchPad TouchPad, Joystick Joystick, OnScreenControls Controls, Button JumpButton, Button CrouchButton, Button PoseButton);
+    public sealed record Hud(Canvas Canvas, TouchPad TouchPad, Joystick Joystick, GameManager Manager, LevelFlowPanels.Panels Flow, Button JumpButton, Button CrouchButton, Button PoseButton);
 
     public const string DesktopHint = "WASD move  ·  Shift sprint  ·  Space jump  ·  Ctrl crouch  ·  P pose  ·  hold the right button to look";
     public const string TouchHint = "Drag anywhere to look  ·  joystick to move";
 
     /// <summary>
     /// The overlay. With <paramref name="touch"/> the look pad is live; on a desktop it stays off, so the
-    /// camera reads the mouse while the right button is held and the cursor stays free for the buttons.
+    /// camera reads the mouse while the right button is held and the cursor stays free for the buttons. The
+    /// manager finds the player, the camera and the live look pad itself when the level is created.
     /// </summary>
     public static Hud Build(bool touch)
     {
@@ -67,13 +69,14 @@ public static class GameplayHud
         var hintText = Label(hint.Transform, touch ? TouchHint : DesktopHint, 19);
         hintText.RaycastTarget = false;
 
-        var controls = canvasObject.AddComponent<OnScreenControls>();
-        controls.touchPad = pad;
-        controls.joystickDirection = () => joystick.Direction;
-        controls.jumpButton = jump;
-        controls.crouchButton = crouch;
-        controls.poseButton = pose;
-        return new Hud(canvas, pad, joystick, controls, jump, crouch, pose);
+        // The pad is left for the manager to find: switched off on a desktop, it is not found, so it stays off.
+        var manager = new GameObject("Game Manager").AddComponent<GameManager>();
+        manager.movementJoystick = joystick;
+        manager.jumpButton = jump;
+        manager.crouchButton = crouch;
+        manager.poseButton = pose;
+        var flow = LevelFlowPanels.Build(manager);
+        return new Hud(canvas, pad, joystick, manager, flow, jump, crouch, pose);
     }
 
     /// <summary>A round button anchored to the bottom-right corner, its centre at <paramref name="fromCorner"/>.</summary>

@@ -28,7 +28,10 @@ public static class MovementSandboxScene
         bool touch = Application.TouchScreen;
         rig.clickToMoveCamera = !touch;
         var hud = GameplayHud.Build(touch);
-        hud.Controls.cameraController = rig;
+        hud.Manager.cameraController = rig;
+        // The way home is the menu; until the game has one, home starts the sandbox over.
+        if (!World.Current.Scenes.BuildList.Contains(hud.Manager.homeSceneName))
+            hud.Manager.homeSceneName = Name;
     }
 
     private static void BuildEnvironment(Transform parent)
