@@ -96,6 +96,9 @@ public static class Launcher
         world.App.ScreenWidth = hostOptions.Width;
         world.App.ScreenHeight = hostOptions.Height;
         world.App.UrlOpener = options.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener();
+        world.Services.Analytics.EventFile = Path.Combine(dataDir, "analytics.jsonl");
+        world.Services.Notifications.ScheduleFile = Path.Combine(dataDir, "notifications.json");
+        world.Services.RemoteConfig.Source = RemoteConfigSource(settings.RemoteConfigSource, settingsPath);
 
         GameScenes.Register(world.Scenes.BuildList);
         if (!ChooseStartScene(world, options.Scene))
@@ -108,6 +111,15 @@ public static class Launcher
         if (options.Headless)
             return new HeadlessHost(hostOptions).Run(world);
         return new RaylibHost(hostOptions).Run(world);
+    }
+
+    /// <summary>An address as it is; a relative file path is taken from the settings file's folder.</summary>
+    internal static string RemoteConfigSource(string source, string settingsPath)
+    {
+        if (source.Length == 0 || Uri.TryCreate(source, UriKind.Absolute, out var uri) && !uri.IsFile || Path.IsPathRooted(source))
+            return source;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(settingsPath)) ?? Directory.GetCurrentDirectory();
+        return Path.GetFullPath(source, folder);
     }
 
     /// <summary>--scene by name or build index; without it the first scene of the build order (or the engine test scene).</summary>

@@ -41,7 +41,8 @@ public static class EngineLoop
         // 5. Update.
         world.Objects.RunUpdate();
 
-        // 6. Routines and delayed calls.
+        // 6. Service completions posted from worker threads, then routines and delayed calls.
+        world.Services.MainThread.RunPending();
         world.Routines.ResumeWaiting();
         world.Invoker.FireDue();
 

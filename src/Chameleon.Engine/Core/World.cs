@@ -3,6 +3,7 @@ using Chameleon.Engine.Audio;
 using Chameleon.Engine.Input;
 using Chameleon.Engine.Physics;
 using Chameleon.Engine.Rendering;
+using Chameleon.Engine.Services;
 using Chameleon.Engine.Storage;
 using Chameleon.Engine.Tweening;
 using Chameleon.Engine.UI;
@@ -38,6 +39,7 @@ public sealed class World : IDisposable
         Tweens = new TweenSystem(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
+        Services = new ServiceHub(this);
         t_current = this;
     }
 
@@ -63,6 +65,7 @@ public sealed class World : IDisposable
     public TweenSystem Tweens { get; }
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; }
+    public ServiceHub Services { get; }
 
     /// <summary>Where input comes from each frame (a host, a replay or a test script).</summary>
     public IInputSource? InputSource { get; set; }

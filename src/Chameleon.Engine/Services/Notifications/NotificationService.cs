@@ -1,0 +1,220 @@
+using System.Text.Json;
+using Chameleon.Engine.Core;
+
+namespace Chameleon.Engine.Services.Notifications;
+
+/// <summary>
+/// Stand-in for a local-notification SDK. A desktop has no notification centre, so nothing is ever shown:
+/// notifications are recorded, and when <see cref="ScheduleFile"/> is set the whole schedule is kept there
+/// (JSON, written atomically after every change, read back at the next run). A notification whose fire time
+/// has passed counts as displayed, one still ahead as scheduled. The permission prompt is answered at once
+/// with <see cref="PromptAnswer"/>. Main thread only.
+/// </summary>
+public sealed class NotificationService
+{
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+    };
+
+    private readonly List<NotificationChannel> _channels = new();
+    private readonly List<ScheduledNotification> _all = new();
+    private string? _scheduleFile;
+    private readonly Logger _log;
+    private int _nextId = 1;
+
+    internal NotificationService(Logger log) => _log = log;
+
+    public bool Initialized { get; private set; }
+
+    public NotificationPermission Permission { get; set; } = NotificationPermission.NotRequested;
+
+    /// <summary>How the permission prompt is answered; a desktop has no prompt, so it allows by default.</summary>
+    public NotificationPermission PromptAnswer { get; set; } = NotificationPermission.Allowed;
+
+    /// <summary>How many times the prompt was asked for.</summary>
+    public int PermissionRequests { get; private set; }
+
+    /// <summary>The local time now; replaceable so tests can move it.</summary>
+    public Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+
+    public DateTime Now => Clock();
+
+    public IReadOnlyList<NotificationChannel> Channels => _channels;
+
+    /// <summary>Notifications still ahead of <see cref="Now"/>, in the order sent.</summary>
+    public IReadOnlyList<ScheduledNotification> Scheduled => Select(pending: true);
+
+    /// <summary>Notifications whose fire time has passed and that have not been cancelled.</summary>
+    public IReadOnlyList<ScheduledNotification> Displayed => Select(pending: false);
+
+    /// <summary>
+    /// Where the schedule is kept; setting it loads what an earlier run left there. A damaged file is renamed to
+    /// <c>&lt;file&gt;.damaged-&lt;stamp&gt;</c> with a warning and the schedule starts empty. Null: memory only.
+    /// </summary>
+    public string? ScheduleFile
+    {
+        get => _scheduleFile;
+        set
+        {
+            _scheduleFile = value;
+            if (value is not null)
+                Load(value);
+        }
+    }
+
+    public void Initialize()
+    {
+        if (Initialized)
+            return;
+        Initialized = true;
+        _log.Write(LogLevel.Info, _scheduleFile is null
+            ? "Notifications: this desktop has no notification centre; notifications are recorded, not shown"
+            : $"Notifications: this desktop has no notification centre; notifications are recorded in '{_scheduleFile}', not shown");
+    }
+
+    public void RegisterNotificationChannel(NotificationChannel channel)
+    {
+        ArgumentNullException.ThrowIfNull(channel);
+        _channels.RemoveAll(c => c.Id == channel.Id);
+        _channels.Add(channel);
+    }
+
+    /// <summary>Shows the system prompt; the answer arrives later and is read from <see cref="Permission"/>.</summary>
+    public void RequestPermission()
+    {
+        PermissionRequests++;
+        if (Permission == NotificationPermission.NotRequested)
+            Permission = PromptAnswer;
+    }
+
+    /// <returns>The notification's id, or −1 (with a warning) when the channel is not registered or the service not initialised.</returns>
+    public int SendNotification(Notification notification, string channelId)
+    {
+        ArgumentNullException.ThrowIfNull(notification);
+        ArgumentNullException.ThrowIfNull(channelId);
+        if (!Initialized || !_channels.Exists(c => c.Id == channelId))
+        {
+            _log.Write(LogLevel.Warning, Initialized
+                ? $"Notifications: no channel '{channelId}' is registered; \"{notification.Title}\" is not sent"
+                : $"Notifications: not initialised; \"{notification.Title}\" is not sent");
+            return -1;
+        }
+        var id = _nextId++;
+        _all.Add(new ScheduledNotification(id, channelId, notification));
+        Save();
+        return id;
+    }
+
+    public void CancelAllScheduledNotifications() => Remove(pending: true);
+
+    public void CancelAllDisplayedNotifications() => Remove(pending: false);
+
+    private ScheduledNotification[] Select(bool pending)
+    {
+        var now = Now;
+        return _all.Where(n => n.Notification.FireTime > now == pending).ToArray();
+    }
+
+    private void Remove(bool pending)
+    {
+        var now = Now;
+        if (_all.RemoveAll(n => n.Notification.FireTime > now == pending) > 0)
+            Save();
+    }
+
+    private void Load(string path)
+    {
+        _all.Clear();
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+                return;
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write(LogLevel.Warning, $"Notifications: could not read '{path}': {e.Message}; starting with no notifications");
+            return;
+        }
+
+        try
+        {
+            var file = JsonSerializer.Deserialize<ScheduleFileContent>(text, s_json)
+                ?? throw new JsonException("the file holds null");
+            foreach (var entry in file.Notifications ?? [])
+            {
+                _all.Add(new ScheduledNotification(entry.Id, entry.Channel ?? "", new Notification
+                {
+                    Title = entry.Title ?? "",
+                    Text = entry.Text ?? "",
+                    FireTime = entry.FireTime,
+                    SmallIcon = entry.SmallIcon ?? "",
+                    LargeIcon = entry.LargeIcon ?? "",
+                    ShouldAutoCancel = entry.AutoCancel,
+                    ShowTimestamp = entry.ShowTimestamp,
+                }));
+            }
+            _nextId = Math.Max(file.NextId, _all.Count == 0 ? 1 : _all.Max(n => n.Id) + 1);
+        }
+        catch (JsonException e)
+        {
+            _all.Clear();
+            var aside = AtomicFile.SetAside(path);
+            _log.Write(LogLevel.Warning, aside is null
+                ? $"Notifications: '{path}' is damaged ({e.Message}) and could not be set aside; starting with no notifications"
+                : $"Notifications: '{path}' is damaged ({e.Message}); set aside as '{aside}', starting with no notifications");
+        }
+    }
+
+    private void Save()
+    {
+        if (_scheduleFile is null)
+            return;
+        var content = new ScheduleFileContent
+        {
+            NextId = _nextId,
+            Notifications = _all.Select(n => new ScheduleFileEntry
+            {
+                Id = n.Id,
+                Channel = n.ChannelId,
+                Title = n.Notification.Title,
+                Text = n.Notification.Text,
+                FireTime = n.Notification.FireTime,
+                SmallIcon = n.Notification.SmallIcon,
+                LargeIcon = n.Notification.LargeIcon,
+                AutoCancel = n.Notification.ShouldAutoCancel,
+                ShowTimestamp = n.Notification.ShowTimestamp,
+            }).ToList(),
+        };
+        try
+        {
+            AtomicFile.WriteAllText(_scheduleFile, JsonSerializer.Serialize(content, s_json));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write(LogLevel.Error, $"Notifications: could not write '{_scheduleFile}': {e.Message}; the schedule is kept in memory");
+        }
+    }
+
+    private sealed class ScheduleFileContent
+    {
+        public int NextId { get; set; } = 1;
+        public List<ScheduleFileEntry>? Notifications { get; set; }
+    }
+
+    private sealed class ScheduleFileEntry
+    {
+        public int Id { get; set; }
+        public string? Channel { get; set; }
+        public string? Title { get; set; }
+        public string? Text { get; set; }
+        public DateTime FireTime { get; set; }
+        public string? SmallIcon { get; set; }
+        public string? LargeIcon { get; set; }
+        public bool AutoCancel { get; set; }
+        public bool ShowTimestamp { get; set; }
+    }
+}
