@@ -14,5 +14,6 @@ public static class GameScenes
         list.AddExtra(CharacterShowcaseScene.Name, CharacterShowcaseScene.Build);
         list.AddExtra(MovementSandboxScene.Name, MovementSandboxScene.Build);
         list.AddExtra(PaintStudioScene.Name, PaintStudioScene.Build);
+        list.AddExtra(EffectsShowcaseScene.Name, EffectsShowcaseScene.Build);
     }
 }
