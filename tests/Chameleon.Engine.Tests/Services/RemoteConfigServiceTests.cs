@@ -1,3 +1,6 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
 using Chameleon.Engine.Core;
 using Chameleon.Engine.Services.RemoteConfig;
 
@@ -201,5 +204,40 @@ public sealed class RemoteConfigServiceTests : IDisposable
         Assert.Equal((5L, ValueSource.DefaultValue), (Config.GetValue("count").LongValue, Config.GetValue("count").Source));
         Assert.Equal(2L, Config.GetValue("other").LongValue);
         Assert.Contains("'count'", Assert.Single(_log.Messages(LogLevel.Warning)));
+    }
+
+    [Fact]
+    public async Task HttpSource_IsDownloaded_AndAnErrorStatusFailsTheFetch()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        using var server = new HttpListener();
+        server.Prefixes.Add($"http://127.0.0.1:{port}/");
+        server.Start();
+        var serving = Task.Run(async () =>
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                var context = await server.GetContextAsync();
+                bool found = context.Request.Url!.AbsolutePath == "/values.json";
+                context.Response.StatusCode = found ? 200 : 404;
+                var body = Encoding.UTF8.GetBytes(found ? """{ "count": 11 }""" : "no");
+                await context.Response.OutputStream.WriteAsync(body);
+                context.Response.Close();
+            }
+        });
+
+        Config.Source = $"http://127.0.0.1:{port}/values.json";
+        await FetchAndActivate();
+        Assert.Equal(11L, Config.GetValue("count").LongValue);
+
+        Config.Source = $"http://127.0.0.1:{port}/missing.json";
+        await FetchAndActivate();
+        Assert.Equal(LastFetchStatus.Failure, Config.Info.LastFetchStatus);
+        Assert.Equal(11L, Config.GetValue("count").LongValue);
+        Assert.Contains("404", Assert.Single(_log.Messages(LogLevel.Warning)));
+        await serving;
     }
 }
