@@ -13,7 +13,6 @@ public static class EffectsShowcaseScene
 {
     public const string Name = "EffectsShowcase";
 
-    private const int Columns = 6;
     private static readonly Vector2 s_cell = new(196f, 84f);
     private static readonly Vector2 s_button = new(176f, 62f);
 
@@ -46,18 +45,17 @@ public static class EffectsShowcaseScene
         var theme = UiTheme.Default;
         var root = canvas.Transform;
 
-        BuildHeader(root, theme);
+        var layout = canvas.GameObject.AddComponent<ShowcaseLayout>();
+        layout.canvas = canvas;
+        BuildHeader(root, theme, layout);
 
-        var gridSize = new Vector2(Columns * s_cell.X + 32f, 5 * s_cell.Y + 28f);
-        var grid = UiFactory.CreatePanel(root, "Effects Grid", gridSize, theme.PanelColor, shadow: true, theme);
-        grid.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -104f), gridSize, new Vector2(0.5f, 1f));
+        var grid = UiFactory.CreatePanel(root, "Effects Grid", new Vector2(400f, 400f), theme.PanelColor, shadow: true, theme);
+        layout.grid = grid.RectTransform;
         for (int i = 0; i < s_gridEffects.Length; i++)
         {
-            int row = i / Columns;
-            int column = i % Columns;
             var slot = UiFactory.CreateRect($"Slot {i + 1}", grid.Transform, s_cell);
-            slot.Place(new Vector2(0f, 1f), new Vector2(16f + (column + 0.5f) * s_cell.X, -14f - (row + 0.5f) * s_cell.Y), s_cell, new Vector2(0.5f, 0.5f));
-            EffectButton(slot, s_gridEffects[i], s_columnColors[column], theme);
+            layout.slots.Add(slot);
+            EffectButton(slot, s_gridEffects[i], s_columnColors[i % s_columnColors.Length], theme);
         }
 
         // The panel opens like a menu panel: the animator sits beside it and opens it when enabled.
@@ -66,10 +64,11 @@ public static class EffectsShowcaseScene
         opener.enablePanelPopup = true;
         opener.panelOpenStyle = PanelOpenAnimationStyle.BouncePop;
 
-        BuildLanes(root, theme);
+        BuildLanes(root, theme, layout);
+        layout.Arrange(new Vector2(1280f, 720f));
     }
 
-    private static void BuildHeader(Transform root, UiTheme theme)
+    private static void BuildHeader(Transform root, UiTheme theme, ShowcaseLayout layout)
     {
         var title = UiFactory.CreateLabel(root, "Title", "UI EFFECTS", theme.TitleSize, theme.TextColor, TextAnchor.MiddleLeft, bold: true, size: new Vector2(340f, 50f));
         title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(124f, -22f), new Vector2(340f, 50f), new Vector2(0f, 1f));
@@ -91,7 +90,7 @@ public static class EffectsShowcaseScene
 
         // Loading mode: the bar fills once over six seconds; the round button starts it again.
         var loading = UiFactory.CreateRect("Loading", root, new Vector2(380f, 70f));
-        loading.Place(new Vector2(1f, 1f), new Vector2(-196f, -18f), new Vector2(380f, 70f), new Vector2(1f, 1f));
+        layout.loading = loading;
         var slider = UiFactory.CreateSlider(loading, "Loading Slider", new Vector2(270f, 40f), 0f, 1f, 0f, theme);
         slider.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(0f, 4f), new Vector2(270f, 40f), new Vector2(0f, 0f));
         slider.Interactable = false;
@@ -117,10 +116,10 @@ public static class EffectsShowcaseScene
         fire.GameObject.AddComponent<ReplayOnClick>().flash = fireAnimator;
     }
 
-    private static void BuildLanes(Transform root, UiTheme theme)
+    private static void BuildLanes(Transform root, UiTheme theme, ShowcaseLayout layout)
     {
         var skyLane = UiFactory.CreatePanel(root, "Cloud Lane", new Vector2(540f, 124f), new Color(0.42f, 0.7f, 0.98f, 0.9f), shadow: true, theme);
-        skyLane.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-310f, 18f), new Vector2(540f, 124f), new Vector2(0.5f, 0f));
+        layout.cloudLane = skyLane.RectTransform;
         Caption(skyLane.Transform, "CLOUD MOVE", theme);
         var cloudSlot = UiFactory.CreateRect("Cloud Slot", skyLane.Transform, new Vector2(140f, 80f));
         cloudSlot.Place(new Vector2(0f, 0.5f), new Vector2(110f, -8f), new Vector2(140f, 80f), new Vector2(0.5f, 0.5f));
@@ -137,7 +136,7 @@ public static class EffectsShowcaseScene
         cloud.GameObject.AddComponent<ButtonAnimator>().animationType = AnimationType.CloudMoveEffect;
 
         var sideLane = UiFactory.CreatePanel(root, "Side Lane", new Vector2(640f, 124f), theme.PanelColor, shadow: true, theme);
-        sideLane.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(300f, 18f), new Vector2(640f, 124f), new Vector2(0.5f, 0f));
+        layout.sideLane = sideLane.RectTransform;
         Caption(sideLane.Transform, "SIDE TO SIDE THIN", theme);
         var sideSlot = UiFactory.CreateRect("Side Slot", sideLane.Transform, s_cell);
         sideSlot.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), s_cell, new Vector2(0.5f, 0.5f));
@@ -194,6 +193,59 @@ public static class EffectsShowcaseScene
         return sb.ToString();
     }
 
+    /// <summary>
+    /// Lays the screen out for the canvas it finds: six columns with the lanes side by side on a wide screen,
+    /// three columns with the bar under the title and the lanes stacked on a tall one.
+    /// </summary>
+    private sealed class ShowcaseLayout : Behaviour
+    {
+        public Canvas? canvas;
+        public RectTransform? grid;
+        public RectTransform? loading;
+        public RectTransform? cloudLane;
+        public RectTransform? sideLane;
+        public readonly List<RectTransform> slots = new();
+        private Vector2 _arranged;
+
+        protected override void Update()
+        {
+            if (canvas is null)
+                return;
+            var size = canvas.RectTransform.Size;
+            if (size != _arranged)
+                Arrange(size);
+        }
+
+        public void Arrange(Vector2 canvasSize)
+        {
+            _arranged = canvasSize;
+            bool wide = canvasSize.X >= 1100f;
+            int columns = wide ? 6 : 3;
+            var cell = wide ? s_cell : new Vector2(222f, 80f);
+            float header = wide ? 104f : 186f;
+            int rows = (slots.Count + columns - 1) / columns;
+
+            loading?.Place(wide ? new Vector2(1f, 1f) : new Vector2(0.5f, 1f), wide ? new Vector2(-196f, -18f) : new Vector2(0f, -104f),
+                new Vector2(380f, 70f), wide ? new Vector2(1f, 1f) : new Vector2(0.5f, 1f));
+
+            if (grid is not null)
+            {
+                var gridSize = new Vector2(columns * cell.X + 32f, rows * cell.Y + 28f);
+                grid.Place(new Vector2(0.5f, 1f), new Vector2(0f, -header), gridSize, new Vector2(0.5f, 1f));
+                for (int i = 0; i < slots.Count; i++)
+                {
+                    int row = i / columns;
+                    int column = i % columns;
+                    slots[i].Place(new Vector2(0f, 1f), new Vector2(16f + (column + 0.5f) * cell.X, -14f - (row + 0.5f) * cell.Y), cell, new Vector2(0.5f, 0.5f));
+                }
+            }
+
+            float laneHeight = wide ? 124f : 112f;
+            cloudLane?.Place(new Vector2(0.5f, 0f), wide ? new Vector2(-310f, 18f) : new Vector2(0f, 136f), new Vector2(540f, laneHeight), new Vector2(0.5f, 0f));
+            sideLane?.Place(new Vector2(0.5f, 0f), wide ? new Vector2(300f, 18f) : new Vector2(0f, 14f), new Vector2(640f, laneHeight), new Vector2(0.5f, 0f));
+        }
+    }
+
     /// <summary>A tap shows the button again (its effect restarts from rest), fires its flash, or reloads the bar.</summary>
     private sealed class ReplayOnClick : Behaviour
     {
@@ -201,16 +253,16 @@ public static class EffectsShowcaseScene
         public ButtonAnimator? flash;
         private Button? _button;
 
-        protected override void Start()
+        protected override void OnEnable()
         {
-            _button = GameObject.GetComponent<Button>();
+            _button ??= GameObject.GetComponent<Button>();
             if (_button is null)
                 return;
             _button.OnClick.RemoveListener(Replay);
             _button.OnClick.AddListener(Replay);
         }
 
-        protected override void OnDestroy() => _button?.OnClick.RemoveListener(Replay);
+        protected override void OnDisable() => _button?.OnClick.RemoveListener(Replay);
 
         private void Replay()
         {
