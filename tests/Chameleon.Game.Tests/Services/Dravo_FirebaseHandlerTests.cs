@@ -98,6 +98,7 @@ public sealed class Dravo_FirebaseHandlerTests : IDisposable
     [InlineData("no source", "Welk >> LastFetchStatus.Failure: Error")]
     [InlineData("malformed", "Welk >> LastFetchStatus.Failure: Invalid")]
     [InlineData("missing file", "Welk >> LastFetchStatus.Failure: Error")]
+    [InlineData("faulted", "Welk >> Fetch encountered an error.")]
     public void FailedFetch_KeepsTheClassDefaults(string trouble, string handlerLine)
     {
         var before = AdPolicy();
@@ -107,15 +108,18 @@ public sealed class Dravo_FirebaseHandlerTests : IDisposable
             "no source" => "",
             "malformed" => _rig.Source("""{ "banner": false, """),
             "missing file" => _rig.Source("{}") + ".gone",
+            "faulted" => "https://config.example.com/values.json",
             _ => _rig.Source("""{ "banner": false }"""),
         };
+        config.Download = (_, _) => throw new InvalidOperationException("a fault inside the service");
         _rig.World.App.InternetReachable = trouble != "offline";
         var handler = _rig.AddHandler();
 
-        RunChainUntil("Welk >> LastFetchStatus.");
+        RunChainUntil(handlerLine);
         _rig.Steps(60);
 
-        Assert.Equal(handlerLine, _rig.Lines.Single(l => l.StartsWith("Welk >> LastFetchStatus.", StringComparison.Ordinal)));
+        Assert.Single(_rig.Lines, handlerLine);
+        Assert.DoesNotContain(_rig.Lines, l => l.StartsWith("Welk >> RemoteConfig ActivateAsync", StringComparison.Ordinal));
         Assert.Empty(Changed(before));
         Assert.True(Dravo_AdIDs.isFirstIntersitialShow && Dravo_AdIDs.isSeventhIntersitialShow && Dravo_AdIDs.isFirstIntersitialMax);
         Assert.False(Dravo_FirebaseHandler.FetchDataComplete);
