@@ -290,6 +290,33 @@ public sealed class FullImageAnimatorTests
         Assert.Equal(origin.X, rect.AnchoredPosition.X);
     }
 
+    [Fact]
+    public void Switcher_ScaleAndShakeEffects_StartFromAFreshScaleOrRotation()
+    {
+        using var rig = new EffectRig();
+        var (pulsing, wiggling) = rig.Build(() =>
+        {
+            var a = rig.Element("Pulsing");
+            a.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+            var pulse = a.GameObject.AddComponent<FullImageAnimator>();
+            pulse.enableSwitch = true;
+            pulse.animationType = AnimationType.Pulse;
+            var b = rig.Element("Wiggling");
+            b.LocalEulerAngles = new Vector3(0f, 0f, 30f);
+            var wiggle = b.GameObject.AddComponent<FullImageAnimator>();
+            wiggle.enableSwitch = true;
+            wiggle.animationType = AnimationType.Wiggle;
+            return (a, b);
+        });
+
+        rig.StepTo(1f);
+        float z = wiggling.LocalEulerAngles.Z;
+        Assert.Equal(0f, z > 180f ? z - 360f : z, 0.05f);
+
+        rig.StepTo(1.2f);
+        Assert.Equal(1f, pulsing.LocalScale.X, 0.01f);
+    }
+
     private static (FullImageAnimator, Transform) BuildPanel(EffectRig rig, PanelOpenAnimationStyle style, int children, Action<FullImageAnimator>? configure, bool withPopup = true, int inactiveChild = -1) =>
         rig.Build(() =>
         {
