@@ -42,6 +42,8 @@ public sealed class LaunchOptions
             (o, v) => Whole(v, MinWindowSize, MaxWindowSize, $"a whole number of pixels from {MinWindowSize} to {MaxWindowSize}", n => o.Width = n)),
         new("--height", "N", $"window height in pixels ({MinWindowSize} to {MaxWindowSize})",
             (o, v) => Whole(v, MinWindowSize, MaxWindowSize, $"a whole number of pixels from {MinWindowSize} to {MaxWindowSize}", n => o.Height = n)),
+        new("--list-reminders", null, "print the reminders scheduled in the data folder and exit",
+            (o, _) => { o.ListReminders = true; return null; }),
         new("--help", null, "print this help and exit",
             (o, _) => { o.Help = true; return null; }, Alias: "-h"),
     ];
@@ -63,6 +65,8 @@ public sealed class LaunchOptions
     public string? DataDir { get; private set; }
 
     public bool Offline { get; private set; }
+
+    public bool ListReminders { get; private set; }
 
     /// <summary>The mouse acts as a single finger.</summary>
     public bool Touch { get; private set; }

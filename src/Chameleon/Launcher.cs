@@ -1,3 +1,4 @@
+using System.Globalization;
 using Chameleon.Engine.Core;
 using Chameleon.Engine.Input;
 using Chameleon.Engine.Raylib.Hosting;
@@ -15,6 +16,8 @@ public static class Launcher
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitBadInput = 2;
+
+    private const string NotificationsFileName = "notifications.json";
 
     public static int Run(string[] args)
     {
@@ -41,6 +44,9 @@ public static class Launcher
             Console.Error.WriteLine($"--data-dir: cannot use '{dataDir}': {ex.Message}");
             return ExitBadInput;
         }
+
+        if (options.ListReminders)
+            return ListReminders(dataDir);
 
         var warnings = new List<string>();
         string settingsPath = options.SettingsPath ?? Path.Combine(dataDir, "settings.json");
@@ -97,7 +103,7 @@ public static class Launcher
         world.App.ScreenHeight = hostOptions.Height;
         world.App.UrlOpener = options.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener();
         world.Services.Analytics.EventFile = Path.Combine(dataDir, "analytics.jsonl");
-        world.Services.Notifications.ScheduleFile = Path.Combine(dataDir, "notifications.json");
+        world.Services.Notifications.ScheduleFile = Path.Combine(dataDir, NotificationsFileName);
         world.Services.RemoteConfig.Source = RemoteConfigSource(settings.RemoteConfigSource, settingsPath);
 
         GameScenes.Register(world.Scenes.BuildList);
@@ -111,6 +117,20 @@ public static class Launcher
         if (options.Headless)
             return new HeadlessHost(hostOptions).Run(world);
         return new RaylibHost(hostOptions).Run(world);
+    }
+
+    /// <summary>The pending reminders kept in the data folder, one a line, soonest first.</summary>
+    internal static int ListReminders(string dataDir)
+    {
+        using var world = new World();
+        world.Logger.AddSink(new ConsoleLogSink());
+        var notifications = world.Services.Notifications;
+        notifications.ScheduleFile = Path.Combine(dataDir, NotificationsFileName);
+        var pending = notifications.Scheduled.OrderBy(n => n.Notification.FireTime).ToArray();
+        Console.WriteLine($"{pending.Length} reminders scheduled in {notifications.ScheduleFile}");
+        foreach (var n in pending)
+            Console.WriteLine($"  #{n.Id} {n.Notification.FireTime.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} [{n.ChannelId}] {n.Notification.Title}: {n.Notification.Text}");
+        return ExitOk;
     }
 
     /// <summary>An address as it is; a relative file path is taken from the settings file's folder.</summary>
