@@ -1,11 +1,12 @@
 using Chameleon.Game.Gameplay;
+using Chameleon.Game.Hiding;
 
 namespace Chameleon.Game.Content;
 
 /// <summary>
 /// The in-level overlay of a phone game: a full-screen look pad behind everything, the joystick at the
-/// bottom left, the jump, crouch and pose buttons at the bottom right, a short hint line at the top, and the
-/// level flow manager with its pause button and flow panels.
+/// bottom left, the jump, crouch and pose buttons at the bottom right, the climb button between them, a
+/// short hint line at the top, and the level flow manager with its pause button and flow panels.
 /// </summary>
 public static class GameplayHud
 {
@@ -53,6 +54,7 @@ public static class GameplayHud
         var jump = RoundButton("Jump Button", canvas.Transform, "JUMP", new Vector2(-70f, 150f), 124f, s_accent);
         var crouch = RoundButton("Crouch Button", canvas.Transform, "CROUCH", new Vector2(-210f, 70f), 100f, s_button);
         var pose = RoundButton("Pose Button", canvas.Transform, "POSE", new Vector2(-70f, 300f), 100f, s_button);
+        StartClimbingButton(canvas.Transform);
 
         var hint = Element("Hint", canvas.Transform);
         var hintRect = (RectTransform)hint.Transform;
@@ -77,6 +79,17 @@ public static class GameplayHud
         manager.poseButton = pose;
         var flow = LevelFlowPanels.Build(manager);
         return new Hud(canvas, pad, joystick, manager, flow, jump, crouch, pose);
+    }
+
+    /// <summary>
+    /// The climb offer, beside the character's legs rather than over them, clear of the action buttons; its
+    /// hide-surface controller shows it with its prompt while a surface is in reach and wires it itself.
+    /// </summary>
+    private static void StartClimbingButton(Transform parent)
+    {
+        var button = UiFactory.CreateButton(parent, HideSurfaceController.StartClimbingButtonName, "Climb", new Vector2(260f, 80f), s_accent);
+        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(240f, 200f), new Vector2(260f, 80f), new Vector2(0.5f, 0.5f));
+        button.GameObject.SetActive(false);
     }
 
     /// <summary>A round button anchored to the bottom-right corner, its centre at <paramref name="fromCorner"/>.</summary>

@@ -1,10 +1,12 @@
 using Chameleon.Game.Gameplay;
+using Chameleon.Game.Hiding;
 
 namespace Chameleon.Game.Content.Scenes;
 
 /// <summary>
 /// A walled yard to try moving in: steps up to a ledge, a ramp, a low-roofed passage to bump the head
-/// in, crates, and the on-screen joystick and action buttons over a full-screen look pad.
+/// in, crates, and the on-screen joystick and action buttons over a full-screen look pad. The yard's walls,
+/// the crates and the pillar are hide surfaces to climb onto.
 /// </summary>
 public static class MovementSandboxScene
 {
@@ -24,6 +26,7 @@ public static class MovementSandboxScene
         BuildEnvironment(level.Transform);
         BuildYard(level.Transform);
         var player = PlayerSetup.CreatePlayer(new Vector3(0f, 0.05f, -4f));
+        HideSurfaceMarkers.Attach(player.AddComponent<HideSurfaceController>());
         var rig = PlayerSetup.CreateCameraRig(player.Transform.Position);
         bool touch = Application.TouchScreen;
         rig.clickToMoveCamera = !touch;
@@ -33,6 +36,9 @@ public static class MovementSandboxScene
         if (!World.Current.Scenes.BuildList.Contains(hud.Manager.homeSceneName))
             hud.Manager.homeSceneName = Name;
     }
+
+    // Walls and props to cling to.
+    private static void Hideable(GameObject block) => block.AddComponent<HideSurface>();
 
     private static void BuildEnvironment(Transform parent)
     {
@@ -54,10 +60,10 @@ public static class MovementSandboxScene
         LevelBlocks.Box("Ground", Color.White, new Vector3(0f, -0.5f, 0f), new Vector3(44f, 1f, 44f), parent, texture: grass, tile: 3f);
 
         // The yard's walls, each its own colour so the camera's direction is easy to read.
-        LevelBlocks.Standing("North Wall", Color.White, new Vector3(0f, 0f, 20f), new Vector3(40f, 3f, 0.6f), parent, texture: bricks, tile: 1.5f);
-        LevelBlocks.Standing("South Wall", s_teal, new Vector3(0f, 0f, -20f), new Vector3(40f, 3f, 0.6f), parent, texture: plaster, tile: 2f);
-        LevelBlocks.Standing("East Wall", s_mustard, new Vector3(20f, 0f, 0f), new Vector3(0.6f, 3f, 40f), parent, texture: plaster, tile: 2f);
-        LevelBlocks.Standing("West Wall", s_lilac, new Vector3(-20f, 0f, 0f), new Vector3(0.6f, 3f, 40f), parent, texture: plaster, tile: 2f);
+        Hideable(LevelBlocks.Standing("North Wall", Color.White, new Vector3(0f, 0f, 20f), new Vector3(40f, 3f, 0.6f), parent, texture: bricks, tile: 1.5f));
+        Hideable(LevelBlocks.Standing("South Wall", s_teal, new Vector3(0f, 0f, -20f), new Vector3(40f, 3f, 0.6f), parent, texture: plaster, tile: 2f));
+        Hideable(LevelBlocks.Standing("East Wall", s_mustard, new Vector3(20f, 0f, 0f), new Vector3(0.6f, 3f, 40f), parent, texture: plaster, tile: 2f));
+        Hideable(LevelBlocks.Standing("West Wall", s_lilac, new Vector3(-20f, 0f, 0f), new Vector3(0.6f, 3f, 40f), parent, texture: plaster, tile: 2f));
 
         // Steps of 0.25 m (under the capsule's step offset) up to a 1.5 m ledge to jump down from.
         LevelBlocks.Stairs("Step", s_stone, new Vector3(-7f, 0f, 0f), 6, 0.25f, 0.5f, 3f, parent);
@@ -77,9 +83,9 @@ public static class MovementSandboxScene
         LevelBlocks.Standing("Passage Right", s_mustard, new Vector3(1.75f, 0f, 12f), new Vector3(0.5f, 2.2f, 5f), parent);
         LevelBlocks.Box("Passage Roof", s_stone, new Vector3(0f, 2.35f, 12f), new Vector3(4f, 0.3f, 5f), parent);
 
-        LevelBlocks.Standing("Crate A", s_crate, new Vector3(4f, 0f, -8f), new Vector3(1f, 1f, 1f), parent, yaw: 15f);
-        LevelBlocks.Standing("Crate B", s_crate, new Vector3(5.2f, 0f, -8.4f), new Vector3(1f, 1f, 1f), parent, yaw: -10f);
-        LevelBlocks.Standing("Crate C", s_crate, new Vector3(4.6f, 1f, -8.2f), new Vector3(1f, 1f, 1f), parent, yaw: 35f);
-        LevelBlocks.Standing("Pillar", s_lilac, new Vector3(-4f, 0f, -9f), new Vector3(1f, 3f, 1f), parent);
+        Hideable(LevelBlocks.Standing("Crate A", s_crate, new Vector3(4f, 0f, -8f), new Vector3(1f, 1f, 1f), parent, yaw: 15f));
+        Hideable(LevelBlocks.Standing("Crate B", s_crate, new Vector3(5.2f, 0f, -8.4f), new Vector3(1f, 1f, 1f), parent, yaw: -10f));
+        Hideable(LevelBlocks.Standing("Crate C", s_crate, new Vector3(4.6f, 1f, -8.2f), new Vector3(1f, 1f, 1f), parent, yaw: 35f));
+        Hideable(LevelBlocks.Standing("Pillar", s_lilac, new Vector3(-4f, 0f, -9f), new Vector3(1f, 3f, 1f), parent));
     }
 }
