@@ -3,7 +3,7 @@ using Chameleon.Engine.Core;
 namespace Chameleon.Engine.Services;
 
 /// <summary>Continuations of service tasks that run on the main thread of the world current where they are attached.</summary>
-public static class TaskExtensions
+public static class MainThreadTaskExtensions
 {
     /// <summary>Runs <paramref name="continuation"/> on the main thread in the first frame after <paramref name="task"/> ends (completed, faulted or cancelled).</summary>
     public static void ContinueWithOnMainThread(this Task task, Action<Task> continuation)
