@@ -188,23 +188,26 @@ public sealed class Dravo_FirebaseHandlerTests : IDisposable
     }
 
     [Fact]
-    public void LaterDuplicate_DestroysItself_AndTheFirstKeepsItsState()
+    public void HandlerOfALaterScene_DestroysItself_AndTheFirstSurvivesWithItsState()
     {
+        Dravo_FirebaseHandler? later = null;
+        _rig.World.Scenes.BuildList
+            .Add("Boot", () => new GameObject("First").AddComponent<Dravo_FirebaseHandler>())
+            .Add("Menu", () => later = new GameObject("Second").AddComponent<Dravo_FirebaseHandler>());
         _rig.World.Services.RemoteConfig.Source = _rig.Source("{}");
-        var first = _rig.AddHandler("First");
+        _rig.World.Scenes.Load(0);
         RunChainUntil(Loaded);
-        int starts = _rig.Lines.Count(l => l.Contains("Start, calling initializeFB", StringComparison.Ordinal));
+        var first = Dravo_FirebaseHandler.Instance!;
 
-        var second = _rig.AddHandler("Second");
+        _rig.World.Scenes.Load(1);
         _rig.Steps(120);
 
         Assert.Same(first, Dravo_FirebaseHandler.Instance);
-        Assert.True(second.GameObject.IsDestroyed);
         Assert.False(first.IsDestroyed);
         Assert.True(first.firebaseInitialized && first.isFirebaseRemoteConfigInit);
-        Assert.False(second.firebaseInitialized);
-        Assert.Equal(1, starts);
-        Assert.Equal(starts, _rig.Lines.Count(l => l.Contains("Start, calling initializeFB", StringComparison.Ordinal)));
+        Assert.True(later!.GameObject.IsDestroyed);
+        Assert.False(later.firebaseInitialized);
+        Assert.Equal(1, _rig.Lines.Count(l => l.Contains("Start, calling initializeFB", StringComparison.Ordinal)));
     }
 
     [Theory]
