@@ -1,0 +1,209 @@
+using Chameleon.Game.Hiding;
+
+namespace Chameleon.Game.Tests.Hiding;
+
+public class HideSurfaceMovementTests
+{
+    private static ClimbRig Attached(Action<ClimbRig>? scenery = null, bool floorIsHideSurface = false, float wallHeight = 3f)
+    {
+        var rig = new ClimbRig(r =>
+        {
+            r.WallAhead(0.5f, wallHeight);
+            scenery?.Invoke(r);
+        }, floorIsHideSurface);
+        rig.Step(5);
+        rig.Do(() => rig.Climber.StartClimbing());
+        Assert.True(rig.Climber.attached);
+        rig.Step(30);
+        return rig;
+    }
+
+    // Facing into a wall ahead (+z), positive horizontal input goes to the character's left (−x).
+    [Theory]
+    [InlineData(Key.D, -1f, 0f)]
+    [InlineData(Key.A, 1f, 0f)]
+    [InlineData(Key.W, 0f, 1f)]
+    public void HeldInput_SlidesAlongTheWallAtWallMoveSpeed_StayingOnTheFace(Key key, float dx, float dy)
+    {
+        using var rig = Attached();
+        var c = rig.Climber;
+        var before = c.attachPosition;
+
+        rig.Input.KeyDown(key);
+        rig.Step(10);
+        Assert.True(rig.Animator.GetBool("run"));
+        rig.Input.KeyUp(key);
+        rig.Step();
+
+        float travel = c.wallMoveSpeed * ClimbRig.Frame * 10f;
+        Assert.True(c.attached);
+        Assert.Equal(before.X + dx * travel, c.attachPosition.X, 3);
+        Assert.Equal(before.Y + dy * travel, c.attachPosition.Y, 3);
+        Assert.Equal(0.32f, c.attachPosition.Z, 4);
+        Assert.Equal(c.attachPosition.X, c.surfaceMarker!.Transform.Position.X, 4);
+        Assert.False(rig.Animator.GetBool("run"));
+    }
+
+    [Theory]
+    [InlineData(0.07f, false)]
+    [InlineData(0.1f, true)]
+    public void InputShorterThanTheDeadZone_DoesNotMove(float stick, bool moves)
+    {
+        using var rig = Attached();
+        var before = rig.Climber.attachPosition;
+        for (int i = 0; i < 10; i++)
+        {
+            rig.Do(() => rig.Controller.SetMovementInput(new Vector2(stick, 0f)));
+            rig.Step();
+        }
+
+        Assert.Equal(moves, MathF.Abs(rig.Climber.attachPosition.X - before.X) > 0.01f);
+        Assert.False(rig.Animator.GetBool("run"));
+    }
+
+    // The wall's near face spans x −2..2 and y 0..3 at z = 0.5; its depth runs along z.
+    [Theory]
+    [InlineData(0f, 3.07f, 0.5f, 1f, false)]
+    [InlineData(0f, 3.09f, 0.5f, 1f, true)]
+    [InlineData(-2.09f, 1f, 0.5f, 1f, true)]
+    [InlineData(1.99f, 1f, 0.5f, 1f, false)]
+    [InlineData(0f, 1f, 6f, 1f, false)]
+    [InlineData(4.15f, 1f, 0.5f, 2f, false)]
+    [InlineData(4.17f, 1f, 0.5f, 2f, true)]
+    public void BoxEdge_IsTestedOnTheFacesTwoAxesOnly_InTheBoxsScaledSpace(float x, float y, float z, float scaleX, bool outside)
+    {
+        using var rig = Attached();
+        rig.Do(() =>
+        {
+            var box = (BoxCollider)rig.Climber.attachedCollider!;
+            box.Transform.LocalScale = new Vector3(scaleX, 1f, 1f);
+            Assert.Equal(outside, rig.Climber.IsOutsideBoxSurfaceEdge(box, new Vector3(x, y, z)));
+        });
+    }
+
+    // Each frame's step (0.044 m) is shorter than the margin and the contact is re-projected onto the edge, so
+    // the probe never gets 0.08 past it: the character rolls over onto the top instead of letting go.
+    [Fact]
+    public void ClimbingUpAShortWall_InFrameSizedSteps_RollsOverOntoItsTop()
+    {
+        using var rig = Attached(wallHeight: 1.6f);
+        var c = rig.Climber;
+        rig.Input.KeyDown(Key.W);
+        rig.Step(60);
+
+        Assert.True(c.attached);
+        Assert.Equal(1f, c.currentNormal.Y, 3);
+        Assert.Equal(1.6f + 0.18f, c.attachPosition.Y, 3);
+        Assert.Equal(0.5f, c.currentPoint.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void SlidingDown_EndsNearPlainGround_ButNotAboveAnotherHideSurface(bool floorIsHideSurface, bool staysAttached)
+    {
+        using var rig = Attached(floorIsHideSurface: floorIsHideSurface);
+        var c = rig.Climber;
+        float lowest = c.attachPosition.Y;
+        rig.Input.KeyDown(Key.S);
+        for (int i = 0; i < 12 && c.attached; i++)
+        {
+            lowest = c.attachPosition.Y;
+            rig.Step();
+        }
+
+        Assert.Equal(staysAttached, c.attached);
+        if (!staysAttached)
+            Assert.InRange(lowest, c.groundExitDistance, c.groundExitDistance + c.wallMoveSpeed * ClimbRig.Frame);
+    }
+
+    [Fact]
+    public void HoldingStill_RightAtTheGround_NeverLetsGo()
+    {
+        using var rig = Attached(r => r.GetWallSurface().attachLift = 0f);
+        rig.Step(100);
+
+        Assert.True(rig.Climber.attached);
+        Assert.InRange(rig.Player.Transform.Position.Y, 0f, 0.1f);
+    }
+
+    [Theory]
+    [InlineData("space")]
+    [InlineData("escape")]
+    [InlineData("jump button")]
+    public void LeaveInput_LetsGoWhereTheCharacterIs_AndItFallsWithoutJumping(string leave)
+    {
+        using var rig = Attached();
+        var c = rig.Climber;
+        float held = rig.Player.Transform.Position.Y;
+
+        switch (leave)
+        {
+            case "space":
+                rig.Press(Key.Space);
+                break;
+            case "escape":
+                rig.Press(Key.Escape);
+                break;
+            default:
+                rig.Do(() => rig.Controller.RequestJump());
+                rig.Step();
+                break;
+        }
+
+        Assert.False(c.attached);
+        Assert.Null(c.attachedCollider);
+        Assert.Equal(HideSurfaceController.DetachCooldownSeconds, c.detachCooldown, 4);
+        Assert.False(rig.Controller.movementLocked);
+        Assert.False(rig.Poses.surfaceMode);
+        Assert.False(c.surfaceMarker!.ActiveSelf);
+        Assert.False(rig.Button.GameObject.ActiveSelf);
+        for (int i = 0; i < 10; i++)
+        {
+            rig.Step();
+            Assert.False(rig.Controller.isJumping);
+        }
+        Assert.True(rig.Player.Transform.Position.Y < held - 0.1f);
+    }
+
+    [Fact]
+    public void RightAfterLeaving_TheButtonStaysHiddenForTheCooldown()
+    {
+        using var rig = Attached();
+        rig.Press(Key.Escape);
+        rig.Step(28);
+
+        Assert.True(rig.Climber.hasSurface);
+        Assert.False(rig.Button.GameObject.ActiveSelf);
+        rig.Do(() => rig.Climber.StartClimbing());
+        Assert.False(rig.Climber.attached);
+
+        rig.Step(5);
+        Assert.True(rig.Button.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void OtherShapes_LetGoWhenTheProbeIsFarFromTheSurface_OnlyWhileMoving()
+    {
+        using var rig = Attached(r =>
+        {
+            var ball = new GameObject("Ball");
+            ball.Transform.Position = new Vector3(10f, 1f, 0f);
+            ball.AddComponent<SphereCollider>().Radius = 1f;
+        });
+        var c = rig.Climber;
+        var step = new Vector3(0.04f, 0f, 0f);
+        rig.Do(() =>
+        {
+            c.attachedCollider = EngineObject.FindObjectsOfType<SphereCollider>()[0];
+            Assert.False(c.ShouldAutoExitSurface(new Vector3(9.1f, 1f, 0f), step));
+            Assert.True(c.ShouldAutoExitSurface(new Vector3(8.7f, 1f, 0f), step));
+            Assert.False(c.ShouldAutoExitSurface(new Vector3(8.7f, 1f, 0f), Vector3.Zero));
+        });
+    }
+}
+
+internal static class ClimbRigSurfaces
+{
+    public static HideSurface GetWallSurface(this ClimbRig rig) => EngineObject.FindFirstObjectOfType<HideSurface>()!;
+}
