@@ -32,6 +32,8 @@ public static class MovementSandboxScene
         rig.clickToMoveCamera = !touch;
         var hud = GameplayHud.Build(touch);
         hud.Manager.cameraController = rig;
+        // Aim the camera centre at a wall, sample it and colour a body zone with it.
+        Paint.ZonePaintStrip.Build(player, hud.Canvas);
         // The way home is the menu; until the game has one, home starts the sandbox over.
         if (!World.Current.Scenes.BuildList.Contains(hud.Manager.homeSceneName))
             hud.Manager.homeSceneName = Name;

@@ -1,6 +1,7 @@
 using Chameleon.Game.Content.Palette;
 using Chameleon.Game.Paint;
 using Chameleon.Game.Posing;
+using Chameleon.Game.Tutorial;
 
 namespace Chameleon.Game.Content.Scenes;
 
@@ -71,6 +72,7 @@ public static partial class PaintStudioScene
 
         public PaintPaletteLayout? layout;
         public RectTransform? poseButton;
+        public RectTransform? instructionCard;
 
         private Rect _framedFor;
         private int _framedWidth = -1;
@@ -113,7 +115,13 @@ public static partial class PaintStudioScene
             // Bottom left beside a side panel; top left above a bottom sheet.
             bool portrait = IsAlive(layout) && layout!.IsPortrait;
             var corner = portrait ? new Vector2(0f, 1f) : Vector2.Zero;
-            poseButton?.Place(corner, portrait ? new Vector2(16f, -16f) : new Vector2(16f, 16f), new Vector2(120f, 60f));
+            // In from the edge, so the tutorial's arrow has room on its left.
+            poseButton?.Place(corner, portrait ? new Vector2(130f, -16f) : new Vector2(130f, 16f), new Vector2(120f, 60f));
+            // The tutorial's card: along the bottom of the free part, beside the pose button; above a bottom sheet, clear of the head.
+            float portraitScale = width / PaintPaletteLayout.PortraitReference.X;
+            instructionCard?.Place(portrait ? new Vector2(0.5f, 0f) : Vector2.Zero,
+                portrait ? new Vector2(0f, _framedFor.Y / portraitScale + 8f) : new Vector2(270f, 16f),
+                portrait ? new Vector2(510f, 104f) : InstructionOverlayBuilder.CardSize);
         }
     }
 }

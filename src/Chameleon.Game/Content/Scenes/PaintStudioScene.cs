@@ -4,6 +4,7 @@ using Chameleon.Game.Content.PoseWheel;
 using Chameleon.Game.Gameplay;
 using Chameleon.Game.Paint;
 using Chameleon.Game.Posing;
+using Chameleon.Game.Tutorial;
 
 namespace Chameleon.Game.Content.Scenes;
 
@@ -80,6 +81,11 @@ public static partial class PaintStudioScene
         var start = root.AddComponent<StudioStart>();
         start.painter = painter;
         framing.poseButton = BuildPoseButton(palette.Canvas, poses);
+
+        // The prompts find the "Pose" button and the wheel's options themselves, and follow the palette's scale.
+        var instructions = InstructionOverlayBuilder.Build();
+        palette.Layout.scalers = palette.Layout.scalers.Append(instructions.Scaler).ToArray();
+        framing.instructionCard = instructions.Card;
     }
 
     /// <summary>The pose button of a level, on its own: it opens the pose wheel, and after "END MODE" a new pose brings the palette back.</summary>
