@@ -50,6 +50,20 @@ public class HideSurfaceAttachTests
         Assert.Equal(c.attachPosition.Z, rig.Player.Transform.Position.Z, 3);
     }
 
+    [Fact]
+    public void AttachingToAWallBehind_TurnsTheCharacterToFaceIt()
+    {
+        using var rig = new ClimbRig(r => r.Wall("Behind", new Vector3(0f, 1.5f, -0.6f), new Vector3(4f, 3f, 0.6f)));
+        rig.Step(5);
+        rig.Do(() => rig.Climber.StartClimbing());
+        rig.Step(60);
+
+        var c = rig.Climber;
+        Assert.True(c.attached);
+        Assert.Equal(-0.3f + 0.18f, c.attachPosition.Z, 4);
+        Assert.True(Rotation.Angle(rig.Player.Transform.Rotation, Rotation.Euler(0f, 180f, 0f)) < 1f);
+    }
+
     [Theory]
     [InlineData("cooldown")]
     [InlineData("too far")]
