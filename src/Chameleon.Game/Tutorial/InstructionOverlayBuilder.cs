@@ -7,7 +7,7 @@ namespace Chameleon.Game.Tutorial;
 /// The tutorial's own canvas, above the palette and the pose wheel: a message card with an OK button and the
 /// accent arrow that points at the next button to press. The card is placed by the level (it knows where its
 /// controls leave room); the arrow is a direct child of the canvas, centred on it, so its anchored position is
-/// a canvas-local point, and its pivot is its tip, so the tip is what sits left of the target.
+/// a canvas-local point.
 /// </summary>
 public static class InstructionOverlayBuilder
 {
@@ -50,10 +50,12 @@ public static class InstructionOverlayBuilder
         var ok = NewButton(OkButtonName, card, "OK", theme.AccentColor, 22, radius: 20);
         ((RectTransform)ok.Transform).PlaceAtEdge(new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(110f, 64f));
 
-        var arrow = Node(ArrowName, canvas.Transform).PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(80f, 46f));
-        Rounded(arrow, theme.AccentColor, 23).RaycastTarget = false;
-        Shadow(arrow.GameObject, 23f, 4f);
-        var arrowText = Label(Node("Arrow Label", arrow).FillParent(), GameplayInstructionSystem.ArrowLabel, 24,
+        // The pivot sits near the tip: at the peak of its sway the tip just reaches a 120-wide button's edge,
+        // and beside a button at the screen's edge most of the arrow still shows.
+        var arrow = Node(ArrowName, canvas.Transform).PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(64f, 44f));
+        Rounded(arrow, theme.AccentColor, 22).RaycastTarget = false;
+        Shadow(arrow.GameObject, 22f, 4f);
+        var arrowText = Label(Node("Arrow Label", arrow).FillParent(), GameplayInstructionSystem.ArrowLabel, 20,
             new Color(0.12f, 0.08f, 0.03f), TextAnchor.MiddleCenter, FontStyle.Bold);
 
         var system = canvasObject.AddComponent<GameplayInstructionSystem>();

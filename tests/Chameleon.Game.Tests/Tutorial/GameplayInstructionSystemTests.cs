@@ -133,7 +133,7 @@ public class GameplayInstructionSystemTests : IDisposable
         Assert.False(ArrowShown);
     }
 
-    // The arrow's tip is on the target's centre line, 85 ± 14 canvas units to its left, whatever the two canvases' scales.
+    // The arrow is on the target's centre line, 85 ± 14 canvas units to its left, whatever the two canvases' scales.
     private void AssertArrowLeftOf(string name)
     {
         using var scope = _world.Enter();
@@ -145,9 +145,9 @@ public class GameplayInstructionSystemTests : IDisposable
         Assert.Equal(expectedBase.X, _system.arrowBasePosition.X, 2);
         Assert.Equal(expectedBase.Y, _system.arrowBasePosition.Y, 2);
 
-        var tip = _system.arrow!.Position;
-        Assert.Equal(target.Y, tip.Y, 1);
-        float left = (target.X - tip.X) / canvas.ScaleFactor;
+        var pivot = _system.arrow!.Position;
+        Assert.Equal(target.Y, pivot.Y, 1);
+        float left = (target.X - pivot.X) / canvas.ScaleFactor;
         Assert.InRange(left, 85f - 14.01f, 85f + 14.01f);
     }
 
