@@ -1,5 +1,6 @@
 using Chameleon.Engine.Core;
 using Chameleon.Game.Content.Scenes;
+using Chameleon.Game.Shell.Scenes;
 
 namespace Chameleon.Game.Content;
 
@@ -15,5 +16,8 @@ public static class GameScenes
         list.AddExtra(MovementSandboxScene.Name, MovementSandboxScene.Build);
         list.AddExtra(PaintStudioScene.Name, PaintStudioScene.Build);
         list.AddExtra(EffectsShowcaseScene.Name, EffectsShowcaseScene.Build);
+        list.AddExtra(BootScene.Name, BootScene.Build);
+        list.AddExtra(SplashScene.Name, SplashScene.Build);
+        list.AddExtra(MainMenuScene.Name, MainMenuScene.Build);
     }
 }

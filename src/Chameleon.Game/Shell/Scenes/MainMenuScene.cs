@@ -1,0 +1,149 @@
+using Chameleon.Game.Content;
+using Chameleon.Game.Content.Character;
+using Chameleon.Game.Effects;
+using Chameleon.Game.Shell.Coins;
+using Chameleon.Game.Shell.Menu;
+
+namespace Chameleon.Game.Shell.Scenes;
+
+/// <summary>
+/// Build index 2, "MainMenu": the character idling in front of a painted yard, the logo, a pulsing PLAY
+/// button, the coin balance with a free-coins button, the links and the exit. PLAY leads through a mode and a
+/// level panel (with a loading panel between them and before the level) to the first level.
+/// </summary>
+public static partial class MainMenuScene
+{
+    public const string Name = "MainMenu";
+
+    public static void Build()
+    {
+        BuildBackdrop();
+        UiFactory.CreateEventSystem();
+        new GameObject("Coin Manager").AddComponent<CoinManager>();
+
+        var theme = UiTheme.Default;
+        var canvas = UiFactory.CreateCanvas("Main Menu Canvas");
+        var root = canvas.Transform;
+        var menu = new GameObject("Main Menu").AddComponent<ZK_MainMenu>();
+
+        var main = UiFactory.CreateRect("Main Menu Pannel", root).Fill();
+        BuildMainPanel(main, menu, theme);
+        var coins = BuildCoinsPanel(root, theme, out var freeCoins);
+        var coinsUi = coins.GameObject.AddComponent<CoinsUIController>();
+        coinsUi.coinsPanel = coins.GameObject;
+
+        var level = BuildLevelPanel(root, menu, theme);
+        var mode = BuildModePanel(root, menu, level, theme);
+        menu.MainMenuPannel = main.GameObject;
+        menu.MainMenuSelectionPannels = new GameObject?[] { mode, level };
+        menu.LoadingPannels = new GameObject?[]
+        {
+            BuildLoadingPanel(root, "Loading Pannel 1", new Color(0.1f, 0.2f, 0.3f), ShellLook.Leaf, 0, theme),
+            BuildLoadingPanel(root, "Loading Pannel 2", new Color(0.2f, 0.1f, 0.28f), ShellLook.Pink, 1, theme),
+        };
+        (menu.ExitGamePannel, menu.exitokpanel) = BuildExitPanels(root, menu, theme);
+        var reward = BuildRewardPanels(root, theme);
+        freeCoins.OnClick.AddPersistentListener(() => reward.SetActive(true));
+
+        mode.SetActive(false);
+        level.SetActive(false);
+        foreach (var panel in menu.LoadingPannels)
+            panel!.SetActive(false);
+    }
+
+    private static void BuildBackdrop()
+    {
+        var env = World.Current.Rendering.Environment;
+        env.SkyTopColor = new Color(0.38f, 0.6f, 0.92f);
+        env.SkyHorizonColor = new Color(0.96f, 0.86f, 0.78f);
+        env.AmbientLight = new Color(0.55f, 0.55f, 0.6f);
+        env.FogColor = new Color(0.94f, 0.86f, 0.8f);
+        env.FogStart = 10f;
+        env.FogEnd = 40f;
+
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(-0.6f, 1.35f, 4.4f);
+        cameraObject.Transform.LookAt(new Vector3(-0.6f, 1.0f, 0f));
+        cameraObject.AddComponent<Camera>().FieldOfView = 42f;
+
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Rotation.Euler(40f, 150f, 0f);
+        sun.AddComponent<Light>().Color = new Color(1f, 0.94f, 0.84f);
+
+        var parent = new GameObject("Yard").Transform;
+        var grass = ProceduralTextures.Noise(new Color(0.47f, 0.72f, 0.38f), new Color(0.4f, 0.62f, 0.32f), seed: 21);
+        LevelBlocks.Box("Ground", Color.White, new Vector3(0f, -0.5f, 0f), new Vector3(30f, 1f, 30f), parent, texture: grass, tile: 3f);
+        var bricks = ProceduralTextures.Bricks(new Color(0.74f, 0.3f, 0.24f), new Color(0.88f, 0.82f, 0.74f), seed: 4);
+        LevelBlocks.Standing("Back Wall", Color.White, new Vector3(0f, 0f, -2.8f), new Vector3(16f, 3.2f, 0.4f), parent, texture: bricks, tile: 1.5f);
+        var stripes = ProceduralTextures.Stripes(new Color(0.16f, 0.58f, 0.6f), new Color(0.95f, 0.95f, 0.9f), count: 8);
+        LevelBlocks.Standing("Teal Wall", Color.White, new Vector3(-4.6f, 0f, -1.2f), new Vector3(0.4f, 3.2f, 4f), parent, texture: stripes, tile: 1f);
+        LevelBlocks.Standing("Crate", new Color(0.72f, 0.5f, 0.28f), new Vector3(-3.3f, 0f, -1.6f), new Vector3(1f, 1f, 1f), parent, yaw: 18f);
+        LevelBlocks.Standing("Mustard Crate", new Color(0.93f, 0.72f, 0.22f), new Vector3(-3.1f, 1f, -1.7f), new Vector3(0.6f, 0.6f, 0.6f), parent, yaw: -12f);
+        LevelBlocks.Standing("Stage", new Color(0.95f, 0.78f, 0.36f), new Vector3(-1.75f, 0f, 0f), new Vector3(1.6f, 0.06f, 1.6f), parent);
+
+        var character = CharacterModel.Create();
+        character.Root.Transform.Position = new Vector3(-1.75f, 0.06f, 0f);
+        character.Root.Transform.Rotation = Rotation.Euler(0f, 18f, 0f);
+    }
+
+    private static void BuildMainPanel(RectTransform main, ZK_MainMenu menu, UiTheme theme)
+    {
+        ShellLook.Logo(main, new Vector2(-300f, 60f), 0.72f);
+        var playSlot = UiFactory.CreateRect("Play Slot", main, new Vector2(380f, 112f));
+        playSlot.Place(new Vector2(0.5f, 0.5f), new Vector2(-300f, -100f), new Vector2(380f, 112f));
+        var play = UiFactory.CreateButton(playSlot, "Play Button", "PLAY", new Vector2(380f, 112f), theme.AccentColor, theme);
+        var playText = play.GetComponentInChildren<Text>();
+        if (playText is not null)
+            playText.FontSize = 52;
+        play.GameObject.AddComponent<ButtonAnimator>().animationType = AnimationType.Pulse;
+        play.OnClick.AddPersistentListener(() =>
+        {
+            menu.PlayButton();
+            menu.SimpleNextPanel(menu.MainMenuSelectionPannels?[0]);
+        });
+
+        (string Name, string Label, Action Handler)[] links =
+        {
+            ("Rate Button", "RATE US", menu.Rateus),
+            ("More Games Button", "MORE GAMES", menu.MoreGaems),
+            ("Privacy Button", "PRIVACY", menu.PrivacyPolicy),
+        };
+        for (int i = 0; i < links.Length; i++)
+        {
+            var button = UiFactory.CreateButton(main, links[i].Name, links[i].Label, new Vector2(176f, 64f), theme.PanelLightColor, theme);
+            SetLabelSize(button, theme.SmallSize);
+            ((RectTransform)button.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(-300f + (i - 1) * 188f, -230f), new Vector2(176f, 64f));
+            button.OnClick.AddPersistentListener(links[i].Handler);
+        }
+
+        var exit = UiFactory.CreateButton(main, "Exit Button", "EXIT", new Vector2(120f, 64f), theme.DangerColor, theme);
+        SetLabelSize(exit, theme.SmallSize);
+        ((RectTransform)exit.Transform).Place(new Vector2(1f, 1f), new Vector2(-28f, -LevelFlowPanels.BannerClearance), new Vector2(120f, 64f));
+        exit.OnClick.AddPersistentListener(() => menu.EnableExitPannel(true));
+    }
+
+    private static RectTransform BuildCoinsPanel(Transform root, UiTheme theme, out Button freeCoins)
+    {
+        var panel = UiFactory.CreatePanel(root, "Coins Panel", new Vector2(270f, 72f), theme.PanelColor, shadow: true, theme);
+        panel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(28f, -LevelFlowPanels.BannerClearance), new Vector2(270f, 72f));
+        var coin = UiFactory.CreateImage(panel.Transform, "Coin", UiSprites.Circle(128), ShellLook.Gold, new Vector2(50f, 50f));
+        coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(50f, 50f));
+        coin.RaycastTarget = false;
+        var mark = UiFactory.CreateLabel(coin.Transform, "Mark", "C", 30, new Color(0.62f, 0.42f, 0.05f, 1f), TextAnchor.MiddleCenter, bold: true);
+        mark.RectTransform.Fill();
+        var balance = UiFactory.CreateLabel(panel.Transform, "Balance", "0", 32, theme.TextColor, TextAnchor.MiddleLeft, bold: true, size: new Vector2(130f, 50f));
+        balance.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(74f, 0f), new Vector2(130f, 50f));
+        panel.GameObject.AddComponent<CoinBalanceLabel>().label = balance;
+        freeCoins = UiFactory.CreateButton(panel.Transform, "Free Coins Button", "+", new Vector2(64f, 64f), ShellLook.Leaf, theme);
+        SetLabelSize(freeCoins, 40);
+        ((RectTransform)freeCoins.Transform).Place(new Vector2(1f, 0.5f), new Vector2(4f, 0f), new Vector2(64f, 64f), new Vector2(0.5f, 0.5f));
+        return panel.RectTransform;
+    }
+
+    private static void SetLabelSize(Button button, int size)
+    {
+        var text = button.GetComponentInChildren<Text>();
+        if (text is not null)
+            text.FontSize = size;
+    }
+}

@@ -1,0 +1,65 @@
+using Chameleon.Game.Content;
+using Chameleon.Game.Shell.Splash;
+
+namespace Chameleon.Game.Shell.Scenes;
+
+/// <summary>
+/// Build index 1: bright patterned backdrops that change as the slider fills, the logo with a ring that fills
+/// round its badge, and a status line; the splash manager goes on to the menu after its wait.
+/// </summary>
+public static class SplashScene
+{
+    public const string Name = "ZK_SP";
+
+    public static readonly string[] Messages =
+    {
+        "Mixing the paint...",
+        "Hiding the props...",
+        "Teaching the chameleon to pose...",
+        "Painting the walls...",
+        "Counting the seekers...",
+        "Warming up the brush...",
+    };
+
+    public static void Build()
+    {
+        ShellLook.Sky(new Color(0.12f, 0.1f, 0.3f), new Color(0.15f, 0.5f, 0.5f));
+        new GameObject("Splash Manager").AddComponent<ZK_SplashManager>();
+
+        var theme = UiTheme.Default;
+        var canvas = UiFactory.CreateCanvas("Splash Canvas");
+        var root = canvas.Transform;
+
+        var background = UiFactory.CreateImage(root, "Background", null, Color.White, Vector2.Zero);
+        background.RectTransform.Fill();
+        background.RaycastTarget = false;
+        var shade = UiFactory.CreateImage(root, "Shade", null, new Color(0.05f, 0.05f, 0.14f, 0.55f), Vector2.Zero);
+        shade.RectTransform.Fill();
+        shade.RaycastTarget = false;
+
+        var logo = ShellLook.Logo(root, new Vector2(0f, 80f));
+        // A gold line under the title draws itself once, then steps aside.
+        var line = ShellLook.FillBar(logo, "Title Line", new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(360f, 14f), ShellLook.Gold);
+        var lineFill = line.Transform.Parent!.GameObject.AddComponent<SplashLoading>();
+        lineFill.loadingBar = line;
+        lineFill.loadDuration = 4f;
+
+        var slider = UiFactory.CreateSlider(root, "Loading Slider", new Vector2(640f, 48f));
+        ((RectTransform)slider.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(640f, 48f));
+        // Shown, not pressed: nothing on it catches a pointer.
+        foreach (var graphic in slider.GameObject.GetComponentsInChildren<Image>())
+            graphic.RaycastTarget = false;
+        var label = UiFactory.CreateLabel(root, "Loading Text", "", theme.BodySize, theme.TextColor, TextAnchor.MiddleCenter, bold: true, size: new Vector2(700f, 40f));
+        label.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(700f, 40f));
+
+        var display = canvas.GameObject.AddComponent<SimpleLoadingController>();
+        display.loadingBar = slider;
+        display.loadingText = label;
+        display.backgroundImage = background;
+        display.messages.AddRange(Messages);
+        display.backgroundSprites.Add(Sprite.Whole(ProceduralTextures.Stripes(new Color(0.95f, 0.45f, 0.3f), new Color(0.98f, 0.75f, 0.3f), count: 10, size: 128)));
+        display.backgroundSprites.Add(Sprite.Whole(ProceduralTextures.Checks(new Color(0.2f, 0.62f, 0.66f), new Color(0.3f, 0.75f, 0.6f), cells: 8, size: 128)));
+        display.backgroundSprites.Add(Sprite.Whole(ProceduralTextures.Bricks(new Color(0.74f, 0.3f, 0.26f), new Color(0.9f, 0.82f, 0.72f), rows: 12, columns: 6, size: 128)));
+        display.backgroundSprites.Add(Sprite.Whole(ProceduralTextures.Stripes(new Color(0.55f, 0.4f, 0.95f), new Color(0.95f, 0.4f, 0.65f), count: 8, size: 128)));
+    }
+}
