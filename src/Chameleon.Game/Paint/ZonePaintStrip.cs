@@ -47,6 +47,7 @@ public static class ZonePaintStrip
         blocker.Transition = SelectableTransition.None;
 
         float x = Gap;
+        var zoneButtons = new List<Button>();
         var selects = new Action[] { controller.SelectHead, controller.SelectTorso, controller.SelectLeftArm, controller.SelectRightArm, controller.SelectLegs };
         foreach (var zone in zones)
         {
@@ -54,6 +55,7 @@ public static class ZonePaintStrip
             var button = NewButton(PlayerPaintController.GetZoneLabel(zone) + " Zone Button", strip, label, theme.PanelLightColor, 14, radius: 14);
             Place(button, x, ZoneWidth);
             button.OnClick.AddPersistentListener(selects[(int)zone]);
+            zoneButtons.Add(button);
             x += ZoneWidth + Gap;
         }
 
@@ -83,11 +85,61 @@ public static class ZonePaintStrip
         ring.RaycastTarget = false;
         Disc(Node("Dot", crosshair).PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6f, 6f)), new Color(1f, 1f, 1f, 0.9f)).RaycastTarget = false;
 
+        var layout = strip.GameObject.AddComponent<StripView>();
+        layout.canvas = canvas;
+        layout.wideTop = top;
+        layout.controller = controller;
+        layout.zoneButtons = zoneButtons.ToArray();
+
         controller.selectedZoneText = zoneLabel;
         controller.paintStatusText = status;
         controller.sampledColorPreview = preview;
         controller.targetCrosshair = ring;
         return new Strip(controller, parts, strip);
+    }
+
+    /// <summary>
+    /// Marks the selected zone's button; on a canvas too narrow to keep the strip clear of the pause button at
+    /// the top left, moves the strip down below it.
+    /// </summary>
+    internal sealed class StripView : Behaviour
+    {
+        private static readonly Color s_selected = new(0.3f, 0.36f, 0.52f, 1f);
+        /// <summary>The pause button's right edge (28 + 80) and bottom (104 + 80), with a margin.</summary>
+        public const float PauseRight = 116f;
+        public const float BelowPause = -196f;
+
+        public Canvas? canvas;
+        public float wideTop = -68f;
+        public PlayerPaintController? controller;
+        public Button[] zoneButtons = Array.Empty<Button>();
+
+        private float _laidFor = -1f;
+
+        protected override void LateUpdate()
+        {
+            if (IsAlive(controller))
+            {
+                var theme = UiTheme.Default;
+                for (int i = 0; i < zoneButtons.Length; i++)
+                {
+                    bool selected = i == (int)controller!.SelectedZone;
+                    if (zoneButtons[i].TargetGraphic is { } face)
+                        face.Color = selected ? s_selected : theme.PanelLightColor;
+                    if (zoneButtons[i].GetComponentInChildren<Text>() is { } label)
+                        label.Color = selected ? theme.AccentColor : theme.TextColor;
+                }
+            }
+            if (!IsAlive(canvas))
+                return;
+            float canvasWidth = canvas!.RectTransform.Size.X;
+            if (canvasWidth == _laidFor)
+                return;
+            _laidFor = canvasWidth;
+            var rect = (RectTransform)Transform;
+            bool narrow = canvasWidth < rect.SizeDelta.X + 2f * PauseRight;
+            rect.AnchoredPosition = new Vector2(0f, narrow ? BelowPause : wideTop);
+        }
     }
 
     private static void Place(Button button, float x, float width) =>
