@@ -36,7 +36,20 @@ public sealed partial class CharacterController
 
         var end = MoveInPasses(start, motion, horizontal, lift, out var flags, out bool badLanding, out float liftUsed);
         if (liftUsed > 0f && badLanding && end.Y > start.Y + 1e-4f)
+        {
             end = MoveInPasses(start, motion, horizontal, 0f, out flags, out _, out _);
+        }
+        else if (liftUsed > 0f && PlanarLength(end - start) < horizontal.Length() * 0.999f)
+        {
+            // Lifted, the capsule was stopped: perhaps by something it only meets raised, like the lip of a low
+            // roof it fits under standing. Walking flat goes further there, so that move wins.
+            var flat = MoveInPasses(start, motion, horizontal, 0f, out var flatFlags, out _, out _);
+            if (PlanarLength(flat - start) > PlanarLength(end - start) + 1e-4f)
+            {
+                end = flat;
+                flags = flatFlags;
+            }
+        }
 
         if (end != start)
             transform.Position = end;
@@ -46,6 +59,8 @@ public sealed partial class CharacterController
         IsGrounded = (flags & CollisionFlags.Below) != 0;
         return flags;
     }
+
+    private static float PlanarLength(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
     /// <summary>
     /// Up, across, down. <paramref name="badLanding"/> tells that the down pass came to rest on ground the climb

@@ -291,6 +291,21 @@ public sealed class CharacterControllerTests : PhysicsTestBase
     }
 
     [Fact]
+    public void UnderALowRoof_TheCapsuleWalksIn_ThoughAStepLiftWouldHitTheRoof()
+    {
+        // 2 m capsule with a 0.08 skin under a roof at 2.2 m: it fits standing, not lifted by the 0.3 step offset.
+        Floor();
+        Box(new Vector3(0, 2.35f, 5f), new Vector3(6, 0.3f, 6), name: "roof");
+        var cc = Player(new Vector3(0, Skin, 0));
+        Walk(cc, Vec.Forward * 5f, 5);
+        Assert.True(cc.IsGrounded);
+
+        Walk(cc, Vec.Forward * 5f, 60);
+        Assert.True(Feet(cc).Z > 5f, $"stopped at z = {Feet(cc).Z}");
+        Assert.True(cc.IsGrounded);
+    }
+
+    [Fact]
     public void MovingUpIntoACeiling_StopsAndReportsAbove()
     {
         Floor();
