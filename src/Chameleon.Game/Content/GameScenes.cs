@@ -9,15 +9,17 @@ public static class GameScenes
 {
     public static void Register(SceneBuildList list)
     {
+        // The build order: boot, splash, menu, then the levels.
+        list.Add(BootScene.Name, BootScene.Build);
+        list.Add(SplashScene.Name, SplashScene.Build);
+        list.Add(MainMenuScene.Name, MainMenuScene.Build);
+        list.Add(MovementSandboxScene.Name, MovementSandboxScene.Build);
+
         // Extra scenes: showcases and sandboxes, opened with --scene NAME.
         list.AddExtra(EngineTestScene.Name, EngineTestScene.Build);
         list.AddExtra(UiShowcaseScene.Name, UiShowcaseScene.Build);
         list.AddExtra(CharacterShowcaseScene.Name, CharacterShowcaseScene.Build);
-        list.AddExtra(MovementSandboxScene.Name, MovementSandboxScene.Build);
         list.AddExtra(PaintStudioScene.Name, PaintStudioScene.Build);
         list.AddExtra(EffectsShowcaseScene.Name, EffectsShowcaseScene.Build);
-        list.AddExtra(BootScene.Name, BootScene.Build);
-        list.AddExtra(SplashScene.Name, SplashScene.Build);
-        list.AddExtra(MainMenuScene.Name, MainMenuScene.Build);
     }
 }

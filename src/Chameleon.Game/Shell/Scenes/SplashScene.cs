@@ -59,7 +59,7 @@ public static class SplashScene
         display.messages.AddRange(Messages);
         display.backgroundSprites.Add(Sprite.Whole(ProceduralTextures.Stripes(new Color(0.95f, 0.45f, 0.3f), new Color(0.98f, 0.75f, 0.3f), count: 10, size: 128)));
         display.backgroundSprites.Add(Sprite.Whole(ProceduralTextures.Checks(new Color(0.2f, 0.62f, 0.66f), new Color(0.3f, 0.75f, 0.6f), cells: 8, size: 128)));
-        display.backgroundSprites.Add(Sprite.Whole(ProceduralTextures.Bricks(new Color(0.74f, 0.3f, 0.26f), new Color(0.9f, 0.82f, 0.72f), rows: 12, columns: 6, size: 128)));
+        display.backgroundSprites.Add(Sprite.Whole(ProceduralTextures.Checks(new Color(0.95f, 0.36f, 0.56f), new Color(0.98f, 0.6f, 0.45f), cells: 8, size: 128)));
         display.backgroundSprites.Add(Sprite.Whole(ProceduralTextures.Stripes(new Color(0.55f, 0.4f, 0.95f), new Color(0.95f, 0.4f, 0.65f), count: 8, size: 128)));
     }
 }
