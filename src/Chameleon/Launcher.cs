@@ -4,6 +4,7 @@ using Chameleon.Engine.Input;
 using Chameleon.Engine.Raylib.Hosting;
 using Chameleon.Game.Content;
 using Chameleon.Game.Content.Scenes;
+using Chameleon.Game.Shell.Menu;
 
 namespace Chameleon;
 
@@ -105,6 +106,10 @@ public static class Launcher
         world.Services.Analytics.EventFile = Path.Combine(dataDir, "analytics.jsonl");
         world.Services.Notifications.ScheduleFile = Path.Combine(dataDir, NotificationsFileName);
         world.Services.RemoteConfig.Source = RemoteConfigSource(settings.RemoteConfigSource, settingsPath);
+
+        MenuLinks.PrivacyPolicyUrl = settings.PrivacyPolicyUrl;
+        MenuLinks.MoreAppsUrl = settings.MoreAppsUrl;
+        MenuLinks.RateUrl = settings.RateUrl;
 
         GameScenes.Register(world.Scenes.BuildList);
         if (!ChooseStartScene(world, options.Scene))

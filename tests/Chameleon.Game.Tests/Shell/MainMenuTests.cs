@@ -194,6 +194,25 @@ public class MainMenuTests
         Assert.Equal(0, f.Menu.interstitialIndex);
         Assert.False(f.Menu.isAdShowing);
     }
+
+    [Fact]
+    public void Links_OpenTheThreeSetAddresses_AndQuitAsksTheAppToQuit()
+    {
+        using var rig = new ShellRig();
+        var opener = new RecordingUrlOpener();
+        rig.World.App.UrlOpener = opener;
+        var f = new MenuFixture(rig);
+
+        rig.Press(f.Menu.PrivacyPolicy);
+        rig.Press(f.Menu.MoreGaems);
+        rig.Press(f.Menu.Rateus);
+        Assert.Equal(new[] { MenuLinks.PrivacyPolicyUrl, MenuLinks.MoreAppsUrl, MenuLinks.RateUrl }, opener.Opened.Select(u => u.OriginalString));
+
+        Assert.False(rig.World.App.QuitRequested);
+        rig.Press(f.Menu.Exitokpanel);
+        Assert.True(f.Menu.exitokpanel!.ActiveSelf);
+        Assert.True(rig.World.App.QuitRequested);
+    }
 }
 
 // The handler's instance is process-wide and the handler's own tests reset it.
