@@ -222,7 +222,7 @@ public class MainMenuHandlerTests
     [Fact]
     public void Start_CreatesTheMissingHandlerWithAWarning_ButNotWhenTheBootSceneLeftOne()
     {
-        using var rig = new ShellRig();
+        using var rig = new ShellRig(resetStatics: false);
         Dravo_FirebaseHandler.Instance = null;
         try
         {

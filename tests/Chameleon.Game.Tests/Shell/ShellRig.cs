@@ -6,15 +6,20 @@ namespace Chameleon.Game.Tests.Shell;
 
 /// <summary>
 /// A world for the front end: a log capture, 0.125 s frames (binary, so 8 make a second exactly) and the
-/// front end's class-wide references cleared before and after.
+/// front end's class-wide references cleared before and after, unless a test outside the level tests'
+/// collection asks to leave them alone.
 /// </summary>
 internal sealed class ShellRig : IDisposable
 {
     public const float Frame = 0.125f;
 
-    public ShellRig(string? preferencesFile = null)
+    private readonly bool _resetStatics;
+
+    public ShellRig(string? preferencesFile = null, bool resetStatics = true)
     {
-        ResetStatics();
+        _resetStatics = resetStatics;
+        if (_resetStatics)
+            ResetStatics();
         World = new World(preferencesFile);
         World.Logger.AddSink(Log);
     }
@@ -73,7 +78,8 @@ internal sealed class ShellRig : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        ResetStatics();
+        if (_resetStatics)
+            ResetStatics();
     }
 
     private static void ResetStatics()

@@ -17,7 +17,7 @@ public static partial class MainMenuScene
 
     public static void Build()
     {
-        BuildBackdrop();
+        var cameraTransform = BuildBackdrop();
         UiFactory.CreateEventSystem();
         new GameObject("Coin Manager").AddComponent<CoinManager>();
 
@@ -27,7 +27,11 @@ public static partial class MainMenuScene
         var menu = new GameObject("Main Menu").AddComponent<ZK_MainMenu>();
 
         var main = UiFactory.CreateRect("Main Menu Pannel", root).Fill();
-        BuildMainPanel(main, menu, theme);
+        var column = BuildMainPanel(main, menu, theme);
+        var layout = canvas.GameObject.AddComponent<MenuLayout>();
+        layout.column = column;
+        layout.cameraTransform = cameraTransform;
+        layout.stage = s_stage;
         var coins = BuildCoinsPanel(root, theme, out var freeCoins);
         var coinsUi = coins.GameObject.AddComponent<CoinsUIController>();
         coinsUi.coinsPanel = coins.GameObject;
@@ -51,7 +55,9 @@ public static partial class MainMenuScene
             panel!.SetActive(false);
     }
 
-    private static void BuildBackdrop()
+    private static readonly Vector3 s_stage = new(-1.75f, 0f, 0f);
+
+    private static Transform BuildBackdrop()
     {
         var env = World.Current.Rendering.Environment;
         env.SkyTopColor = new Color(0.38f, 0.6f, 0.92f);
@@ -62,8 +68,6 @@ public static partial class MainMenuScene
         env.FogEnd = 40f;
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(-0.6f, 1.35f, 4.4f);
-        cameraObject.Transform.LookAt(new Vector3(-0.6f, 1.0f, 0f));
         cameraObject.AddComponent<Camera>().FieldOfView = 42f;
 
         var sun = new GameObject("Sun");
@@ -79,18 +83,21 @@ public static partial class MainMenuScene
         LevelBlocks.Standing("Teal Wall", Color.White, new Vector3(-4.6f, 0f, -1.2f), new Vector3(0.4f, 3.2f, 4f), parent, texture: stripes, tile: 1f);
         LevelBlocks.Standing("Crate", new Color(0.72f, 0.5f, 0.28f), new Vector3(-3.3f, 0f, -1.6f), new Vector3(1f, 1f, 1f), parent, yaw: 18f);
         LevelBlocks.Standing("Mustard Crate", new Color(0.93f, 0.72f, 0.22f), new Vector3(-3.1f, 1f, -1.7f), new Vector3(0.6f, 0.6f, 0.6f), parent, yaw: -12f);
-        LevelBlocks.Standing("Stage", new Color(0.95f, 0.78f, 0.36f), new Vector3(-1.75f, 0f, 0f), new Vector3(1.6f, 0.06f, 1.6f), parent);
+        LevelBlocks.Standing("Stage", new Color(0.95f, 0.78f, 0.36f), s_stage, new Vector3(1.6f, 0.06f, 1.6f), parent);
 
         var character = CharacterModel.Create();
-        character.Root.Transform.Position = new Vector3(-1.75f, 0.06f, 0f);
+        character.Root.Transform.Position = s_stage + new Vector3(0f, 0.06f, 0f);
         character.Root.Transform.Rotation = Rotation.Euler(0f, 18f, 0f);
+        return cameraObject.Transform;
     }
 
-    private static void BuildMainPanel(RectTransform main, ZK_MainMenu menu, UiTheme theme)
+    // The logo, PLAY and the links in one column that the layout moves as a whole.
+    private static RectTransform BuildMainPanel(RectTransform main, ZK_MainMenu menu, UiTheme theme)
     {
-        ShellLook.Logo(main, new Vector2(-300f, 60f), 0.72f);
-        var playSlot = UiFactory.CreateRect("Play Slot", main, new Vector2(380f, 112f));
-        playSlot.Place(new Vector2(0.5f, 0.5f), new Vector2(-300f, -100f), new Vector2(380f, 112f));
+        var column = UiFactory.CreateRect("Menu Column", main, new Vector2(600f, 440f));
+        ShellLook.Logo(column, new Vector2(0f, 72f), 0.72f);
+        var playSlot = UiFactory.CreateRect("Play Slot", column, new Vector2(380f, 112f));
+        playSlot.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -108f), new Vector2(380f, 112f));
         var play = UiFactory.CreateButton(playSlot, "Play Button", "PLAY", new Vector2(380f, 112f), theme.AccentColor, theme);
         var playText = play.GetComponentInChildren<Text>();
         if (playText is not null)
@@ -110,9 +117,9 @@ public static partial class MainMenuScene
         };
         for (int i = 0; i < links.Length; i++)
         {
-            var button = UiFactory.CreateButton(main, links[i].Name, links[i].Label, new Vector2(176f, 64f), theme.PanelLightColor, theme);
+            var button = UiFactory.CreateButton(column, links[i].Name, links[i].Label, new Vector2(176f, 64f), theme.PanelLightColor, theme);
             SetLabelSize(button, theme.SmallSize);
-            ((RectTransform)button.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(-300f + (i - 1) * 188f, -230f), new Vector2(176f, 64f));
+            ((RectTransform)button.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 188f, -230f), new Vector2(176f, 64f));
             button.OnClick.AddPersistentListener(links[i].Handler);
         }
 
@@ -120,6 +127,7 @@ public static partial class MainMenuScene
         SetLabelSize(exit, theme.SmallSize);
         ((RectTransform)exit.Transform).Place(new Vector2(1f, 1f), new Vector2(-28f, -LevelFlowPanels.BannerClearance), new Vector2(120f, 64f));
         exit.OnClick.AddPersistentListener(() => menu.EnableExitPannel(true));
+        return column;
     }
 
     private static RectTransform BuildCoinsPanel(Transform root, UiTheme theme, out Button freeCoins)
