@@ -50,9 +50,11 @@ public class GameFlowTests
         Assert.Single(rig.Inside(() => EngineObject.FindObjectsOfType<CoinManager>()));
         Assert.Equal(1000, CoinManager.Instance!.coins);
 
+        // Each card pops in over 0.4 s before it is pressed.
         Click(rig, input, "Play Button");
+        rig.Step(4);
         Click(rig, input, "Campaign Button");
-        rig.Step(5 * 8);
+        rig.Step(5 * 8 + 4);
         Click(rig, input, "Start Button");
         rig.StepUntil(() => rig.ActiveScene == MovementSandboxScene.Name, 8f);
         rig.Step(2);

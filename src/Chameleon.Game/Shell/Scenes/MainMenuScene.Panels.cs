@@ -1,4 +1,5 @@
 using Chameleon.Game.Content;
+using Chameleon.Game.Effects;
 using Chameleon.Game.Shell.Coins;
 using Chameleon.Game.Shell.Loading;
 using Chameleon.Game.Shell.Menu;
@@ -34,6 +35,11 @@ public static partial class MainMenuScene
         accent.RaycastTarget = false;
         var heading = UiFactory.CreateLabel(card.Transform, "Title", title, theme.TitleSize, titleColor ?? theme.TextColor, TextAnchor.MiddleCenter, bold: true, size: new Vector2(size.X - 40f, 56f));
         heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(size.X - 40f, 56f), new Vector2(0.5f, 1f));
+        // Each time the panel is shown its card pops in.
+        var opener = backdrop.GameObject.AddComponent<FullImageAnimator>();
+        opener.buttonPanel = card.Transform;
+        opener.enablePanelPopup = true;
+        opener.panelOpenStyle = PanelOpenAnimationStyle.ZoomIn;
         var line = UiFactory.CreateLabel(card.Transform, "Subtitle", subtitle, theme.SmallSize, theme.MutedTextColor, TextAnchor.MiddleCenter, size: new Vector2(size.X - 40f, 32f));
         line.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(size.X - 40f, 32f), new Vector2(0.5f, 1f));
         return new CardParts(backdrop.GameObject, card.RectTransform);
@@ -109,6 +115,11 @@ public static partial class MainMenuScene
         ((RectTransform)slider.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(640f, 48f));
         foreach (var graphic in slider.GameObject.GetComponentsInChildren<Image>())
             graphic.RaycastTarget = false;
+        var percent = UiFactory.CreateLabel(panel.Transform, "Percent", "0%", theme.BodySize, accent, TextAnchor.MiddleCenter, bold: true, size: new Vector2(200f, 40f));
+        percent.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(200f, 40f));
+        var readout = panel.GameObject.AddComponent<SliderPercentLabel>();
+        readout.slider = slider;
+        readout.label = percent;
         var tip = UiFactory.CreateLabel(panel.Transform, "Tip", "", theme.SmallSize, theme.MutedTextColor, TextAnchor.MiddleCenter, bold: true, size: new Vector2(1100f, 32f));
         tip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1100f, 32f));
 

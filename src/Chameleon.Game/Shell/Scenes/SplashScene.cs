@@ -1,4 +1,5 @@
 using Chameleon.Game.Content;
+using Chameleon.Game.Shell.Loading;
 using Chameleon.Game.Shell.Splash;
 
 namespace Chameleon.Game.Shell.Scenes;
@@ -49,6 +50,11 @@ public static class SplashScene
         // Shown, not pressed: nothing on it catches a pointer.
         foreach (var graphic in slider.GameObject.GetComponentsInChildren<Image>())
             graphic.RaycastTarget = false;
+        var percent = UiFactory.CreateLabel(root, "Percent", "0%", theme.SmallSize, ShellLook.Gold, TextAnchor.MiddleLeft, bold: true, size: new Vector2(90f, 40f));
+        percent.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(380f, 120f), new Vector2(90f, 40f));
+        var readout = canvas.GameObject.AddComponent<SliderPercentLabel>();
+        readout.slider = slider;
+        readout.label = percent;
         var label = UiFactory.CreateLabel(root, "Loading Text", "", theme.BodySize, theme.TextColor, TextAnchor.MiddleCenter, bold: true, size: new Vector2(700f, 40f));
         label.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(700f, 40f));
 

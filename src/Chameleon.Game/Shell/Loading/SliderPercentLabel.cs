@@ -1,0 +1,21 @@
+namespace Chameleon.Game.Shell.Loading;
+
+/// <summary>Shows a loading slider's fill as a whole percentage (halves to even) in a label beside it.</summary>
+public class SliderPercentLabel : Behaviour
+{
+    public Slider? slider;
+    public Text? label;
+
+    private int _shown = -1;
+
+    protected override void LateUpdate()
+    {
+        if (!IsAlive(slider) || !IsAlive(label))
+            return;
+        int percent = MathX.RoundToInt(slider!.NormalizedValue * 100f);
+        if (percent == _shown)
+            return;
+        _shown = percent;
+        label!.Value = percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+    }
+}
