@@ -11,6 +11,8 @@ public static class ProceduralTextures
     {
         var texture = NewTexture("Bricks", size);
         var random = new Random(seed);
+        rows = Math.Clamp(rows, 1, size);
+        columns = Math.Clamp(columns, 1, size);
         int rowHeight = size / rows;
         int brickWidth = size / columns;
         var shades = new float[rows * columns];
@@ -18,13 +20,14 @@ public static class ProceduralTextures
             shades[i] = 0.86f + 0.2f * (float)random.NextDouble();
         for (int y = 0; y < size; y++)
         {
-            int row = y / rowHeight;
+            // Sizes that do not divide evenly leave a remainder: it joins the last row and column.
+            int row = Math.Min(y / rowHeight, rows - 1);
             int offset = row % 2 == 0 ? 0 : brickWidth / 2;
             for (int x = 0; x < size; x++)
             {
                 int shifted = (x + offset) % size;
                 bool isMortar = y % rowHeight < 2 || shifted % brickWidth < 2;
-                var c = isMortar ? mortar : brick * shades[row * columns + shifted / brickWidth];
+                var c = isMortar ? mortar : brick * shades[row * columns + Math.Min(shifted / brickWidth, columns - 1)];
                 texture.SetPixel(x, y, c.WithAlpha(1f));
             }
         }
@@ -36,7 +39,7 @@ public static class ProceduralTextures
     public static Texture2D Stripes(Color a, Color b, int count = 6, int size = 64)
     {
         var texture = NewTexture("Stripes", size);
-        int width = size / (count * 2);
+        int width = Math.Max(1, size / Math.Max(1, count * 2));
         for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)
@@ -49,7 +52,7 @@ public static class ProceduralTextures
     public static Texture2D Checks(Color a, Color b, int cells = 4, int size = 64)
     {
         var texture = NewTexture("Checks", size);
-        int cell = size / cells;
+        int cell = Math.Max(1, size / Math.Max(1, cells));
         for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)
