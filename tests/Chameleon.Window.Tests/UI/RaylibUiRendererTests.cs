@@ -67,6 +67,33 @@ public class RaylibUiRendererTests
     }
 
     [WindowFact]
+    public void RadialFill_OfARing_KeepsTheRingsHole_AndShowsOnlyTheSweptPart()
+    {
+        using var window = new TestWindow();
+        AddBackgroundCamera();
+        var canvas = PixelCanvas();
+        var ring = UiFactory.CreateImage(canvas.Transform, "Ring", UiSprites.Ring(128, 20), Color.Green, new Vector2(128f, 128f));
+        ring.RectTransform.Place(Vector2.Zero, new Vector2(40f, 40f), new Vector2(128f, 128f));
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = 2;          // from the top
+        ring.FillClockwise = true;
+        ring.FillAmount = 0.5f;       // the right half
+        Color hole = default, right = default, left = default;
+
+        window.Step(() =>
+        {
+            hole = Read(104, 104);      // the centre: the ring's hole
+            right = Read(104 + 54, 104); // on the ring, right side
+            left = Read(104 - 54, 104);  // on the ring, left side: not swept yet
+        });
+
+        AssertNear(s_background, hole);
+        AssertNear(Color.Green, right, 0.1f);
+        AssertNear(s_background, left);
+    }
+
+    [WindowFact]
     public void HalfFilledBar_ShowsOnlyFromItsOrigin_AndTextDrawsInItsBox()
     {
         using var window = new TestWindow();
