@@ -9,7 +9,7 @@ namespace Chameleon.Game.Content.Palette;
 /// character. Either way the short side of the screen is the same number of canvas units, so controls keep
 /// their size relative to the thumb.
 /// </summary>
-public sealed class PaintPaletteLayout : Behaviour
+public sealed class PaintPaletteLayout : ScreenLayout
 {
     public static readonly Vector2 LandscapeReference = new(1280f, 720f);
     public static readonly Vector2 PortraitReference = new(540f, 960f);
@@ -36,11 +36,7 @@ public sealed class PaintPaletteLayout : Behaviour
     private RectTransform? _swatches;
     private RectTransform? _brush;
     private RectTransform? _tools;
-    private int _laidWidth = -1;
-    private int _laidHeight = -1;
 
-    /// <summary>Whether the last arrangement was the tall-screen sheet.</summary>
-    public bool IsPortrait { get; private set; }
 
     /// <summary>The part of the screen (pixels, origin bottom left) that the palette leaves free, as last arranged.</summary>
     public Rect FreeScreenRect { get; private set; }
@@ -57,22 +53,8 @@ public sealed class PaintPaletteLayout : Behaviour
         _tools = tools;
     }
 
-    protected override void Awake() => Arrange(Screen.Width, Screen.Height);
-
-    protected override void Update()
+    protected override void ArrangeFor(int width, int height)
     {
-        if (Screen.Width != _laidWidth || Screen.Height != _laidHeight)
-            Arrange(Screen.Width, Screen.Height);
-    }
-
-    /// <summary>Lays the palette out for a screen of this many pixels.</summary>
-    public void Arrange(int width, int height)
-    {
-        _laidWidth = width;
-        _laidHeight = height;
-        width = Math.Max(1, width);
-        height = Math.Max(1, height);
-        IsPortrait = height > width;
         foreach (var scaler in scalers)
         {
             if (!IsAlive(scaler))

@@ -9,7 +9,7 @@ namespace Chameleon.Game.Content.PoseWheel;
 /// at the top of the part of the screen the card leaves free. The short side of the screen is the same number
 /// of canvas units as for the palette, so the tiles keep their size relative to the thumb.
 /// </summary>
-public sealed class PoseWheelLayout : Behaviour
+public sealed class PoseWheelLayout : ScreenLayout
 {
     private const float Margin = 12f;
     private const float Padding = 14f;
@@ -28,26 +28,10 @@ public sealed class PoseWheelLayout : Behaviour
     public RectTransform[] tiles = Array.Empty<RectTransform>();
     public RectTransform? statusPill;
 
-    private int _laidWidth = -1;
-    private int _laidHeight = -1;
 
-    public bool IsPortrait { get; private set; }
 
-    protected override void Awake() => Arrange(Screen.Width, Screen.Height);
-
-    protected override void Update()
+    protected override void ArrangeFor(int width, int height)
     {
-        if (Screen.Width != _laidWidth || Screen.Height != _laidHeight)
-            Arrange(Screen.Width, Screen.Height);
-    }
-
-    public void Arrange(int width, int height)
-    {
-        _laidWidth = width;
-        _laidHeight = height;
-        width = Math.Max(1, width);
-        height = Math.Max(1, height);
-        IsPortrait = height > width;
         if (IsAlive(scaler))
         {
             scaler!.ReferenceResolution = IsPortrait ? PaintPaletteLayout.PortraitReference : PaintPaletteLayout.LandscapeReference;
