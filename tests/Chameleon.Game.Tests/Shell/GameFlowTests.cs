@@ -50,7 +50,8 @@ public class GameFlowTests
         Assert.Single(rig.Inside(() => EngineObject.FindObjectsOfType<CoinManager>()));
         Assert.Equal(1000, CoinManager.Instance!.coins);
 
-        // Each card pops in over 0.4 s before it is pressed.
+        // The menu's buttons are in once its entrance ends at 1.35 s; each card pops in over 0.4 s before it is pressed.
+        rig.Step(11);
         Click(rig, input, "Play Button");
         rig.Step(4);
         Click(rig, input, "Campaign Button");

@@ -40,7 +40,7 @@ public class FrontEndWindowTests : IDisposable
     public void MainMenu_ShowsTheOrangePlayButtonLeftOfTheCharacter()
     {
         string shot = Path.Combine(_dataDir, "menu.png");
-        Assert.Equal(0, Chameleon.Launcher.Run(new[] { "--scene", "MainMenu", "--frames", "20", "--fixed-dt", "0.02", "--screenshot", shot, "--data-dir", _dataDir }));
+        Assert.Equal(0, Chameleon.Launcher.Run(new[] { "--scene", "MainMenu", "--frames", "80", "--fixed-dt", "0.02", "--screenshot", shot, "--data-dir", _dataDir }));
 
         var play = Pixel(shot, 240, 500);
         Assert.True(play.R > 200 && play.G is > 110 and < 200 && play.B < 90, $"play pixel is {play.R},{play.G},{play.B}");

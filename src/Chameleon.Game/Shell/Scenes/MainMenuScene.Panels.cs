@@ -123,6 +123,11 @@ public static partial class MainMenuScene
         var tip = UiFactory.CreateLabel(panel.Transform, "Tip", "", theme.SmallSize, theme.MutedTextColor, TextAnchor.MiddleCenter, bold: true, size: new Vector2(1100f, 32f));
         tip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1100f, 32f));
 
+        // The glow breathes and the picture sways; nothing here stands for a character, so that motion is left out.
+        var motion = panel.GameObject.AddComponent<BrekLoadingAnimation>();
+        motion.backgroundImage = glow.RectTransform;
+        motion.innerPanel = picture.RectTransform;
+
         var display = panel.GameObject.AddComponent<ZK_LoadingBarController>();
         display.loadingBar = slider;
         display.loadingMessage = tip;

@@ -7,9 +7,10 @@ using Chameleon.Game.Shell.Menu;
 namespace Chameleon.Game.Shell.Scenes;
 
 /// <summary>
-/// Build index 2, "MainMenu": the character idling in front of a painted yard, the logo, a pulsing PLAY
-/// button, the coin balance with a free-coins button, the links and the exit. PLAY leads through a mode and a
-/// level panel (with a loading panel between them and before the level) to the first level.
+/// Build index 2, "MainMenu": the character idling in front of a painted yard, the logo, a PLAY button with
+/// arrows that keep shooting out, the coin balance with a free-coins button, the links and the exit, all popping
+/// in one after another as the menu opens. PLAY leads through a mode and a level panel (with a loading panel
+/// between them and before the level) to the first level.
 /// </summary>
 public static partial class MainMenuScene
 {
@@ -33,6 +34,9 @@ public static partial class MainMenuScene
         layout.cameraTransform = cameraTransform;
         layout.stage = s_stage;
         var coins = BuildCoinsPanel(root, theme, out var freeCoins);
+        var entrance = main.GameObject.GetComponent<MainMenuPanelAnimator>()!;
+        entrance.freeCashButton = (RectTransform)freeCoins.Transform;
+        entrance.cashIcon = coins.Find("Coin") as RectTransform;
         var coinsUi = coins.GameObject.AddComponent<CoinsUIController>();
         coinsUi.coinsPanel = coins.GameObject;
 
@@ -95,14 +99,16 @@ public static partial class MainMenuScene
     private static RectTransform BuildMainPanel(RectTransform main, ZK_MainMenu menu, UiTheme theme)
     {
         var column = UiFactory.CreateRect("Menu Column", main, new Vector2(600f, 440f));
-        ShellLook.Logo(column, new Vector2(0f, 72f), 0.72f);
+        var entrance = main.GameObject.AddComponent<MainMenuPanelAnimator>();
+        entrance.mainCharacter = ShellLook.Logo(column, new Vector2(0f, 72f), 0.72f);
         var playSlot = UiFactory.CreateRect("Play Slot", column, new Vector2(380f, 112f));
         playSlot.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -108f), new Vector2(380f, 112f));
+        entrance.playButton = playSlot;
         var play = UiFactory.CreateButton(playSlot, "Play Button", "PLAY", new Vector2(380f, 112f), theme.AccentColor, theme);
         var playText = play.GetComponentInChildren<Text>();
         if (playText is not null)
             playText.FontSize = 52;
-        play.GameObject.AddComponent<ButtonAnimator>().animationType = AnimationType.Pulse;
+        AddPlayCallToAction(play, playText);
         play.OnClick.AddPersistentListener(() =>
         {
             menu.PlayButton();
@@ -121,13 +127,43 @@ public static partial class MainMenuScene
             SetLabelSize(button, theme.SmallSize);
             ((RectTransform)button.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 188f, -230f), new Vector2(176f, 64f));
             button.OnClick.AddPersistentListener(links[i].Handler);
+            if (i == 0)
+                entrance.rateUsButton = (RectTransform)button.Transform;
+            else if (i == 1)
+                entrance.moreGamesButton = (RectTransform)button.Transform;
+            else
+                entrance.privacyButton = (RectTransform)button.Transform;
         }
 
         var exit = UiFactory.CreateButton(main, "Exit Button", "EXIT", new Vector2(120f, 64f), theme.DangerColor, theme);
         SetLabelSize(exit, theme.SmallSize);
         ((RectTransform)exit.Transform).Place(new Vector2(1f, 1f), new Vector2(-28f, -LevelFlowPanels.BannerClearance), new Vector2(120f, 64f));
         exit.OnClick.AddPersistentListener(() => menu.EnableExitPannel(true));
+        entrance.backButton = (RectTransform)exit.Transform;
         return column;
+    }
+
+    // Two arrows that shoot out from beside the label towards the button's right edge, one after the other.
+    private static void AddPlayCallToAction(Button play, Text? label)
+    {
+        var loop = play.GameObject.AddComponent<PlayButtonBrekAnimation>();
+        loop.background = (RectTransform)play.Transform;
+        loop.playText = label?.RectTransform;
+        var arrows = new RectTransform[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var arrow = UiFactory.CreateImage(play.Transform, "Arrow " + (i + 1), UiSprites.Triangle(64), new Color(1f, 1f, 1f, 0.9f), new Vector2(30f, 34f));
+            arrow.RaycastTarget = false;
+            arrows[i] = arrow.RectTransform;
+        }
+        loop.arrow1 = arrows[0];
+        loop.arrow2 = arrows[1];
+        loop.arrow1StartPos = new Vector2(104f, 0f);
+        loop.arrow1EndPos = new Vector2(144f, 0f);
+        loop.arrow2StartPos = new Vector2(118f, 0f);
+        loop.arrow2EndPos = new Vector2(158f, 0f);
+        // The rounded corners are clear: a click there is not a press.
+        play.GameObject.AddComponent<AlphaClickFilter>();
     }
 
     private static RectTransform BuildCoinsPanel(Transform root, UiTheme theme, out Button freeCoins)

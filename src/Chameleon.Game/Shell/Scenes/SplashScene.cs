@@ -1,4 +1,5 @@
 using Chameleon.Game.Content;
+using Chameleon.Game.Effects;
 using Chameleon.Game.Shell.Loading;
 using Chameleon.Game.Shell.Splash;
 
@@ -34,11 +35,20 @@ public static class SplashScene
         var background = UiFactory.CreateImage(root, "Background", null, Color.White, Vector2.Zero);
         background.RectTransform.Fill();
         background.RaycastTarget = false;
+        BuildSlides(root);
         var shade = UiFactory.CreateImage(root, "Shade", null, new Color(0.05f, 0.05f, 0.14f, 0.55f), Vector2.Zero);
         shade.RectTransform.Fill();
         shade.RaycastTarget = false;
 
         var logo = ShellLook.Logo(root, new Vector2(0f, 80f));
+        if (logo.Find("Glow") is RectTransform glow)
+        {
+            var drift = glow.GameObject.AddComponent<ImageFadeMoveBack>();
+            drift.image = glow;
+            drift.canvasGroup = glow.GameObject.AddComponent<CanvasGroup>();
+            drift.startPos = glow.AnchoredPosition;
+            drift.endPos = glow.AnchoredPosition + new Vector2(0f, 24f);
+        }
         // A gold line under the title draws itself once, then steps aside.
         var line = ShellLook.FillBar(logo, "Title Line", new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(360f, 14f), ShellLook.Gold);
         var lineFill = line.Transform.Parent!.GameObject.AddComponent<SplashLoading>();
@@ -67,5 +77,26 @@ public static class SplashScene
         display.backgroundSprites.Add(Sprite.Whole(ProceduralTextures.Checks(new Color(0.2f, 0.62f, 0.66f), new Color(0.3f, 0.75f, 0.6f), cells: 8, size: 128)));
         display.backgroundSprites.Add(Sprite.Whole(ProceduralTextures.Checks(new Color(0.95f, 0.36f, 0.56f), new Color(0.98f, 0.6f, 0.45f), cells: 8, size: 128)));
         display.backgroundSprites.Add(Sprite.Whole(ProceduralTextures.Stripes(new Color(0.55f, 0.4f, 0.95f), new Color(0.95f, 0.4f, 0.65f), count: 8, size: 128)));
+    }
+
+    // Big paint swatches that take turns over the backdrop for as long as the splash is up.
+    private static void BuildSlides(Transform root)
+    {
+        var slides = UiFactory.CreateRect("Slides", root).Fill();
+        var show = slides.GameObject.AddComponent<BrekSplashImageSequence>();
+        show.loop = true;
+        Texture2D[] textures =
+        {
+            ProceduralTextures.Checks(new Color(0.93f, 0.72f, 0.22f), new Color(0.98f, 0.55f, 0.3f), cells: 6, size: 128),
+            ProceduralTextures.Stripes(new Color(0.2f, 0.7f, 0.95f), new Color(0.3f, 0.85f, 0.7f), count: 6, size: 128),
+            ProceduralTextures.Checks(new Color(0.55f, 0.4f, 0.95f), new Color(0.95f, 0.36f, 0.56f), cells: 6, size: 128),
+        };
+        for (int i = 0; i < textures.Length; i++)
+        {
+            var slide = UiFactory.CreateImage(slides, "Slide " + (i + 1), Sprite.Whole(textures[i]), Color.White, Vector2.Zero);
+            slide.RectTransform.Fill();
+            slide.RaycastTarget = false;
+            show.splashImages.Add(new SplashItem { imageObject = slide.GameObject });
+        }
     }
 }
