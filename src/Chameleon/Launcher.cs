@@ -106,6 +106,8 @@ public static class Launcher
         world.Services.Analytics.EventFile = Path.Combine(dataDir, "analytics.jsonl");
         world.Services.Notifications.ScheduleFile = Path.Combine(dataDir, NotificationsFileName);
         world.Services.RemoteConfig.Source = RemoteConfigSource(settings.RemoteConfigSource, settingsPath);
+        world.Services.AdSimulation.FillRate = settings.AdFillRate;
+        world.Services.AdSimulation.LatencySeconds = settings.AdLatencySeconds;
 
         MenuLinks.PrivacyPolicyUrl = settings.PrivacyPolicyUrl;
         MenuLinks.MoreAppsUrl = settings.MoreAppsUrl;

@@ -1,4 +1,5 @@
 using Chameleon.Engine.Core;
+using Chameleon.Engine.Services.Ads;
 using Chameleon.Engine.Services.Analytics;
 using Chameleon.Engine.Services.GameServices;
 using Chameleon.Engine.Services.Notifications;
@@ -19,6 +20,9 @@ public sealed class ServiceHub
         RemoteConfig = new RemoteConfigService(world);
         Notifications = new NotificationService(world.Logger);
         GameServices = new GameServicesCore(world);
+        AdSimulation = new AdSimulation(world);
+        Mediation = new MediationNetwork(world, AdSimulation);
+        SecondNetwork = new SecondNetwork(world, AdSimulation);
     }
 
     /// <summary>Where service completions wait for the main thread.</summary>
@@ -31,4 +35,11 @@ public sealed class ServiceHub
     public NotificationService Notifications { get; }
 
     public GameServicesCore GameServices { get; }
+
+    /// <summary>Fill rate, latency and the seeded draws both ad networks share.</summary>
+    public AdSimulation AdSimulation { get; }
+
+    public MediationNetwork Mediation { get; }
+
+    public SecondNetwork SecondNetwork { get; }
 }

@@ -2,8 +2,8 @@ namespace Chameleon.Game.Ads;
 
 /// <summary>
 /// The one live ad manager: every caller reaches it through <see cref="instance"/>, skips the call when that
-/// is empty, and never waits for an advertisement. No ad network stands behind it yet, so each operation
-/// returns at once and shows nothing, and no reward is ever granted.
+/// is empty, and never waits for an advertisement. It starts both ad networks once per run, but serves no
+/// format yet: each operation returns at once and shows nothing, and no reward is ever granted.
 /// </summary>
 public partial class Ads_Manager : Behaviour
 {

@@ -99,6 +99,11 @@ internal sealed class ShellRig : IDisposable
 
         public string[] Names => Calls.Select(c => c.Call).ToArray();
 
+        // Records what the front end asks for; the networks' own start-up requests are not the front end's.
+        protected override void Start()
+        {
+        }
+
         public override void ShowSmallBanner() => Record(nameof(ShowSmallBanner));
 
         public override void ShowSmallBanner2() => Record(nameof(ShowSmallBanner2));

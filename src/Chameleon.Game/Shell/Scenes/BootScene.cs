@@ -1,3 +1,4 @@
+using Chameleon.Game.Ads;
 using Chameleon.Game.Services;
 using Chameleon.Game.Shell.Boot;
 using Chameleon.Game.Shell.Coins;
@@ -6,7 +7,7 @@ namespace Chameleon.Game.Shell.Scenes;
 
 /// <summary>
 /// Build index 0: the long-lived services (remote configuration and analytics, reminders, game services,
-/// coins) and the boot screen, the logo over a dusk sky with the boot messages and a spinner, which moves on
+/// coins, ads) and the boot screen, the logo over a dusk sky with the boot messages and a spinner, which moves on
 /// to the splash once its messages have been seen.
 /// </summary>
 public static class BootScene
@@ -22,6 +23,7 @@ public static class BootScene
         new GameObject("Local Notification Manager").AddComponent<LocalNotificationManager>();
         new GameObject("UGS Initializer").AddComponent<UGSInitializer>();
         new GameObject("Coin Manager").AddComponent<CoinManager>();
+        new GameObject("Ads Manager").AddComponent<Ads_Manager>();
 
         ShellLook.Sky(new Color(0.1f, 0.08f, 0.24f), new Color(0.12f, 0.42f, 0.46f));
         var canvas = UiFactory.CreateCanvas("Boot Canvas");

@@ -1,0 +1,9 @@
+namespace Chameleon.Game.Ads;
+
+public enum AdLoadingStatus
+{
+    NotLoaded,
+    Loading,
+    Loaded,
+    NoInventory,
+}

@@ -1,0 +1,9 @@
+namespace Chameleon.Game.Ads;
+
+public enum BannerSize
+{
+    Small,
+    Smart,
+    LeaderBoard,
+    Adaptive,
+}
