@@ -33,6 +33,9 @@ public class BrekSplashImageSequence : Behaviour
             item.canvasGroup.Alpha = 0f;
             shown.Add(item);
         }
+        // Nothing to show: an empty looping show would only start over every frame.
+        if (shown.Count == 0)
+            return;
 
         var sequence = Tweens.Sequence();
         foreach (var item in shown)

@@ -106,4 +106,22 @@ public sealed class BrekSplashImageSequenceTests
         Assert.False(show.Pictures[1].ActiveSelf);
         Assert.Equal(0.5f, show.Group(0).Alpha, 0.01f);
     }
+
+    [Fact]
+    public void LoopingSlideshow_WithoutPictures_RunsNothing()
+    {
+        using var rig = new EffectRig();
+        var animator = rig.Build(() =>
+        {
+            var show = rig.Element("Splash").GameObject.AddComponent<BrekSplashImageSequence>();
+            show.loop = true;
+            show.splashImages.Add(new SplashItem());
+            return show;
+        });
+
+        rig.StepTo(0.5f);
+
+        Assert.Null(animator.seq);
+        Assert.Equal(0, rig.World.Tweens.ActiveCount);
+    }
 }
