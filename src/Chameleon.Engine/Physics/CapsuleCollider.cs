@@ -11,34 +11,8 @@ namespace Chameleon.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : CapsuleShapedCollider
 {
-    private Vector3 _center;
-    private float _radius = 0.5f;
     private float _height = 2f;
     private int _direction = 1;
-
-    /// <summary>Local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            MarkShapeChanged();
-        }
-    }
-
-    /// <summary>Local metres, at least 0.</summary>
-    public float Radius
-    {
-        get => _radius;
-        set
-        {
-            if (!(value >= 0f))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "radius must be 0 or more");
-            _radius = value;
-            MarkShapeChanged();
-        }
-    }
 
     /// <summary>Local metres, at least 0; a height below twice the radius gives a sphere.</summary>
     public float Height
@@ -90,9 +64,9 @@ public sealed class CapsuleCollider : CapsuleShapedCollider
                 axis = Vec.Up;
                 break;
         }
-        float radius = _radius * across;
+        float radius = Radius * across;
         float half = MathF.Max(0f, _height * 0.5f * along - radius);
-        var center = Vector3.Transform(_center, localToWorld);
+        var center = Vector3.Transform(Center, localToWorld);
         var worldAxis = Vector3.Transform(axis, rotation);
         return new CapsuleShape(center - worldAxis * half, center + worldAxis * half, radius);
     }

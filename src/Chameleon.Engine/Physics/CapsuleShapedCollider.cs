@@ -11,8 +11,35 @@ namespace Chameleon.Engine.Physics;
 /// </summary>
 public abstract class CapsuleShapedCollider : Collider
 {
+    private Vector3 _center;
+    private float _radius = 0.5f;
+
     private protected CapsuleShapedCollider()
     {
+    }
+
+    /// <summary>The shape's middle in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            MarkShapeChanged();
+        }
+    }
+
+    /// <summary>Local metres, at least 0.</summary>
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (!(value >= 0f))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "radius must be 0 or more");
+            _radius = value;
+            MarkShapeChanged();
+        }
     }
 
     /// <summary>The world-space capsule as of the last update.</summary>

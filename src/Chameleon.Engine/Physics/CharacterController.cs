@@ -14,8 +14,6 @@ namespace Chameleon.Engine.Physics;
 public sealed partial class CharacterController : CapsuleShapedCollider
 {
     private float _height = 2f;
-    private float _radius = 0.5f;
-    private Vector3 _center;
     private float _skinWidth = 0.08f;
     private float _stepOffset = 0.3f;
     private float _slopeLimit = 45f;
@@ -29,30 +27,6 @@ public sealed partial class CharacterController : CapsuleShapedCollider
             if (!(value >= 0f))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "height must be 0 or more");
             _height = value;
-            MarkShapeChanged();
-        }
-    }
-
-    /// <summary>Local metres, at least 0.</summary>
-    public float Radius
-    {
-        get => _radius;
-        set
-        {
-            if (!(value >= 0f))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "radius must be 0 or more");
-            _radius = value;
-            MarkShapeChanged();
-        }
-    }
-
-    /// <summary>The capsule's middle in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
             MarkShapeChanged();
         }
     }
@@ -108,9 +82,9 @@ public sealed partial class CharacterController : CapsuleShapedCollider
     private protected override CapsuleShape BuildShape(Transform transform, in Matrix4x4 localToWorld)
     {
         var scale = transform.LossyScale;
-        float radius = _radius * MaxAbs(scale.X, scale.Z);
+        float radius = Radius * MaxAbs(scale.X, scale.Z);
         float half = MathF.Max(0f, _height * 0.5f * MathF.Abs(scale.Y) - radius);
-        var center = Vector3.Transform(_center, localToWorld);
+        var center = Vector3.Transform(Center, localToWorld);
         return new CapsuleShape(center - Vec.Up * half, center + Vec.Up * half, radius);
     }
 }
