@@ -30,23 +30,16 @@ public static class GameplayHud
     public static Hud Build(bool touch)
     {
         if (EventSystem.Current is null && Behaviour.FindFirstObjectOfType<EventSystem>() is null)
-            new GameObject("EventSystem").AddComponent<EventSystem>();
+            UiFactory.CreateEventSystem();
 
-        var canvasObject = new GameObject("Gameplay Canvas");
-        canvasObject.AddComponent<RectTransform>();
-        var canvas = canvasObject.AddComponent<Canvas>();
-        var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
+        var canvas = UiFactory.CreateCanvas("Gameplay Canvas", ReferenceResolution, 0.5f);
 
-        var padObject = Element("Look Pad", canvas.Transform);
-        ((RectTransform)padObject.Transform).Stretch();
-        var padGraphic = padObject.AddComponent<Image>();
-        padGraphic.Color = Color.Clear;
+        var padGraphic = UiFactory.CreateImage(canvas.Transform, "Look Pad", null, Color.Clear, Vector2.Zero);
+        padGraphic.RectTransform.Fill();
         // Invisible but still catching pointers.
         padGraphic.CanvasRenderer.CullTransparentMesh = false;
-        var pad = padObject.AddComponent<TouchPad>();
-        padObject.SetActive(touch);
+        var pad = padGraphic.GameObject.AddComponent<TouchPad>();
+        padGraphic.GameObject.SetActive(touch);
 
         var joystick = UiFactory.CreateJoystick(canvas.Transform, "Movement Joystick", 230f);
         ((RectTransform)joystick.Transform).Place(Vector2.Zero, new Vector2(150f, 150f), new Vector2(230f, 230f), new Vector2(0.5f, 0.5f));
@@ -56,20 +49,11 @@ public static class GameplayHud
         var pose = RoundButton("Pose Button", canvas.Transform, "POSE", new Vector2(-70f, 300f), 100f, s_button);
         StartClimbingButton(canvas.Transform);
 
-        var hint = Element("Hint", canvas.Transform);
-        var hintRect = (RectTransform)hint.Transform;
-        hintRect.AnchorMin = new Vector2(0.5f, 1f);
-        hintRect.AnchorMax = new Vector2(0.5f, 1f);
-        hintRect.Pivot = new Vector2(0.5f, 1f);
-        hintRect.SizeDelta = new Vector2(touch ? 460f : 1000f, 44f);
-        hintRect.AnchoredPosition = new Vector2(0f, -16f);
-        var hintBack = hint.AddComponent<Image>();
-        hintBack.Sprite = UiSprites.RoundedRect(22);
-        hintBack.Type = ImageType.Sliced;
-        hintBack.Color = s_panel;
-        hintBack.RaycastTarget = false;
-        var hintText = Label(hint.Transform, touch ? TouchHint : DesktopHint, 19);
-        hintText.RaycastTarget = false;
+        var hintSize = new Vector2(touch ? 460f : 1000f, 44f);
+        var hint = UiFactory.CreateImage(canvas.Transform, "Hint", UiSprites.RoundedRect(22), s_panel, hintSize);
+        hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), hintSize);
+        hint.RaycastTarget = false;
+        Label(hint.Transform, touch ? TouchHint : DesktopHint, 19);
 
         // The pad is left for the manager to find: switched off on a desktop, it is not found, so it stays off.
         var manager = new GameObject("Game Manager").AddComponent<GameManager>();
@@ -95,62 +79,33 @@ public static class GameplayHud
     /// <summary>A round button anchored to the bottom-right corner, its centre at <paramref name="fromCorner"/>.</summary>
     private static Button RoundButton(string name, Transform parent, string caption, Vector2 fromCorner, float diameter, Color color)
     {
+        var bottomRight = new Vector2(1f, 0f);
+        var centred = new Vector2(0.5f, 0.5f);
         // The shadow is a sibling placed first, so it draws under the button.
-        var shadow = Element(name + " Shadow", parent);
-        Corner((RectTransform)shadow.Transform, fromCorner + new Vector2(0f, -5f), diameter + 14f);
-        var shadowImage = shadow.AddComponent<Image>();
-        shadowImage.Sprite = UiSprites.Glow(128);
-        shadowImage.Color = new Color(0f, 0f, 0f, 0.3f);
-        shadowImage.RaycastTarget = false;
+        var shadowSize = new Vector2(diameter + 14f, diameter + 14f);
+        var shadow = UiFactory.CreateImage(parent, name + " Shadow", UiSprites.Glow(128), new Color(0f, 0f, 0f, 0.3f), shadowSize);
+        shadow.RectTransform.Place(bottomRight, fromCorner + new Vector2(0f, -5f), shadowSize, centred);
+        shadow.RaycastTarget = false;
 
-        var go = Element(name, parent);
-        Corner((RectTransform)go.Transform, fromCorner, diameter);
-        var face = go.AddComponent<Image>();
-        face.Sprite = UiSprites.Circle(256);
-        face.Color = color;
-        var ring = Element(name + " Ring", go.Transform);
-        ((RectTransform)ring.Transform).Stretch();
-        var ringImage = ring.AddComponent<Image>();
-        ringImage.Sprite = UiSprites.Ring(256, 8);
-        ringImage.Color = new Color(1f, 1f, 1f, 0.55f);
-        ringImage.RaycastTarget = false;
+        var size = new Vector2(diameter, diameter);
+        var face = UiFactory.CreateImage(parent, name, UiSprites.Circle(256), color, size);
+        face.RectTransform.Place(bottomRight, fromCorner, size, centred);
+        var ring = UiFactory.CreateImage(face.Transform, name + " Ring", UiSprites.Ring(256, 8), new Color(1f, 1f, 1f, 0.55f), Vector2.Zero);
+        ring.RectTransform.Fill();
+        ring.RaycastTarget = false;
 
-        var text = Label(go.Transform, caption, diameter > 110f ? 24 : 19);
-        text.Style = FontStyle.Bold;
-        text.RaycastTarget = false;
+        Label(face.Transform, caption, diameter > 110f ? 24 : 19).Style = FontStyle.Bold;
 
-        var button = go.AddComponent<Button>();
+        var button = face.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
         return button;
     }
 
-    private static void Corner(RectTransform rect, Vector2 centre, float diameter)
-    {
-        rect.AnchorMin = new Vector2(1f, 0f);
-        rect.AnchorMax = new Vector2(1f, 0f);
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(diameter, diameter);
-        rect.AnchoredPosition = centre;
-    }
-
     private static Text Label(Transform parent, string value, int size)
     {
-        var go = Element("Label", parent);
-        ((RectTransform)go.Transform).Stretch();
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = s_label;
-        text.Alignment = TextAnchor.MiddleCenter;
+        var text = UiFactory.CreateLabel(parent, "Label", value, size, s_label);
+        text.RectTransform.Fill();
         text.Wrap = false;
         return text;
-    }
-
-    private static GameObject Element(string name, Transform parent)
-    {
-        var go = new GameObject(name);
-        go.AddComponent<RectTransform>();
-        go.Transform.SetParent(parent, false);
-        return go;
     }
 }

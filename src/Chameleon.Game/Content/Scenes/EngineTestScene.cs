@@ -38,29 +38,14 @@ public static class EngineTestScene
 
     private static void BuildFrameCounter(Transform root)
     {
-        var canvasObject = new GameObject("Overlay", root);
-        canvasObject.AddComponent<RectTransform>();
-        canvasObject.AddComponent<Canvas>();
+        var canvas = UiFactory.CreateCanvas("Overlay");
+        canvas.Transform.SetParent(root, false);
 
-        var badge = new GameObject("Frame Counter");
-        var rect = badge.AddComponent<RectTransform>();
-        badge.Transform.SetParent(canvasObject.Transform, false);
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0f, 1f);
-        rect.SizeDelta = new Vector2(260f, 40f);
-        rect.AnchoredPosition = new Vector2(16f, -16f);
-        var back = badge.AddComponent<Image>();
-        back.Sprite = UiSprites.RoundedRect(20);
-        back.Type = ImageType.Sliced;
-        back.Color = new Color(0.08f, 0.1f, 0.16f, 0.7f);
-
-        var textObject = new GameObject("Label");
-        var textRect = textObject.AddComponent<RectTransform>();
-        textObject.Transform.SetParent(badge.Transform, false);
-        textRect.Stretch();
-        var label = textObject.AddComponent<Text>();
-        label.FontSize = 20;
-        label.Color = Color.White;
-        label.Alignment = TextAnchor.MiddleCenter;
-        badge.AddComponent<FrameCounter>().label = label;
+        var size = new Vector2(260f, 40f);
+        var badge = UiFactory.CreateImage(canvas.Transform, "Frame Counter", UiSprites.RoundedRect(20), new Color(0.08f, 0.1f, 0.16f, 0.7f), size);
+        badge.RectTransform.Place(new Vector2(0f, 1f), new Vector2(16f, -16f), size);
+        var label = UiFactory.CreateLabel(badge.Transform, "Label", string.Empty, 20, Color.White);
+        label.RectTransform.Fill();
+        badge.GameObject.AddComponent<FrameCounter>().label = label;
     }
 }
