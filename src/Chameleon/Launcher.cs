@@ -1,6 +1,8 @@
 using System.Globalization;
 using Chameleon.Engine.Core;
 using Chameleon.Engine.Input;
+using Chameleon.Engine.Services.Notifications;
+using Chameleon.Engine.Storage;
 using Chameleon.Engine.Raylib.Hosting;
 using Chameleon.Game.Content;
 using Chameleon.Game.Content.Scenes;
@@ -25,8 +27,8 @@ public static class Launcher
         var parsed = LaunchOptions.Parse(args);
         if (parsed.Options is not { } options)
         {
-            Console.Error.WriteLine(parsed.Error);
-            Console.Error.WriteLine("(--help lists the flags)");
+            // One line, as the help promises.
+            Console.Error.WriteLine(parsed.Error!.Contains("--help", StringComparison.Ordinal) ? parsed.Error : parsed.Error + "; see --help");
             return ExitBadInput;
         }
         if (options.Help)
@@ -35,14 +37,15 @@ public static class Launcher
             return ExitOk;
         }
 
-        string dataDir = DataFolder.Resolve(options.DataDir);
-        try
+        if (DataFolder.PathProblem(options.DataDir) is { } badFolder)
         {
-            Directory.CreateDirectory(dataDir);
+            Console.Error.WriteLine($"--data-dir: {badFolder}");
+            return ExitBadInput;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        if (DataFolder.Prepare(dataDir, out var notWritable) is { } unusable)
         {
-            Console.Error.WriteLine($"--data-dir: cannot use '{dataDir}': {ex.Message}");
+            Console.Error.WriteLine($"--data-dir: {unusable}");
             return ExitBadInput;
         }
 
@@ -50,9 +53,16 @@ public static class Launcher
             return ListReminders(dataDir);
 
         var warnings = new List<string>();
+        if (notWritable is not null)
+            warnings.Add(notWritable);
         string settingsPath = options.SettingsPath ?? Path.Combine(dataDir, "settings.json");
-        if (options.SettingsPath is not null && !File.Exists(settingsPath))
-            warnings.Add($"--settings: '{settingsPath}' does not exist; using the defaults");
+        if (options.SettingsPath is not null && GameFile.PathProblem(settingsPath, out _) is { } badSettings)
+        {
+            Console.Error.WriteLine($"--settings: {badSettings}");
+            return ExitBadInput;
+        }
+        if (options.SettingsPath is not null && GameFile.ReadText(settingsPath, FileLimits.Settings).Status == FileReadStatus.Missing)
+            warnings.Add($"--settings: {LogText.Printable(settingsPath)}: no such file; using the default settings");
         var settings = GameSettings.Load(settingsPath, warnings);
 
         ReplayScript? replay = null;
@@ -67,19 +77,28 @@ public static class Launcher
                 Console.Error.WriteLine(ex.Message);
                 return ExitBadInput;
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (IOException ex)
             {
-                Console.Error.WriteLine($"--replay: cannot read '{options.ReplayPath}': {ex.Message}");
+                Console.Error.WriteLine($"--replay: {ex.Message}");
                 return ExitBadInput;
             }
         }
 
-        using var fileLog = new FileLogSink(Path.Combine(dataDir, "logs", "game.log"));
-        using var world = new World(Path.Combine(dataDir, "prefs.json"), options.Seed ?? settings.Seed);
+        if (ScreenshotProblem(options, replay, dataDir) is { } refused)
+        {
+            Console.Error.WriteLine(refused);
+            return ExitBadInput;
+        }
+
+        using var fileLog = notWritable is null ? new FileLogSink(Path.Combine(dataDir, "logs", "game.log")) : null;
+        using var world = new World(seed: options.Seed ?? settings.Seed);
         world.Logger.AddSink(new ConsoleLogSink());
-        world.Logger.AddSink(fileLog);
+        if (fileLog is not null)
+            world.Logger.AddSink(fileLog);
         foreach (var warning in warnings)
             Log.Warning(warning);
+        // Only now, with the log's outputs in place: what the store finds on loading must be seen.
+        world.OpenPreferences(Path.Combine(dataDir, "prefs.json"));
 
         var hostOptions = new HostOptions
         {
@@ -126,17 +145,52 @@ public static class Launcher
         return new RaylibHost(hostOptions).Run(world);
     }
 
+    /// <summary>
+    /// Why a screenshot the command line or the replay asks for cannot be written, as the one line to print;
+    /// null when every one may be. Checked before the run, so that a refused target costs no time.
+    /// </summary>
+    internal static string? ScreenshotProblem(LaunchOptions options, ReplayScript? replay, string dataDir)
+    {
+        const string HeadlessRefusal = "a headless run draws no picture; run with a window (under xvfb-run if there is no display) to save one";
+        if (options.ScreenshotPath is { } shot)
+        {
+            if (options.Headless)
+                return $"--screenshot: {HeadlessRefusal}";
+            if (PictureTarget.Problem(shot, dataDir) is { } problem)
+                return $"--screenshot: {problem}";
+        }
+        if (replay is null)
+            return null;
+        foreach (var entry in replay.Entries)
+        {
+            if (entry.Command != ReplayCommand.Screenshot || entry.Path is null)
+                continue;
+            var where = $"{LogText.Printable(replay.SourceName)}:{entry.Line}: screenshot";
+            if (options.Headless)
+                return $"{where}: {HeadlessRefusal}";
+            if (PictureTarget.Problem(entry.Path, dataDir) is { } problem)
+                return $"{where}: {problem}";
+        }
+        return null;
+    }
+
     /// <summary>The pending reminders kept in the data folder, one a line, soonest first.</summary>
     internal static int ListReminders(string dataDir)
     {
-        using var world = new World();
-        world.Logger.AddSink(new ConsoleLogSink());
-        var notifications = world.Services.Notifications;
-        notifications.ScheduleFile = Path.Combine(dataDir, NotificationsFileName);
-        var pending = notifications.Scheduled.OrderBy(n => n.Notification.FireTime).ToArray();
-        Console.WriteLine($"{pending.Length} reminders scheduled in {notifications.ScheduleFile}");
+        // A listing only reads: a damaged file is reported and left exactly as it is.
+        var path = Path.Combine(dataDir, NotificationsFileName);
+        var pending = NotificationService.ReadScheduleFile(path, out var problem)
+            .Where(n => n.Notification.FireTime > DateTime.Now)
+            .OrderBy(n => n.Notification.FireTime)
+            .ToArray();
+        if (problem is not null)
+        {
+            Console.Error.WriteLine($"--list-reminders: {problem}; it is left as it is");
+            return ExitFailure;
+        }
+        Console.WriteLine($"{pending.Length} reminders scheduled in {path}");
         foreach (var n in pending)
-            Console.WriteLine($"  #{n.Id} {n.Notification.FireTime.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} [{n.ChannelId}] {n.Notification.Title}: {n.Notification.Text}");
+            Console.WriteLine($"  #{n.Id} {n.Notification.FireTime.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} [{LogText.Printable(n.ChannelId)}] {LogText.Printable(n.Notification.Title)}: {LogText.Printable(n.Notification.Text)}");
         return ExitOk;
     }
 

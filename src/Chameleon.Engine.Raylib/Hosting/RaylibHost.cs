@@ -115,7 +115,7 @@ public sealed class RaylibHost
                 EngineLoop.Step(world, dt, () =>
                 {
                     if (replay is not null)
-                        quit |= HostCommands.Apply(world, replay.TakeCommands());
+                        quit |= HostCommands.Apply(world, replay.TakeCommands(), replay.SourceName);
                     if (last && _options.ScreenshotPath is not null)
                         HostCommands.Screenshot(world, _options.ScreenshotPath);
                 });
@@ -132,6 +132,6 @@ public sealed class RaylibHost
             audio.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
-        return 0;
+        return world.App.ExitCode;
     }
 }

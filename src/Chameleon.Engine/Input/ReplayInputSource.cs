@@ -25,8 +25,12 @@ public sealed class ReplayInputSource : IInputSource
         ArgumentNullException.ThrowIfNull(script);
         ArgumentNullException.ThrowIfNull(screenHeight);
         _entries = script.Entries;
+        SourceName = script.SourceName;
         _screenHeight = screenHeight;
     }
+
+    /// <summary>The script's name as given (its path), for messages that point at a line.</summary>
+    public string SourceName { get; }
 
     /// <summary>The frame the next <see cref="Poll"/> plays: how many polls have run.</summary>
     public int Frame { get; private set; }
