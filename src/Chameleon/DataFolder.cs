@@ -55,7 +55,9 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            notWritable = $"the data folder '{folder}' cannot be written ({e.Message}); nothing is saved this session";
+            notWritable = e is UnauthorizedAccessException
+                ? $"the data folder '{folder}' cannot be written (permission denied); nothing is saved this session"
+                : $"the data folder '{folder}' cannot be written (no file can be created in it); nothing is saved this session";
         }
         return null;
     }
