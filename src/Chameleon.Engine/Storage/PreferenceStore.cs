@@ -254,7 +254,7 @@ public sealed class PreferenceStore
                 return;
             _failureReported = true;
             Error($"Preferences: could not write '{FilePath}': {e.Message}; the values are kept in memory and every change tries again");
-            _notice?.Invoke("Progress is not being saved: the data folder cannot be written (see logs/game.log)");
+            _notice?.Invoke("Progress is not being saved: the data folder cannot be written");
         }
     }
 

@@ -185,7 +185,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(31, store.GetInt("Coins"));
         Assert.False(store.IsSaved);
         Assert.Single(LinesAboutMyFolder(LogLevel.Error));
-        Assert.Equal("Progress is not being saved: the data folder cannot be written (see logs/game.log)", Assert.Single(notices));
+        Assert.Equal("Progress is not being saved: the data folder cannot be written", Assert.Single(notices));
 
         // Once the obstacle is gone, even an unchanged value is written, because the disk is behind.
         File.Delete(blocker);

@@ -12,6 +12,11 @@ namespace Chameleon.Engine.Services.Analytics;
 /// </summary>
 public sealed class AnalyticsService
 {
+    /// <summary>How many of the latest events <see cref="Events"/> keeps.</summary>
+    public const int MaxEventsInMemory = 10_000;
+
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly List<AnalyticsEvent> _events = new();
     private readonly object _gate = new();
     private readonly Logger _log;
@@ -49,6 +54,9 @@ public sealed class AnalyticsService
         var logged = new AnalyticsEvent(name, parameters.ToArray(), DateTimeOffset.Now);
         lock (_gate)
         {
+            // A long session must not grow without end: the file keeps every event, memory the latest ones.
+            if (_events.Count >= MaxEventsInMemory)
+                _events.RemoveRange(0, MaxEventsInMemory / 2);
             _events.Add(logged);
             Append(logged);
         }
@@ -63,7 +71,8 @@ public sealed class AnalyticsService
             var folder = Path.GetDirectoryName(Path.GetFullPath(EventFile));
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            File.AppendAllText(EventFile, ToJsonLine(logged) + "\n", Encoding.UTF8);
+            // No byte-order mark: every line, the first included, must be plain JSON to a line-wise reader.
+            File.AppendAllText(EventFile, ToJsonLine(logged) + "\n", s_utf8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
