@@ -59,8 +59,13 @@ public class CameraController : Behaviour
             // Unbounded by design, but held to what a camera can take rather than failing the frame.
             main.FieldOfView = MathX.Clamp(main.FieldOfView - scroll * sensitivity * 2f, Camera.MinFieldOfView, Camera.MaxFieldOfView);
 
+        // Look on the secondary button: without it the rig keeps its angles, but the camera is still kept
+        // out of walls, since the rig follows the player into new places every frame.
         if (clickToMoveCamera && Input.GetAxisRaw("Fire2") == 0f)
+        {
+            ApplyCameraCollision();
             return;
+        }
 
         if (sceneTouchPad is null)
             sceneTouchPad = FindFirstObjectOfType<TouchPad>(includeInactive: true);
