@@ -4,17 +4,17 @@ namespace Chameleon.Game.Tests.Hiding;
 
 public class HideSurfaceMovementTests
 {
-    private static ClimbRig Attached(Action<ClimbRig>? scenery = null, bool floorIsHideSurface = false, float wallHeight = 3f)
+    private static ClimbRig Attached(Action<ClimbRig>? scenery = null, bool floorIsHideSurface = false, float wallHeight = 3f, float frame = ClimbRig.Frame)
     {
         var rig = new ClimbRig(r =>
         {
             r.WallAhead(0.5f, wallHeight);
             scenery?.Invoke(r);
-        }, floorIsHideSurface);
+        }, floorIsHideSurface, frame);
         rig.Step(5);
         rig.Do(() => rig.Climber.StartClimbing());
         Assert.True(rig.Climber.attached);
-        rig.Step(30);
+        rig.Step((int)MathF.Ceiling(0.6f / frame));
         return rig;
     }
 
@@ -164,6 +164,49 @@ public class HideSurfaceMovementTests
             Assert.False(rig.Controller.isJumping);
         }
         Assert.True(rig.Player.Transform.Position.Y < held - 0.1f);
+    }
+
+    // The key that lets go (Space, or a pad's jump button read through the "Jump" axis) is still held after the
+    // character is free: holding it on must not start a jump, whatever the frame rate and the hold.
+    [Theory]
+    [InlineData(Key.Space, 20, 1)]
+    [InlineData(Key.Space, 20, 2)]
+    [InlineData(Key.Space, 60, 2)]
+    [InlineData(Key.Space, 60, 30)]
+    [InlineData(Key.Space, 144, 5)]
+    [InlineData(Key.Space, 240, 3)]
+    [InlineData(Key.Space, 240, 200)]
+    [InlineData(Key.JoystickButton0, 60, 2)]
+    [InlineData(Key.JoystickButton0, 240, 60)]
+    public void LettingGoWithAHeldJumpKey_NeverJumps(Key key, int fps, int holdFrames)
+    {
+        using var rig = Attached(frame: 1f / fps);
+        var player = rig.Player.Transform;
+        float held = player.Position.Y;
+        float highest = float.NegativeInfinity;
+
+        rig.Input.KeyDown(key);
+        for (int i = 0; i < holdFrames; i++)
+        {
+            rig.Step();
+            highest = MathF.Max(highest, player.Position.Y);
+        }
+        rig.Input.KeyUp(key);
+        Assert.False(rig.Climber.attached);
+        for (int i = 0; i < fps; i++)
+        {
+            rig.Step();
+            highest = MathF.Max(highest, player.Position.Y);
+            Assert.False(rig.Controller.isJumping, $"jumping {i} frames after letting go");
+        }
+        Assert.True(highest < held + 0.01f, $"rose {highest - held:F2} m");
+        Assert.True(rig.Capsule.IsGrounded);
+
+        // Once let go, the same key jumps again as usual.
+        rig.Input.KeyDown(key);
+        rig.Step(2);
+        rig.Input.KeyUp(key);
+        Assert.True(rig.Controller.isJumping);
     }
 
     [Fact]
