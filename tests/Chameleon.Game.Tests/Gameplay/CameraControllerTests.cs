@@ -181,6 +181,33 @@ public class CameraControllerTests
         Assert.True(camera.Z > -19.7f, $"the camera is at z = {camera.Z}, behind the wall");
     }
 
+    // On a desktop the look is the right button: a press that starts on the paused level's dimmed backdrop
+    // belongs to the panel, the same press on the open level turns the camera (100 px × 0.1 × 5).
+    [Theory]
+    [InlineData(false, 50f)]
+    [InlineData(true, 0f)]
+    public void OnADesktop_ALookPressThatStartsOnAModalPanel_DoesNotTurn(bool paused, float expectedYaw)
+    {
+        using var level = new SandboxLevel(touch: false);
+        if (paused)
+            level.Do(() => level.Manager.pausePanel!.SetActive(true));
+        level.Input.MouseMove(1050f, 450f);
+        level.Step();
+        float before = level.Get(() => level.Camera.mouseX);
+
+        level.Input.MouseDown(MouseButton.Right);
+        level.Step();
+        for (int i = 1; i <= 4; i++)
+        {
+            level.Input.MouseMove(1050f + 25f * i, 450f);
+            level.Step();
+        }
+        level.Input.MouseUp(MouseButton.Right);
+        level.Step();
+
+        Assert.Equal(expectedYaw, level.Get(() => level.Camera.mouseX) - before, 3);
+    }
+
     [Fact]
     public void AnyFingerOnTheScreen_SilencesTheMouse_EvenWithoutATouchPad()
     {
