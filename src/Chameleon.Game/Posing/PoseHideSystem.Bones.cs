@@ -61,6 +61,7 @@ public sealed partial class PoseHideSystem
 
     internal void ResetPose()
     {
+        UngroundHips();
         SetLocal(hips, hipsStart);
         SetLocal(spine, spineStart);
         SetLocal(chest, chestStart);

@@ -11,6 +11,7 @@ public sealed partial class PoseHideSystem
     private int _groundShiftPose = -1;
     private bool _groundShiftSurface;
     private Vector3 _groundShift;
+    private bool _hipsGrounded;
 
     /// <summary>
     /// Rotations alone turn the body about the hips, which stay at standing height: a body laid down or
@@ -32,6 +33,17 @@ public sealed partial class PoseHideSystem
             _groundShiftSurface = surfaceHide;
         }
         bone.LocalPosition = hipsStartPosition + _groundShift;
+        _hipsGrounded = true;
+    }
+
+    // A dropped pose gives the hips back their standing place (the animation, where there is one, moves them on from there).
+    private void UngroundHips()
+    {
+        if (!_hipsGrounded)
+            return;
+        _hipsGrounded = false;
+        if (IsAlive(hips))
+            hips!.LocalPosition = hipsStartPosition;
     }
 
     /// <summary>Forgets the measured shift, so the next pose is measured afresh (presets may change between holds).</summary>
