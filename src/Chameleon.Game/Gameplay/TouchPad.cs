@@ -65,6 +65,7 @@ public class TouchPad : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
                 _ignoredUiPointers.Add(eventData.PointerId);
             return;
         }
+        _ignoredUiPointers.Remove(eventData.PointerId);
         lookInput = Vector2.Zero;
         uiPointerDragging = false;
         uiPointerId = eventData.PointerId;
@@ -85,7 +86,7 @@ public class TouchPad : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (_ignoredUiPointers.Remove(eventData.PointerId))
+        if (eventData.PointerId != uiPointerId && _ignoredUiPointers.Remove(eventData.PointerId))
             return;
         if (eventData.PointerId == uiPointerId)
             ResetUiPointer();
@@ -113,6 +114,7 @@ public class TouchPad : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
 
     public void ResetLookInput()
     {
+        _ignoredUiPointers.Clear();
         lookInput = Vector2.Zero;
         ResetUiPointer();
         ResetRawInput();
@@ -122,7 +124,6 @@ public class TouchPad : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
 
     public void ResetUiPointer()
     {
-        _ignoredUiPointers.Clear();
         uiPointerDragging = false;
         uiPointerId = NoUiPointer;
         uiPointerStartPosition = Vector2.Zero;

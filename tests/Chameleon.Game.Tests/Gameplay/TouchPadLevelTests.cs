@@ -89,6 +89,13 @@ public class TouchPadLevelTests
         }
         // 100 px to the left: −5°.
         Assert.Equal(before - 5f, Yaw(level), 3);
+
+        // Once the first lets go, the next new press steers.
+        level.Input.TouchUp(0);
+        level.Step();
+        Drag(level, 1, new Vector2(700f, 420f), new Vector2(100f, 0f));
+        Assert.Equal(before, Yaw(level), 3);
+        Assert.Equal(TouchPad.NoUiPointer, level.Pad.uiPointerId);
     }
 
     // Under the pad's 8 px nothing flows; past it, only the movement since the last sample does (7 px here),
