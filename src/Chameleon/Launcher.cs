@@ -24,33 +24,69 @@ public static class Launcher
 
     public static int Run(string[] args)
     {
+        var built = Build(args, out int exitCode);
+        if (built is null)
+            return exitCode;
+        using (built)
+        {
+            var world = built.World;
+            try
+            {
+                if (built.Options.Headless)
+                    return new HeadlessHost(built.HostOptions).Run(world);
+                return new RaylibHost(built.HostOptions).Run(world);
+            }
+            catch (Exception ex)
+            {
+                // Nothing should get here (a frame's faults are logged and the frame goes on); if something does,
+                // it is one error line and a failing exit status, not a crash dump.
+                using (world.Enter())
+                    Log.Error($"The run stopped on an unexpected {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+                return ExitFailure;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Everything <see cref="Run"/> does before the host takes over: the command line, the data folder, the
+    /// settings, the log, the world with its services and its first scene. Null when the run ends here (help,
+    /// a listing, bad input), with the exit status in <paramref name="exitCode"/>. The soak harness builds its
+    /// worlds through this too, so what it plays is what a player runs.
+    /// </summary>
+    internal static LaunchedGame? Build(string[] args, out int exitCode)
+    {
+        exitCode = ExitBadInput;
         var parsed = LaunchOptions.Parse(args);
         if (parsed.Options is not { } options)
         {
             // One line, as the help promises.
             Console.Error.WriteLine(parsed.Error!.Contains("--help", StringComparison.Ordinal) ? parsed.Error : parsed.Error + "; see --help");
-            return ExitBadInput;
+            return null;
         }
         if (options.Help)
         {
             Console.WriteLine(LaunchOptions.Usage);
-            return ExitOk;
+            exitCode = ExitOk;
+            return null;
         }
 
         if (DataFolder.PathProblem(options.DataDir) is { } badFolder)
         {
             Console.Error.WriteLine($"--data-dir: {badFolder}");
-            return ExitBadInput;
+            return null;
         }
         string dataDir = DataFolder.Resolve(options.DataDir);
         if (DataFolder.Prepare(dataDir, out var notWritable) is { } unusable)
         {
             Console.Error.WriteLine($"--data-dir: {unusable}");
-            return ExitBadInput;
+            return null;
         }
 
         if (options.ListReminders)
-            return ListReminders(dataDir);
+        {
+            exitCode = ListReminders(dataDir);
+            return null;
+        }
 
         var warnings = new List<string>();
         if (notWritable is not null)
@@ -59,7 +95,7 @@ public static class Launcher
         if (options.SettingsPath is not null && GameFile.PathProblem(settingsPath, out _) is { } badSettings)
         {
             Console.Error.WriteLine($"--settings: {badSettings}");
-            return ExitBadInput;
+            return null;
         }
         if (options.SettingsPath is not null && GameFile.ReadText(settingsPath, FileLimits.Settings).Status == FileReadStatus.Missing)
             warnings.Add($"--settings: {LogText.Printable(settingsPath)}: no such file; using the default settings");
@@ -75,23 +111,24 @@ public static class Launcher
             catch (ReplayFormatException ex)
             {
                 Console.Error.WriteLine(ex.Message);
-                return ExitBadInput;
+                return null;
             }
             catch (IOException ex)
             {
                 Console.Error.WriteLine($"--replay: {ex.Message}");
-                return ExitBadInput;
+                return null;
             }
         }
 
         if (ScreenshotProblem(options, replay, dataDir) is { } refused)
         {
             Console.Error.WriteLine(refused);
-            return ExitBadInput;
+            return null;
         }
 
-        using var fileLog = notWritable is null ? new FileLogSink(Path.Combine(dataDir, "logs", "game.log")) : null;
-        using var world = new World(seed: options.Seed ?? settings.Seed);
+        var fileLog = notWritable is null ? new FileLogSink(Path.Combine(dataDir, "logs", "game.log")) : null;
+        var world = new World(seed: options.Seed ?? settings.Seed);
+        var game = new LaunchedGame(world, options, fileLog);
         world.Logger.AddSink(new ConsoleLogSink());
         if (fileLog is not null)
             world.Logger.AddSink(fileLog);
@@ -134,15 +171,18 @@ public static class Launcher
 
         GameScenes.Register(world.Scenes.BuildList);
         if (!ChooseStartScene(world, options.Scene))
-            return ExitBadInput;
+        {
+            game.Dispose();
+            return null;
+        }
 
         if (replay is not null)
             world.InputSource = new ReplayInputSource(replay, () => world.App.ScreenHeight);
 
         Log.Info($"Data folder: {dataDir}");
-        if (options.Headless)
-            return new HeadlessHost(hostOptions).Run(world);
-        return new RaylibHost(hostOptions).Run(world);
+        game.HostOptions = hostOptions;
+        exitCode = ExitOk;
+        return game;
     }
 
     /// <summary>
