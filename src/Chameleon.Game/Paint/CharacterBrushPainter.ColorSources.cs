@@ -15,6 +15,8 @@ public sealed partial class CharacterBrushPainter
     private static readonly Color s_crosshairOnCharacter = new(1f, 0.15f, 0.15f, 0.95f);
 
     private readonly List<RaycastHit> _environmentHits = new();
+    private string? _readyToPickName;
+    private string? _readyToPickStatus;
 
     /// <summary>The next press picks a colour from the scenery.</summary>
     public bool EyedropperMode => _eyedropperMode;
@@ -119,15 +121,26 @@ public sealed partial class CharacterBrushPainter
             && paintCollider!.Raycast(camera.ScreenPointToRay(pointerPosition), out _, EyedropperRayDistance))
         {
             PlaceCrosshair(pointerPosition, s_crosshairOnCharacter);
-            ShowStatus(CannotPickCharacterMessage);
+            ShowHint(CannotPickCharacterMessage);
             PlayFeedbackClip(invalidPickClip);
             return;
         }
         bool found = TryGetEnvironmentColor(pointerPosition, out var color, out var name);
         PlaceCrosshair(pointerPosition, found ? color : Color.White);
-        ShowStatus(found ? "Ready to pick from " + name + ". Click/tap now." : ClickToPickMessage);
+        ShowHint(found ? ReadyToPickStatus(name) : ClickToPickMessage);
         if (pickPressed && !IsPointerOverBrushPalette(pointerPosition) && !_screenSamplePending && !IsPointerOverInterfaceControl(pointerPosition))
             StartCoroutine(PickVisibleScreenColor(pointerPosition));
+    }
+
+    // Built again only when the object under the cross changes, so hovering allocates nothing.
+    private string ReadyToPickStatus(string name)
+    {
+        if (_readyToPickStatus is null || !string.Equals(_readyToPickName, name, StringComparison.Ordinal))
+        {
+            _readyToPickName = name;
+            _readyToPickStatus = "Ready to pick from " + name + ". Click/tap now.";
+        }
+        return _readyToPickStatus;
     }
 
     /// <summary>

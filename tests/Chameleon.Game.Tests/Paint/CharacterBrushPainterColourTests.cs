@@ -159,6 +159,8 @@ public class CharacterBrushPainterColourTests
 
         rig.Input.MouseMove(wallOnScreen.X, wallOnScreen.Y);
         rig.Step();
+        Assert.Equal("Move the brush onto a colored wall/object, then click/tap.", palette.Status.Value);
+        rig.SettleStatus();
         Assert.Equal("Ready to pick from Red Wall. Click/tap now.", palette.Status.Value);
         Assert.Equal(CharacterBrushPainter.CrosshairText, palette.Cross.Value);
         Assert.Equal(wallColour, palette.Cross.Color);

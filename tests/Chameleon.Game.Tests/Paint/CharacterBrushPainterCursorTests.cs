@@ -138,6 +138,7 @@ public class CharacterBrushPainterCursorTests
             BrushVisuals.Attach(p);
         });
         rig.EnterPaintMode();
+        rig.SettleStatus();
         var cursor = rig.Painter.surfaceBrushCursor!;
 
         rig.Input.MouseMove(rig.CenterOnScreen.X, rig.CenterOnScreen.Y);
