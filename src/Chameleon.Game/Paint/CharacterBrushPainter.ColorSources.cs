@@ -17,9 +17,9 @@ public sealed partial class CharacterBrushPainter
 
     private readonly List<RaycastHit> _environmentHits = new();
     private string? _readyToPickName;
+    private string? _readyToPickStatus;
     // Bumped when a pick is called off, so a pick routine that still resumes knows it is no longer wanted.
     private int _screenPickGeneration;
-    private string? _readyToPickStatus;
 
     /// <summary>The next press picks a colour from the scenery.</summary>
     public bool EyedropperMode => _eyedropperMode;

@@ -36,9 +36,6 @@ public class CoinManager : Behaviour
         EnsureLoaded();
     }
 
-    /// <summary>The balance has been read from the preferences (or granted on the first run).</summary>
-    public bool IsLoaded => _loaded;
-
     // A duplicate (on its way out, or not yet set up) must not keep a second copy of the balance: the live one holds it.
     private CoinManager? Live => IsAlive(Instance) && Instance != this ? Instance : null;
 
@@ -77,7 +74,7 @@ public class CoinManager : Behaviour
             Log.Warning($"CoinManager: AddCoins({amount}) ignored; the amount must not be negative");
             return;
         }
-        if (Live is { } live && live != this)
+        if (Live is { } live)
         {
             live.AddCoins(amount);
             return;
@@ -95,7 +92,7 @@ public class CoinManager : Behaviour
             Log.Warning($"CoinManager: RemoveCoins({amount}) ignored; the amount must not be negative");
             return;
         }
-        if (Live is { } live && live != this)
+        if (Live is { } live)
         {
             live.RemoveCoins(amount);
             return;
@@ -107,7 +104,7 @@ public class CoinManager : Behaviour
 
     public void SaveCoins()
     {
-        if (Live is { } live && live != this)
+        if (Live is { } live)
         {
             live.SaveCoins();
             return;
