@@ -6,13 +6,15 @@ using Chameleon.Soak;
 // the game quitting by itself, or live memory growing past the bound; prints frames/s and memory.
 //   dotnet run -c Release --project tools/Chameleon.Soak -- [--frames N] [--seed N] [--config NAME]
 //       [--scene-every N] [--growth-mb N] [--allow-exit] [--keep]
-// --keep leaves each run's data folder (logs/game.log, prefs.json…) in the temp folder and prints where.
+// --keep leaves each run's data folder (logs/game.log, prefs.json…) in the temp folder and prints where;
+// --trace prints the memory figures at every sample.
 int frames = 20_000;
 int seed = 1;
 int sceneEvery = 3000;
 double growthMb = 16;
 bool allowExit = false;
 bool keep = false;
+bool trace = false;
 string? only = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -26,8 +28,9 @@ for (int i = 0; i < args.Length; i++)
         case "--config": only = Next(); break;
         case "--allow-exit": allowExit = true; break;
         case "--keep": keep = true; break;
+        case "--trace": trace = true; break;
         default:
-            Console.Error.WriteLine($"unknown argument '{args[i]}'; known: --frames --seed --config --scene-every --growth-mb --allow-exit --keep");
+            Console.Error.WriteLine($"unknown argument '{args[i]}'; known: --frames --seed --config --scene-every --growth-mb --allow-exit --keep --trace");
             return 2;
     }
 }
@@ -80,7 +83,7 @@ try
         int unhandledBefore = Volatile.Read(ref unhandled);
         try
         {
-            result = new SoakRun { Config = config, Frames = frames, Seed = seed, SceneEvery = sceneEvery, AllowExit = allowExit }.Run(scratch);
+            result = new SoakRun { Config = config, Frames = frames, Seed = seed, SceneEvery = sceneEvery, AllowExit = allowExit, Trace = trace ? stdout : null }.Run(scratch);
         }
         finally
         {

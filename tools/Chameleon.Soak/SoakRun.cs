@@ -22,6 +22,9 @@ internal sealed class SoakRun
     public required int SceneEvery { get; init; }
     public bool AllowExit { get; init; }
 
+    /// <summary>Where a memory line goes at every sample; null prints none.</summary>
+    public TextWriter? Trace { get; init; }
+
     public SoakResult Run(string scratch)
     {
         var folder = Path.Combine(scratch, Config.Name);
@@ -93,6 +96,13 @@ internal sealed class SoakRun
                 result.LiveBytesFirst = baseline;
                 result.LiveBytesLast = live;
                 result.LiveBytesPeak = Math.Max(result.LiveBytesPeak, live);
+                if (Trace is not null)
+                {
+                    using var self = Process.GetCurrentProcess();
+                    var gc = GC.GetGCMemoryInfo();
+                    Trace.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  frame={frame + 1} working_set_mb={SoakResult.Mb(self.WorkingSet64):F1} live_mb={SoakResult.Mb(live):F1} gc_committed_mb={SoakResult.Mb(gc.TotalCommittedBytes):F1} threads={self.Threads.Count} jitted_methods={System.Runtime.JitInfo.GetCompiledMethodCount()} scene={world.Scenes.Active.Name}"));
+                }
             }
             result.FramesRun = frame + 1;
         }
