@@ -2,7 +2,8 @@ namespace Chameleon.Soak;
 
 /// <summary>One set of outside conditions a soak plays under.</summary>
 /// <param name="RemoteSource">"good", "broken" (a file that is not JSON) or "none".</param>
-internal sealed record SoakConfig(string Name, float FillRate, bool Offline, string RemoteSource)
+/// <param name="Touch">The mouse stands for a finger, as on a phone (the look pad, the touch controls).</param>
+internal sealed record SoakConfig(string Name, float FillRate, bool Offline, string RemoteSource, bool Touch)
 {
     /// <summary>
     /// Error lines the game is meant to write under these conditions, by their start: offline, the game-services
@@ -12,9 +13,9 @@ internal sealed record SoakConfig(string Name, float FillRate, bool Offline, str
 
     public static readonly SoakConfig[] All =
     [
-        new("online-fill1", 1f, Offline: false, RemoteSource: "good"),
-        new("offline-fill0", 0f, Offline: true, RemoteSource: "good"),
-        new("online-fill0-broken-remote", 0f, Offline: false, RemoteSource: "broken"),
-        new("offline-fill1-no-remote", 1f, Offline: true, RemoteSource: "none"),
+        new("online-fill1", 1f, Offline: false, RemoteSource: "good", Touch: false),
+        new("offline-fill0-touch", 0f, Offline: true, RemoteSource: "good", Touch: true),
+        new("online-fill0-broken-remote", 0f, Offline: false, RemoteSource: "broken", Touch: false),
+        new("offline-fill1-no-remote-touch", 1f, Offline: true, RemoteSource: "none", Touch: true),
     ];
 }

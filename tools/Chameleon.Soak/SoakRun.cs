@@ -39,7 +39,7 @@ internal sealed class SoakRun
             _ => "",
         };
         File.WriteAllText(settings, string.Create(CultureInfo.InvariantCulture,
-            $$"""{ "adFillRate": {{Config.FillRate}}, "adLatencySeconds": 0.5, "offline": {{(Config.Offline ? "true" : "false")}}, "remoteConfigSource": "{{remote}}" }"""));
+            $$"""{ "adFillRate": {{Config.FillRate}}, "adLatencySeconds": 0.5, "offline": {{(Config.Offline ? "true" : "false")}}, "remoteConfigSource": "{{remote}}", "touch": {{(Config.Touch ? "true" : "false")}} }"""));
 
         var log = new SoakLog { Expected = Config.ExpectedErrors };
         var result = new SoakResult(Config.Name);
