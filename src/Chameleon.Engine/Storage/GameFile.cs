@@ -125,8 +125,7 @@ public static class GameFile
             {
                 ReadProblem.TooBig => $"{shown}: more than the {limits.MaxBytesText} a {limits.What} may have",
                 ReadProblem.NotSeekable => $"{shown}: is not a regular file; a {limits.What} is read from a file",
-                ReadProblem.Vanished => null,
-                _ => $"{shown}: could not be read",
+                _ => null,
             };
             if (problemAfterOpen == ReadProblem.Vanished)
                 status = FileReadStatus.Missing;
@@ -143,7 +142,6 @@ public static class GameFile
         TooBig,
         NotSeekable,
         Vanished,
-        Failed,
     }
 
     private static (byte[]? Bytes, ReadProblem Problem) ReadCapped(string fullPath, long maxBytes)
@@ -169,10 +167,6 @@ public static class GameFile
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return (null, ReadProblem.Vanished);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new IOException(e.Message, e);
         }
     }
 
