@@ -52,11 +52,11 @@ public sealed class SeekerHud : Behaviour
         hud.phaseLabel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(BandSize.X - 24f, 40f), new Vector2(0.5f, 1f));
         hud.phaseLabel.Wrap = false;
 
-        var hidden = UiFactory.CreateLabel(band.Transform, "Hidden Label", "HIDDEN", 19, HiddenColor, TextAnchor.MiddleLeft, bold: true,
+        var hidden = UiFactory.CreateLabel(band.Transform, "Hidden Label", "HIDDEN", 20, HiddenColor, TextAnchor.MiddleLeft, bold: true,
             size: new Vector2(MeterLeft - 16f, 30f), theme: theme);
         hidden.RectTransform.Place(new Vector2(0f, 0f), new Vector2(14f, 22f), new Vector2(MeterLeft - 16f, 30f), new Vector2(0f, 0f));
         hidden.Wrap = false;
-        var spotted = UiFactory.CreateLabel(band.Transform, "Spotted Label", "SPOTTED", 19, SpottedColor, TextAnchor.MiddleRight, bold: true,
+        var spotted = UiFactory.CreateLabel(band.Transform, "Spotted Label", "SPOTTED", 20, SpottedColor, TextAnchor.MiddleRight, bold: true,
             size: new Vector2(MeterRight - 16f, 30f), theme: theme);
         spotted.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-14f, 22f), new Vector2(MeterRight - 16f, 30f), new Vector2(1f, 0f));
         spotted.Wrap = false;
