@@ -27,6 +27,9 @@ public sealed class SeekerHud : Behaviour
     public static readonly Color WarningColor = new(1f, 0.8f, 0.22f, 1f);
     public static readonly Color SpottedColor = new(0.98f, 0.3f, 0.28f, 1f);
 
+    // Lighter than the band, so the empty meter still reads as a meter.
+    private static readonly Color TrackColor = new(1f, 1f, 1f, 0.18f);
+
     public Text? phaseLabel;
     public Image? meterFill;
     public RectTransform? threshold;
@@ -62,7 +65,7 @@ public sealed class SeekerHud : Behaviour
         spotted.Wrap = false;
 
         float meterWidth = BandSize.X - MeterLeft - MeterRight;
-        var track = UiFactory.CreateImage(band.Transform, MeterName, UiSprites.RoundedRect(11), theme.TrackColor, new Vector2(meterWidth, 22f));
+        var track = UiFactory.CreateImage(band.Transform, MeterName, UiSprites.RoundedRect(11), TrackColor, new Vector2(meterWidth, 22f));
         track.RectTransform.Place(new Vector2(0f, 0f), new Vector2(MeterLeft, 26f), new Vector2(meterWidth, 22f), new Vector2(0f, 0f));
         track.RaycastTarget = false;
         hud.meterFill = UiFactory.CreateImage(track.Transform, MeterFillName, UiSprites.RoundedRect(9), HiddenColor, Vector2.Zero);
@@ -76,7 +79,7 @@ public sealed class SeekerHud : Behaviour
         tick.RaycastTarget = false;
         hud.threshold = tick.RectTransform;
 
-        var alertTrack = UiFactory.CreateImage(band.Transform, "Seeker Alert", UiSprites.RoundedRect(3), theme.TrackColor, new Vector2(meterWidth, 6f));
+        var alertTrack = UiFactory.CreateImage(band.Transform, "Seeker Alert", UiSprites.RoundedRect(3), TrackColor, new Vector2(meterWidth, 6f));
         alertTrack.RectTransform.Place(new Vector2(0f, 0f), new Vector2(MeterLeft, 12f), new Vector2(meterWidth, 6f), new Vector2(0f, 0f));
         alertTrack.RaycastTarget = false;
         hud.alertFill = UiFactory.CreateImage(alertTrack.Transform, AlertFillName, UiSprites.RoundedRect(3), SpottedColor, Vector2.Zero);
