@@ -4,7 +4,8 @@ namespace Chameleon.Game.Seeker;
 /// What the player sees of the seeker: a hovering drone with a glowing lens and a lamp beam, and on the ground
 /// a fan the width of its view cone and as long as its range, turning with its gaze, so the player can read
 /// where it looks. The lens and the fan go from a calm yellow to red as the spot timer fills; while the seeker
-/// waits (hiding phase, breaks) its lamp is off. Nothing of it collides: it never blocks a line of sight.
+/// waits (hiding phase, breaks) its lamp is off, and during the hiding phase it hovers high over its post until
+/// it comes down at the end of the countdown. Nothing of it collides: it never blocks a line of sight.
 /// </summary>
 public sealed class SeekerModel : Behaviour
 {
@@ -19,6 +20,10 @@ public sealed class SeekerModel : Behaviour
     private const float FanAlpha = 0.55f;
     private const float BeamAlpha = 0.5f;
     private const float BeamLength = 2.4f;
+
+    /// <summary>How high above its post the drone waits while the player hides, and how long it takes to come down.</summary>
+    public const float WaitingLift = 5f;
+    public const float ArrivalSeconds = 2f;
 
     public Transform? drone;
     public Transform? body;
@@ -102,6 +107,12 @@ public sealed class SeekerModel : Behaviour
             fan!.Transform.LocalRotation = Rotation.Euler(0f, seeker.gazeYaw, 0f);
         if (IsAlive(body))
             body!.LocalRotation = Rotation.Euler(looking ? Seeker.LookDownAngle : 0f, seeker.gazeYaw, 0f);
+        // While the player hides it waits up high over its post, and comes down as the countdown ends.
+        float lift = 0f;
+        if (seeker.stage == SeekerStage.Hiding)
+            lift = WaitingLift * MathX.SmoothStep(0f, 1f, (seeker.settings.hideSeconds - seeker.stageTime) / ArrivalSeconds);
+        if (IsAlive(drone))
+            drone!.LocalPosition = new Vector3(0f, seeker.settings.eyeHeight + lift, 0f);
     }
 
     // Hover and spin are looks only: the eye the seeker measures from stays at its settled height.

@@ -106,6 +106,29 @@ public class SeekerVerdictTests
         Assert.Equal(standing.Visibility * level.Settings.poseFactor, posed.Visibility, 2);
     }
 
+    [Fact]
+    public void ClingingToTheWall_LowersWhatTheSameCharacterShows()
+    {
+        using var level = new SeekerFixture(configure: s => s.spotSeconds = 100f, beforeSeeker: f =>
+        {
+            f.Wall.AddComponent<Game.Hiding.HideSurface>();
+            f.Player.AddComponent<Game.Hiding.HideSurfaceController>();
+            // Walked up to the wall, facing it.
+            f.Player.Transform.Position = new Vector3(0f, 0f, 0.4f);
+            f.Player.Transform.Rotation = Rotation.Identity;
+        });
+        level.Step(30);
+        var standing = level.Seeker.lastLook;
+        var climber = level.Player.GetComponent<Game.Hiding.HideSurfaceController>()!;
+        using (level.World.Enter())
+            climber.StartClimbing();
+        level.Step(10);
+        Assert.True(climber.attached);
+        var clinging = level.Seeker.lastLook;
+        Assert.True(clinging.Exposure > 0.5f, clinging.ToString());
+        Assert.True(clinging.Visibility < standing.Visibility * 0.75f, $"clinging {clinging}, standing {standing}");
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(77)]
