@@ -73,9 +73,9 @@ public sealed partial class Seeker
             var card = panel!.Transform.FindDeep(SuccessCardName) ?? panel.Transform;
             var theme = UiTheme.Default;
             resultLabel = UiFactory.CreateLabel(card, ResultLabelName, text, 24, theme.AccentColor, TextAnchor.MiddleCenter, bold: true,
-                size: new Vector2(480f, 34f), theme: theme);
-            // Between the subtitle (down to 128 from the card's top) and the buttons.
-            resultLabel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(480f, 34f), new Vector2(0.5f, 1f));
+                size: new Vector2(480f, 30f), theme: theme);
+            // Between the subtitle (down to 128 from the card's top) and the first button (from 166 down).
+            resultLabel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(480f, 30f), new Vector2(0.5f, 1f));
             resultLabel.Wrap = false;
         }
         resultLabel!.Value = text;

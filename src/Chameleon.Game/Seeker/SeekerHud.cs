@@ -43,7 +43,9 @@ public sealed class SeekerHud : Behaviour
     public static SeekerHud Build(Canvas canvas)
     {
         var theme = UiTheme.Default;
-        var band = UiFactory.CreatePanel(canvas.Transform, BandName, BandSize, new Color(0.07f, 0.09f, 0.14f, 0.86f), theme: theme);
+        var band = UiFactory.CreatePanel(canvas.Transform, BandName, BandSize, new Color(0.07f, 0.09f, 0.14f, 0.86f), shadow: false, theme: theme);
+        // A tight shadow: the band's neighbours sit right beside it.
+        UiFactory.AddShadow(band.GameObject, 24f, theme, blur: 8f, offset: new Vector2(0f, -3f));
         band.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -TopGap), BandSize, new Vector2(0.5f, 1f));
         band.Sprite = UiSprites.RoundedRect(24);
         // Information only: presses go through to the look pad under it.
