@@ -46,7 +46,7 @@ internal static class SeekerBenchmarks
         for (int i = 0; i < 5; i++)
             EngineLoop.Step(world, 1f / 60f);
         using var scope = world.Enter();
-        var seeker = seekerObject.GetComponent<Seeker>()!;
+        var seeker = seekerObject.GetComponent<SeekerController>()!;
         SeekerLook look = default;
         void Body() => look = seeker.LookOnce(0.1f);
         Body();

@@ -111,7 +111,7 @@ public sealed class SeekerHud : Behaviour
         _ => "Spotted!",
     };
 
-    public void Show(Seeker seeker)
+    public void Show(SeekerController seeker)
     {
         var settings = seeker.settings;
         int phases = settings.phases?.Length ?? 0;

@@ -21,7 +21,7 @@ public static class SeekerKit
             return null;
         }
         var root = new GameObject(SeekerName);
-        var seeker = root.AddComponent<Seeker>();
+        var seeker = root.AddComponent<SeekerController>();
         seeker.settings = settings;
         seeker.player = player;
         seeker.manager = manager;

@@ -88,7 +88,7 @@ public sealed class SeekerModel : Behaviour
     }
 
     /// <summary>Places the drone and its light for the seeker's state now.</summary>
-    public void Show(Seeker seeker)
+    public void Show(SeekerController seeker)
     {
         bool looking = seeker.stage == SeekerStage.Searching;
         float alarm = seeker.settings.spotSeconds > 0f ? MathX.Clamp01(seeker.suspicion / seeker.settings.spotSeconds) : 0f;
@@ -106,7 +106,7 @@ public sealed class SeekerModel : Behaviour
         if (IsAlive(fan))
             fan!.Transform.LocalRotation = Rotation.Euler(0f, seeker.gazeYaw, 0f);
         if (IsAlive(body))
-            body!.LocalRotation = Rotation.Euler(looking ? Seeker.LookDownAngle : 0f, seeker.gazeYaw, 0f);
+            body!.LocalRotation = Rotation.Euler(looking ? SeekerController.LookDownAngle : 0f, seeker.gazeYaw, 0f);
         // While the player hides it waits up high over its post, and comes down as the countdown ends.
         float lift = 0f;
         if (seeker.stage == SeekerStage.Hiding)

@@ -67,7 +67,7 @@ internal sealed class SeekerFixture : IDisposable
             beforeSeeker?.Invoke(this);
             SeekerObject = SeekerKit.Build(Settings, Player, Hud.Manager, Hud.Canvas, levelNumber: 3)!;
         });
-        Seeker = SeekerObject.GetComponent<Game.Seeker.Seeker>()!;
+        Seeker = SeekerObject.GetComponent<SeekerController>()!;
         if (Analytics is not null)
         {
             // Analytics on at once, as it is long before any level in a real run.
@@ -117,7 +117,7 @@ internal sealed class SeekerFixture : IDisposable
     public CameraController CameraRig { get; private set; } = null!;
     public GameplayHud.Hud Hud { get; private set; } = null!;
     public GameObject SeekerObject { get; private set; } = null!;
-    public Game.Seeker.Seeker Seeker { get; }
+    public SeekerController Seeker { get; }
 
     public ThirdPersonController Controller => Player.GetComponent<ThirdPersonController>()!;
 

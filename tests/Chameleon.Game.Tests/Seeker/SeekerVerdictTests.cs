@@ -50,7 +50,7 @@ public class SeekerVerdictTests
         Assert.InRange(percent, 80, 100);
         int paid = level.Coins.coins - before;
         Assert.Equal(MathX.RoundToInt(level.Settings.rewardCoins * level.Seeker.BlendFraction), paid);
-        var line = level.SuccessPanel.Transform.FindDeep(Game.Seeker.Seeker.ResultLabelName)!.GetComponent<Text>()!;
+        var line = level.SuccessPanel.Transform.FindDeep(SeekerController.ResultLabelName)!.GetComponent<Text>()!;
         Assert.Equal($"Blended in {percent}%  \u00b7  +{paid} coins", line.Value);
         Assert.True(line.GameObject.ActiveInHierarchy);
     }
@@ -65,7 +65,7 @@ public class SeekerVerdictTests
         Assert.Equal(100, level.Seeker.blendPercent);
         level.Step(60);
         Assert.True(level.SuccessPanel.ActiveSelf);
-        var line = level.SuccessPanel.Transform.FindDeep(Game.Seeker.Seeker.ResultLabelName)!.GetComponent<Text>()!;
+        var line = level.SuccessPanel.Transform.FindDeep(SeekerController.ResultLabelName)!.GetComponent<Text>()!;
         Assert.Equal("Blended in 100%", line.Value);
     }
 

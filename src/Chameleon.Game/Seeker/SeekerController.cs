@@ -11,7 +11,7 @@ namespace Chameleon.Game.Seeker;
 /// once. Everything runs on scaled game time, so pausing freezes it. Split by aspect: the schedule and the look
 /// here; walking and gazing, and the verdict with its reward and analytics, in the other files.
 /// </summary>
-public sealed partial class Seeker : Behaviour
+public sealed partial class SeekerController : Behaviour
 {
     /// <summary>Analytics mode of every level's progression events.</summary>
     public const int ProgressionMode = 1;

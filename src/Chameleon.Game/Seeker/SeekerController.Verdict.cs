@@ -4,7 +4,7 @@ using Chameleon.Game.Shell.Coins;
 
 namespace Chameleon.Game.Seeker;
 
-public sealed partial class Seeker
+public sealed partial class SeekerController
 {
     public const string ResultLabelName = "Seeker Result";
 

@@ -1,6 +1,6 @@
 namespace Chameleon.Game.Seeker;
 
-public sealed partial class Seeker
+public sealed partial class SeekerController
 {
     /// <summary>Degrees below the horizon the gaze is tilted: the eye is above the character, looking at it.</summary>
     public const float LookDownAngle = 8f;
