@@ -16,12 +16,16 @@ public sealed class SeekerHud : Behaviour
     public const string ThresholdName = "Seeker Threshold";
     public const string AlertFillName = "Seeker Alert Fill";
 
-    /// <summary>The band's size and its gap below the top edge, canvas units at the 1280×720 reference.</summary>
-    public static readonly Vector2 BandSize = new(440f, 96f);
+    /// <summary>
+    /// The band's size and its gap below the top edge, canvas units at the 1280×720 reference. A little under
+    /// the 440 the levels keep free, so on the narrowest phone (a 650-unit-wide canvas) it still clears the pause
+    /// button at the top left.
+    /// </summary>
+    public static readonly Vector2 BandSize = new(424f, 96f);
     public const float TopGap = 12f;
 
-    private const float MeterLeft = 112f;
-    private const float MeterRight = 112f;
+    private const float MeterLeft = 108f;
+    private const float MeterRight = 108f;
 
     public static readonly Color HiddenColor = new(0.3f, 0.86f, 0.46f, 1f);
     public static readonly Color WarningColor = new(1f, 0.8f, 0.22f, 1f);
@@ -52,9 +56,9 @@ public sealed class SeekerHud : Behaviour
         band.RaycastTarget = false;
         var hud = band.GameObject.AddComponent<SeekerHud>();
 
-        hud.phaseLabel = UiFactory.CreateLabel(band.Transform, PhaseLabelName, string.Empty, 25, theme.TextColor, TextAnchor.MiddleCenter, bold: true,
-            size: new Vector2(BandSize.X - 24f, 40f), theme: theme);
-        hud.phaseLabel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(BandSize.X - 24f, 40f), new Vector2(0.5f, 1f));
+        hud.phaseLabel = UiFactory.CreateLabel(band.Transform, PhaseLabelName, string.Empty, 24, theme.TextColor, TextAnchor.MiddleCenter, bold: true,
+            size: new Vector2(BandSize.X - 16f, 40f), theme: theme);
+        hud.phaseLabel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(BandSize.X - 16f, 40f), new Vector2(0.5f, 1f));
         hud.phaseLabel.Wrap = false;
 
         var hidden = UiFactory.CreateLabel(band.Transform, "Hidden Label", "HIDDEN", 20, HiddenColor, TextAnchor.MiddleLeft, bold: true,

@@ -45,6 +45,8 @@ public sealed class SeekerModel : Behaviour
         model.drone = drone;
 
         var body = new GameObject("Body", drone).Transform;
+        // A little larger than life, so it reads from across a level on a phone.
+        body.LocalScale = new Vector3(1.3f, 1.3f, 1.3f);
         model.body = body;
         var shell = Part(PrimitiveType.Sphere, "Shell", body, new Color(0.2f, 0.23f, 0.33f), Vector3.Zero, new Vector3(0.62f, 0.42f, 0.62f));
         shell.GetComponent<MeshRenderer>()!.Material!.SetFloat("_Smoothness", 0.7f);

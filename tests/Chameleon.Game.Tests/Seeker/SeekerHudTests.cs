@@ -80,6 +80,8 @@ public class SeekerHudTests
         Assert.Equal(width * 0.5f, rect.Center.X, 1);
         Assert.Equal(height - SeekerHud.TopGap * scale, rect.YMax, 1);
         Assert.True(rect.XMin >= 0f && rect.XMax <= width, $"{rect} off a {width} wide screen");
+        var pause = ((RectTransform)level.Hud.Flow.PauseButton.Transform).GetWorldRect();
+        Assert.False(rect.Overlaps(pause), $"the band {rect} overlaps the pause button {pause}");
 
         var longest = new[]
         {
