@@ -148,6 +148,7 @@ public class SeekerVerdictTests
         }
 
         var first = Run();
+        Assert.True(first.Item2 > 0 && first.Item3 > 0f && first.Item4 > 0, first.ToString());
         Assert.Equal(first, Run());
     }
 
