@@ -68,8 +68,12 @@ public sealed partial class TweenSystem
         _active.RemoveRange(write, _active.Count - write);
     }
 
+    /// <summary>Tweens made so far in this world (a new tween is an event, not the frame's routine work).</summary>
+    public int CreatedCount { get; private set; }
+
     internal void Register(Tween tween)
     {
+        CreatedCount++;
         if (_advancing)
             _pending.Add(tween);
         else

@@ -155,7 +155,7 @@ public sealed partial class CharacterBrushPainter
         if (paintCollider.Raycast(ray, out hit, PaintRayDistance))
             return true;
         Physics.RaycastAll(ray, _sceneHits, PaintRayDistance, Physics.DefaultRaycastLayers);
-        _sceneHits.Sort(RaycastHitDistanceOrder.Instance);
+        RaycastHitDistanceOrder.Sort(_sceneHits);
         foreach (var h in _sceneHits)
         {
             if (h.Collider == paintCollider)
