@@ -233,10 +233,12 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
                             DrawMeshSlots(m, gpu, Matrix4x4.Transpose(m.Transform.LocalToWorld), pass);
                         break;
                     case SkinnedMeshRenderer s when s.SharedMesh is { } skinnedMesh:
-                        if (pass == 0 && !s.UpdateWorldPose())
+                        // The same pose the painter bakes: skinned once, and only when the bones moved.
+                        int pose = s.RefreshPose();
+                        if (pose == 0)
                             break;
-                        if (_meshes.TryGetSkinned(s, skinnedMesh, s.WorldPositions, s.WorldNormals, out var skinnedGpu))
-                            DrawMeshSlots(s, skinnedGpu, Matrix4x4.Identity, pass);
+                        if (_meshes.TryGetSkinned(s, skinnedMesh, pose, s.PosePositions, s.PoseNormals, out var skinnedGpu))
+                            DrawMeshSlots(s, skinnedGpu, Matrix4x4.Transpose(s.Transform.LocalToWorld), pass);
                         break;
                 }
             }
