@@ -153,7 +153,7 @@ public sealed class PlayerPaintController : Behaviour
         var origin = camera.Transform.Position;
         var direction = camera.Transform.Forward.Normalized();
         Physics.RaycastAll(new Ray(origin, direction), _hits, sampleDistance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
-        _hits.Sort(RaycastHitDistanceOrder.Instance);
+        RaycastHitDistanceOrder.Sort(_hits);
         var ownRoot = Transform.Root;
         foreach (var hit in _hits)
         {
