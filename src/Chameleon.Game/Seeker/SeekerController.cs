@@ -42,7 +42,6 @@ public sealed partial class SeekerController : Behaviour
     private IClimbState? _climb;
     private float _lookClock;
     private Vector3 _lastPlayerPosition;
-    private bool _started;
 
     public bool IsDecided => stage is SeekerStage.Won or SeekerStage.Lost;
 
@@ -54,7 +53,6 @@ public sealed partial class SeekerController : Behaviour
 
     protected override void Start()
     {
-        _started = true;
         if (IsAlive(player))
         {
             _eye = new SeekerEye(player!, new CharacterSamples(player!, settings.samplePoints, SampleSeed(World.Seed, levelNumber)));
@@ -70,7 +68,7 @@ public sealed partial class SeekerController : Behaviour
 
     protected override void Update()
     {
-        if (!_started || IsDecided)
+        if (IsDecided)
             return;
         float dt = Time.DeltaTime;
         if (dt <= 0f)
