@@ -33,18 +33,21 @@ public sealed class HeadlessHost
         int frames = _options.Frames ?? DefaultFrames;
         var replay = world.InputSource as ReplayInputSource;
         bool quit = false;
+        bool last = false;
+        // Made once: a closure per frame would be garbage every frame.
+        Action endOfFrame = () =>
+        {
+            if (replay is not null)
+                quit |= HostCommands.Apply(world, replay.TakeCommands(), replay.SourceName);
+            if (last && _options.ScreenshotPath is not null)
+                HostCommands.Screenshot(world, _options.ScreenshotPath);
+        };
         try
         {
             for (int frame = 0; frame < frames && !quit && !_stopRequested; frame++)
             {
-                bool last = frame == frames - 1;
-                EngineLoop.Step(world, dt, () =>
-                {
-                    if (replay is not null)
-                        quit |= HostCommands.Apply(world, replay.TakeCommands(), replay.SourceName);
-                    if (last && _options.ScreenshotPath is not null)
-                        HostCommands.Screenshot(world, _options.ScreenshotPath);
-                });
+                last = frame == frames - 1;
+                EngineLoop.Step(world, dt, endOfFrame);
                 quit |= world.App.QuitRequested;
             }
         }
