@@ -62,6 +62,9 @@ internal sealed class SoakRun
         var visited = new HashSet<string>(StringComparer.Ordinal);
         var clock = Stopwatch.StartNew();
         long baseline = -1;
+        // Growth is measured from the first sample after every level and the menu have each been loaded once:
+        // before that, memory grows simply because more of the game has been seen.
+        int baselineFrom = SceneEvery * Math.Max(1, sceneCount - 3 + 1);
         for (int frame = 0; frame < Frames; frame++)
         {
             if (frame > 0 && frame % SceneEvery == 0 && sceneCount > 3)
@@ -91,9 +94,9 @@ internal sealed class SoakRun
             if ((frame + 1) % SampleEvery == 0)
             {
                 long live = LiveBytes();
-                if (baseline < 0)
+                if (baseline < 0 && (frame + 1 >= baselineFrom || frame + 1 + SampleEvery > Frames))
                     baseline = live;
-                result.LiveBytesFirst = baseline;
+                result.LiveBytesFirst = baseline < 0 ? live : baseline;
                 result.LiveBytesLast = live;
                 result.LiveBytesPeak = Math.Max(result.LiveBytesPeak, live);
                 if (Trace is not null)
