@@ -159,6 +159,7 @@ public sealed class RaylibHost
                 quit |= world.App.QuitRequested || last;
             }
             world.App.NotifyQuit();
+            HostCommands.ReportUnplayed(world, replay, frame);
         }
         finally
         {

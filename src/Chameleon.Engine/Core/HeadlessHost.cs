@@ -34,6 +34,7 @@ public sealed class HeadlessHost
         var replay = world.InputSource as ReplayInputSource;
         bool quit = false;
         bool last = false;
+        int framesRun = 0;
         // Made once: a closure per frame would be garbage every frame.
         Action endOfFrame = () =>
         {
@@ -48,13 +49,17 @@ public sealed class HeadlessHost
             {
                 last = frame == frames - 1;
                 EngineLoop.Step(world, dt, endOfFrame);
+                framesRun++;
                 quit |= world.App.QuitRequested;
             }
         }
         finally
         {
             using (world.Enter())
+            {
                 world.App.NotifyQuit();
+                HostCommands.ReportUnplayed(world, replay, framesRun);
+            }
         }
         return world.App.ExitCode;
     }

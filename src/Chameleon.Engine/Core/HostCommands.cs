@@ -33,6 +33,21 @@ public static class HostCommands
     }
 
     /// <summary>
+    /// When a run ends, a screenshot line it never reached was asked for and not taken: each one fails the run,
+    /// with its line.
+    /// </summary>
+    public static void ReportUnplayed(World world, ReplayInputSource? replay, int framesRun)
+    {
+        if (replay is null)
+            return;
+        foreach (var entry in replay.Unplayed)
+        {
+            if (entry.Command == ReplayCommand.Screenshot)
+                world.App.ReportFailedRequest($"{LogText.Printable(replay.SourceName)}:{entry.Line}: screenshot: not saved: the run ended after {framesRun} frames, before frame {entry.Frame}");
+        }
+    }
+
+    /// <summary>
     /// Saves the finished frame to <paramref name="path"/> if <see cref="PictureTarget"/> allows it; a refusal or a
     /// failed write is an error line that starts with <paramref name="askedBy"/> and fails the run.
     /// </summary>

@@ -52,6 +52,16 @@ public sealed class ReplayInputSource : IInputSource
         Frame++;
     }
 
+    /// <summary>The entries the run has not reached (in script order), for a host to report when the run ends first.</summary>
+    public IEnumerable<ReplayEntry> Unplayed
+    {
+        get
+        {
+            for (int i = _next; i < _entries.Count; i++)
+                yield return _entries[i];
+        }
+    }
+
     /// <summary>The commands played since the last call, in script order; empty when there are none.</summary>
     public IReadOnlyList<ReplayEntry> TakeCommands()
     {

@@ -223,6 +223,25 @@ public sealed class LaunchFaultTests : IDisposable
     }
 
     [Fact]
+    public void ScreenshotLineTheRunNeverReaches_FailsTheRunWithItsLine()
+    {
+        var script = ReplayScript.Parse($"2 key-down W\n50 screenshot {Path.Combine(_outside, "late.png")}\n", "late.replay");
+        using var world = new World();
+        var capture = new LogCapture();
+        world.Logger.AddSink(capture);
+        var backend = new HeadlessRenderBackend();
+        backend.SupplyFrame(1, 1, [Color.White]);
+        world.Rendering.Backend = backend;
+        world.InputSource = new ReplayInputSource(script, () => world.App.ScreenHeight);
+
+        int code = new HeadlessHost(new HostOptions { Frames = 5 }).Run(world);
+
+        Assert.Equal(1, code);
+        Assert.Equal("late.replay:2: screenshot: not saved: the run ended after 5 frames, before frame 50", Assert.Single(capture.Messages(LogLevel.Error)));
+        Assert.False(File.Exists(Path.Combine(_outside, "late.png")));
+    }
+
+    [Fact]
     public async Task HeadlessRun_EndsOnSigterm_ThroughTheQuitHooks()
     {
         var executable = typeof(Launcher).Assembly.Location;
