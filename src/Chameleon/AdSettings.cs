@@ -42,6 +42,9 @@ public sealed record AdSettings
     /// <summary>Seconds, 0..120, a rewarded video must run to grant its reward.</summary>
     public float RewardedSeconds { get; init; } = 5f;
 
+    /// <summary>Seconds, 0..600, after which a stand-in viewer closes each full-screen ad; null waits for the player.</summary>
+    public float? AutoCloseSeconds { get; init; }
+
     /// <summary>Seconds, 1..600, between a mediation banner's loads.</summary>
     public float RefreshSeconds { get; init; } = 30f;
 
@@ -81,6 +84,9 @@ public sealed record AdSettings
                 case "secondNetwork": s = Second(s, p.Value, name, sourceName, warnings); break;
                 case "closeDelaySeconds": s = s with { CloseDelaySeconds = Number(p.Value, 0, 60, s.CloseDelaySeconds, name, sourceName, warnings) }; break;
                 case "rewardedSeconds": s = s with { RewardedSeconds = Number(p.Value, 0, 120, s.RewardedSeconds, name, sourceName, warnings) }; break;
+                case "autoCloseSeconds":
+                    s = p.Value.ValueKind == JsonValueKind.Null ? s with { AutoCloseSeconds = null } : s with { AutoCloseSeconds = Number(p.Value, 0, 600, s.AutoCloseSeconds, name, sourceName, warnings) };
+                    break;
                 case "refreshSeconds": s = s with { RefreshSeconds = Number(p.Value, 1, 600, s.RefreshSeconds, name, sourceName, warnings) }; break;
                 case "secondNetworkCurrency":
                     var code = Text(p.Value, name, sourceName, warnings).Trim();
@@ -126,6 +132,7 @@ public sealed record AdSettings
         simulation.CloseDelaySeconds = CloseDelaySeconds;
         simulation.RewardedSeconds = RewardedSeconds;
         simulation.RefreshSeconds = RefreshSeconds;
+        world.Services.AdOverlay.AutoCloseSeconds = AutoCloseSeconds;
         simulation.SecondNetworkCurrency = SecondNetworkCurrency;
         world.Services.SecondNetwork.AdapterReady = SecondNetworkAdapterReady;
         for (int i = 0; i < Formats.Count && i < s_formatKeys.Length; i++)

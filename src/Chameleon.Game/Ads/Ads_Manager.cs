@@ -38,6 +38,20 @@ public partial class Ads_Manager : Behaviour
         Time.TimeScale = 1f;
     }
 
+    /// <summary>Back to the class-wide state a run starts with (tests, which share it across worlds).</summary>
+    internal static void ResetClassState()
+    {
+        instance = null;
+        OppenApp_Not_Shown = false;
+        firstOpen = true;
+        TimeForAppOpenAds = DateTime.MinValue;
+        TimeForInterAds = DateTime.MinValue;
+        NotifyReward = null;
+        smallBannerStatus = smallBanner_2Status = AdLoadingStatus.NotLoaded;
+        isSmallBannerLoaded = isSmallBanner_2Loaded = false;
+        iAdStatus = AdLoadingStatus.NotLoaded;
+    }
+
     private static void DesignEvent(string name)
     {
         var handler = Services.Dravo_FirebaseHandler.Instance;

@@ -35,6 +35,13 @@ public sealed class AdOverlay : IInputGate
     /// <summary>The full-screen ad covering the game, or null.</summary>
     public AdPresentation? FullScreen { get; private set; }
 
+    /// <summary>
+    /// A stand-in viewer for scripted runs: closes each full-screen ad this many unscaled seconds after it opened
+    /// (never before its close button appears). Null waits for the player. A viewer who closes a rewarded video
+    /// before its end earns nothing, as a player would not.
+    /// </summary>
+    public float? AutoCloseSeconds { get; set; }
+
     /// <summary>Full-screen ads asked for while another was up, shown in turn.</summary>
     public int Waiting => _waiting.Count;
 
@@ -177,6 +184,12 @@ public sealed class AdOverlay : IInputGate
                 ad.RewardEarned = true;
                 Post(ad.OnRewardEarned);
             }
+        }
+
+        if (FullScreen is { CanClose: true } up && AutoCloseSeconds is { } auto && up.ElapsedSeconds >= auto)
+        {
+            Close();
+            return true;
         }
 
         if (FullScreen is not null)
