@@ -68,8 +68,9 @@ public sealed class RaylibAdOverlayRenderer
         Badge(r, scale);
         if (tall)
         {
-            Centered(AdOverlay.Label, r.X + r.Width / 2f, r.Y + r.Height * 0.42f, title, bold: true, s_text);
-            Centered(draw.Caption, r.X + r.Width / 2f, r.Y + r.Height * 0.62f, caption, bold: false, s_muted);
+            Centered(AdOverlay.Label, r.X + r.Width / 2f, r.Y + r.Height * 0.40f, title, bold: true, s_text);
+            Centered(AdOverlay.FormatName(draw.Format), r.X + r.Width / 2f, r.Y + r.Height * 0.58f, caption, bold: false, s_muted);
+            Centered(draw.Network, r.X + r.Width / 2f, r.Y + r.Height * 0.68f, caption, bold: false, s_muted);
         }
         else
         {

@@ -12,6 +12,9 @@ namespace Chameleon.Engine.Services.Attribution;
 /// </summary>
 public sealed class AttributionService
 {
+    // No byte-order mark: each line must parse as JSON on its own, the first included.
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly List<AdRevenueReport> _reports = new();
     private readonly object _gate = new();
     private readonly Logger _log;
@@ -48,7 +51,7 @@ public sealed class AttributionService
             var folder = Path.GetDirectoryName(Path.GetFullPath(EventFile));
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            File.AppendAllText(EventFile, ToJsonLine(report) + "\n", Encoding.UTF8);
+            File.AppendAllText(EventFile, ToJsonLine(report) + "\n", s_utf8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -181,10 +181,10 @@ public static partial class MainMenuScene
         panel.GameObject.AddComponent<CoinBalanceLabel>().label = balance;
 
         // What rewarded videos have added is its own total; it sits under the balance so a reward always shows.
-        var bonus = UiFactory.CreatePanel(panel.Transform, "Bonus Coins", new Vector2(270f, 40f), theme.PanelColor, shadow: false, theme);
-        bonus.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, -46f), new Vector2(270f, 40f), new Vector2(0f, 0f));
+        var bonus = UiFactory.CreatePanel(panel.Transform, "Bonus Coins", new Vector2(220f, 40f), theme.PanelColor, shadow: false, theme);
+        bonus.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, -46f), new Vector2(220f, 40f), new Vector2(0f, 0f));
         bonus.RaycastTarget = false;
-        var bonusText = UiFactory.CreateLabel(bonus.Transform, "Bonus Total", "BONUS COINS 0", theme.SmallSize, ShellLook.Gold, TextAnchor.MiddleCenter, bold: true, size: new Vector2(250f, 36f));
+        var bonusText = UiFactory.CreateLabel(bonus.Transform, "Bonus Total", "BONUS COINS 0", theme.SmallSize, ShellLook.Gold, TextAnchor.MiddleCenter, bold: true, size: new Vector2(200f, 36f));
         bonusText.RectTransform.Fill();
         var bonusLabel = bonus.GameObject.AddComponent<TotalCoinsLabel>();
         bonusLabel.label = bonusText;
