@@ -23,13 +23,14 @@ public sealed partial class CharacterBrushPainter : Behaviour
     public const string PaintMeshName = "Character Local Surface Paint Mesh";
     public const string BakedMeshName = "Posed Character Paint Collider";
     public const string PaintResetMessage = "Paint reset. Character is back to start colors.";
+    public const int DefaultTextureSize = 1024;
 
     // Designer-set values and references, in the order the level data lists them. Empty references are
     // resolved at set-up.
     public ThirdPersonController? controller;
     public SkinnedMeshRenderer? targetRenderer;
     public MeshCollider? paintCollider;
-    public int textureSize = 1024;
+    public int textureSize = DefaultTextureSize;
     public int brushRadius = 10;
     public Color brushColor = new(0.2f, 1f, 0.35f, 1f);
     public GameObject? brushUi;
@@ -65,6 +66,10 @@ public sealed partial class CharacterBrushPainter : Behaviour
 
     private Material? _paintMaterial;
     private Mesh? _bakedMesh;
+    // The pose, source mesh and snapshot version the collider was last rebuilt from.
+    private int _bakedPose;
+    private Mesh? _bakedSource;
+    private int _bakedMeshVersion = -1;
     private Mesh? _paintMesh;
     private Color[]? _vertexColors;
     private Color[]? _originalVertexColors;
@@ -99,6 +104,9 @@ public sealed partial class CharacterBrushPainter : Behaviour
     /// <summary>The posed snapshot, re-baked every painting frame; null before the first bake.</summary>
     public Mesh? BakedMesh => _bakedMesh;
 
+    /// <summary>Bakes that really re-made the snapshot and the collider (an unchanged pose skips both).</summary>
+    public int BakeCount { get; private set; }
+
     /// <summary>The private copy of the character mesh that the renderer draws and that carries the paint.</summary>
     public Mesh? PaintMesh => _paintMesh;
 
@@ -122,6 +130,7 @@ public sealed partial class CharacterBrushPainter : Behaviour
 
     protected override void Awake()
     {
+        ValidateDesignerValues();
         if (!IsAlive(controller))
             controller = GetComponent<ThirdPersonController>();
         if (!IsAlive(targetRenderer))
@@ -149,6 +158,16 @@ public sealed partial class CharacterBrushPainter : Behaviour
         SetBrushColor(brushColor);
         WirePoseModeButtons();
         SetPoseInteractionMode(false, false, false);
+    }
+
+    // A value from the level that would break the brush quietly is put right, and the log says which.
+    private void ValidateDesignerValues()
+    {
+        if (textureSize < 1)
+        {
+            Log.Warning($"{GameObject.Name}: CharacterBrushPainter.textureSize {textureSize} must be at least 1; using {DefaultTextureSize}");
+            textureSize = DefaultTextureSize;
+        }
     }
 
     protected override void OnDestroy()
@@ -198,11 +217,24 @@ public sealed partial class CharacterBrushPainter : Behaviour
         if (!IsAlive(targetRenderer) || targetRenderer!.SharedMesh is null || !IsAlive(paintCollider))
             return;
         _bakedMesh ??= new Mesh { Name = BakedMeshName };
-        targetRenderer.BakeMesh(_bakedMesh);
-        // Assigning again is what rebuilds the collider from the new snapshot.
-        paintCollider!.SharedMesh = null;
-        paintCollider.SharedMesh = _bakedMesh;
-        paintCollider.Enabled = _brushModeEnabled;
+        // A pose that has not changed since the last bake (a held pose) is already in the snapshot and the
+        // collider: baking and rebuilding again would give the very same triangles.
+        int pose = targetRenderer.RefreshPose();
+        bool current = UsePaintShortcuts && pose != 0 && pose == _bakedPose && ReferenceEquals(targetRenderer.SharedMesh, _bakedSource)
+            && _bakedMesh.Version == _bakedMeshVersion && ReferenceEquals(paintCollider!.SharedMesh, _bakedMesh)
+            && paintCollider.BuiltVersion == _bakedMesh.Version;
+        if (!current)
+        {
+            targetRenderer.BakeMesh(_bakedMesh);
+            // Assigning again is what rebuilds the collider from the new snapshot.
+            paintCollider!.SharedMesh = null;
+            paintCollider.SharedMesh = _bakedMesh;
+            _bakedPose = pose;
+            _bakedSource = targetRenderer.SharedMesh;
+            _bakedMeshVersion = _bakedMesh.Version;
+            BakeCount++;
+        }
+        paintCollider!.Enabled = _brushModeEnabled;
     }
 
     /// <summary>Builds the paint copy of the mesh, the start colours and the paint material.</summary>
