@@ -44,7 +44,7 @@ public sealed class RaylibAdOverlayRenderer
         foreach (var draw in _draws)
         {
             if (draw.FullScreen)
-                DrawFullScreen(draw, scale);
+                DrawFullScreen(world, draw, scale);
             else
                 DrawView(draw, scale);
         }
@@ -79,7 +79,7 @@ public sealed class RaylibAdOverlayRenderer
         }
     }
 
-    private void DrawFullScreen(AdOverlayDraw draw, float scale)
+    private void DrawFullScreen(World world, AdOverlayDraw draw, float scale)
     {
         var r = ToScreen(draw.Rect);
         Raylib_cs.Raylib.DrawRectangleRec(r, RaylibRenderBackendColor(draw.Background));
@@ -91,7 +91,7 @@ public sealed class RaylibAdOverlayRenderer
         Raylib_cs.Raylib.DrawRectangleRounded(card, 0.08f, 8, new RlColor(28, 32, 44, 235));
         Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(card, 0.08f, 8, MathF.Max(1f, 3f * scale), s_border);
         Centered(AdOverlay.Label, cx, cy - 80f * scale, MathF.Round(56f * scale), bold: true, s_text);
-        Centered(AdOverlay.FormatName(draw.Format) + " - " + draw.Network, cx, cy + 0f * scale, MathF.Round(24f * scale), bold: false, s_muted);
+        Centered(world.Services.AdOverlay.FullScreen?.Caption ?? draw.Network, cx, cy + 0f * scale, MathF.Round(24f * scale), bold: false, s_muted);
         Centered(draw.Caption, cx, cy + 70f * scale, MathF.Round(26f * scale), bold: true, s_badge);
         if (draw.CloseButton.Width > 0f)
         {

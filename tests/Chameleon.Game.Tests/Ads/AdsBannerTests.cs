@@ -142,4 +142,28 @@ public sealed class AdsBannerTests
         Assert.Null(Visible(rig, MediationNetwork.DisplayName, AdFormat.MediumRectangle));
         Assert.False(rig.World.Services.Mediation.Banners.IsShown("m-banner-1"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ShownAds_AllocateNothingPerFrame(bool fullScreen)
+    {
+        using var rig = new AdsRig(before: _ => Dravo_AdIDs.UseAppOpenOnSplash = false);
+        rig.World.Services.AdSimulation.RefreshSeconds = 600f;
+        rig.World.Services.AdSimulation.CloseDelaySeconds = 100f;
+        rig.Seconds(1f);
+        rig.Run(a => a.ShowMediumBanner());
+        if (fullScreen)
+            rig.Run(a => a.ShowInterstitial());
+        rig.Seconds(2f);
+        Assert.Equal(3, rig.Overlay.Views.Count(v => v.Visible));
+        Assert.Equal(fullScreen, rig.Overlay.FullScreen is not null);
+
+        // Whole seconds change the countdown's caption: measure within one second.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++)
+            rig.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes <= (fullScreen ? 200 : 0), $"{bytes} bytes over 40 frames");
+    }
 }

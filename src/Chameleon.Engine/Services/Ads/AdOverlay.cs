@@ -93,7 +93,7 @@ public sealed class AdOverlay : IInputGate
         foreach (var view in _views)
         {
             if (view.Visible)
-                into.Add(new AdOverlayDraw(view.Format, view.Network, RectOf(view), false, default, FormatName(view.Format) + " - " + view.Network, view.Creative, view.Background));
+                into.Add(new AdOverlayDraw(view.Format, view.Network, RectOf(view), false, default, view.Caption, view.Creative, view.Background));
         }
         if (FullScreen is { } ad)
         {
@@ -111,7 +111,26 @@ public sealed class AdOverlay : IInputGate
         _ => "App open",
     };
 
-    private static string Countdown(AdPresentation ad)
+    // The caption changes once a second at most; it is built only then, not every frame.
+    private string Countdown(AdPresentation ad)
+    {
+        int key = ad.Rewards
+            ? (ad.RewardEarned ? -1 : (int)MathF.Ceiling(MathF.Max(0f, ad.RewardSeconds - ad.ElapsedSeconds)) * 2 + (ad.CanClose ? 1 : 0))
+            : (ad.CanClose ? -2 : (int)MathF.Ceiling(MathF.Max(0f, ad.CloseDelaySeconds - ad.ElapsedSeconds)));
+        if (!ReferenceEquals(ad, _captionFor) || key != _captionKey)
+        {
+            _captionFor = ad;
+            _captionKey = key;
+            _caption = BuildCountdown(ad);
+        }
+        return _caption;
+    }
+
+    private AdPresentation? _captionFor;
+    private int _captionKey;
+    private string _caption = "";
+
+    private static string BuildCountdown(AdPresentation ad)
     {
         static string Seconds(float left) => ((int)MathF.Ceiling(MathF.Max(0f, left))).ToString(CultureInfo.InvariantCulture);
         if (ad.Rewards)

@@ -20,6 +20,11 @@ public sealed class AdOverlayView
 
     public AdFormat Format { get; }
 
+    /// <summary>The creative's caption: its format and network.</summary>
+    public string Caption => _caption ??= AdOverlay.FormatName(Format) + " - " + Network;
+
+    private string? _caption;
+
     /// <summary>The network's display name, for the creative's caption.</summary>
     public string Network { get; }
 

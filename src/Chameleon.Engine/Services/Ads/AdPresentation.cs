@@ -17,6 +17,11 @@ public sealed class AdPresentation
 
     public AdFormat Format { get; }
 
+    /// <summary>Its format and network, for the creative.</summary>
+    public string Caption => _caption ??= AdOverlay.FormatName(Format) + " - " + Network;
+
+    private string? _caption;
+
     public string Network { get; }
 
     public float CloseDelaySeconds { get; }

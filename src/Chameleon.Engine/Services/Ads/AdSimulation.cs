@@ -22,6 +22,8 @@ public sealed class AdSimulation
     private float _closeDelaySeconds = 3f;
     private float _rewardedSeconds = 5f;
     private float _refreshSeconds = 30f;
+    private readonly List<Timer> _timers = new();
+    private bool _pumping;
 
     internal AdSimulation(World world)
     {
@@ -121,16 +123,33 @@ public sealed class AdSimulation
 
     internal void After(float seconds, Action completion)
     {
-        var due = _world.Time.UnscaledTime + seconds;
-        var queue = _world.Services.MainThread;
-        void Check()
+        if (!_pumping)
         {
-            // Re-posted each frame until due: the queue runs a re-posted callback only in the next frame.
-            if (_world.Time.UnscaledTime + 1e-5f >= due)
-                completion();
-            else
-                queue.Post(Check);
+            // One hook for every timer: a pending timer costs nothing per frame.
+            _pumping = true;
+            _world.Services.MainThread.BeforeRun += Pump;
         }
-        queue.Post(Check);
+        _timers.Add(new Timer(_world.Time.UnscaledTime + seconds, completion));
     }
+
+    /// <summary>Main thread, before the queue runs: hands every timer that is due to the queue, in the order they were set.</summary>
+    private void Pump()
+    {
+        if (_timers.Count == 0)
+            return;
+        float now = _world.Time.UnscaledTime + 1e-5f;
+        var queue = _world.Services.MainThread;
+        int kept = 0;
+        for (int i = 0; i < _timers.Count; i++)
+        {
+            var timer = _timers[i];
+            if (now >= timer.Due)
+                queue.Post(timer.Completion);
+            else
+                _timers[kept++] = timer;
+        }
+        _timers.RemoveRange(kept, _timers.Count - kept);
+    }
+
+    private readonly record struct Timer(float Due, Action Completion);
 }
