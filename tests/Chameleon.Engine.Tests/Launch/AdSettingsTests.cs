@@ -4,6 +4,7 @@ using Chameleon.Game.Ads;
 
 namespace Chameleon.Engine.Tests.Launch;
 
+[Collection(AdRunCollection.Name)]
 public class AdSettingsTests
 {
     private const string Source = "settings.json";
