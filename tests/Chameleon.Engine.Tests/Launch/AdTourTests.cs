@@ -8,6 +8,21 @@ public sealed class AdTourTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "ad-tour-" + Guid.NewGuid().ToString("N"));
 
+    // Each run is a fresh game: services left live by an earlier run in this process would take the new ones for duplicates.
+    public AdTourTests()
+    {
+        Chameleon.Game.Ads.Ads_Manager.instance = null;
+        Chameleon.Game.Ads.Ads_Manager.firstOpen = true;
+        Chameleon.Game.Ads.Ads_Manager.OppenApp_Not_Shown = false;
+        Chameleon.Game.Ads.Ads_Manager.TimeForAppOpenAds = DateTime.MinValue;
+        Chameleon.Game.Ads.Ads_Manager.smallBannerStatus = Chameleon.Game.Ads.Ads_Manager.smallBanner_2Status = Chameleon.Game.Ads.AdLoadingStatus.NotLoaded;
+        Chameleon.Game.Ads.Ads_Manager.iAdStatus = Chameleon.Game.Ads.AdLoadingStatus.NotLoaded;
+        Chameleon.Game.Ads.Ads_Manager.isSmallBannerLoaded = Chameleon.Game.Ads.Ads_Manager.isSmallBanner_2Loaded = false;
+        Chameleon.Game.Services.Dravo_FirebaseHandler.Instance = null;
+        Chameleon.Game.Shell.Coins.CoinManager.Instance = null;
+        Chameleon.Game.Shell.Menu.ZK_MainMenu.instance = null;
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_dataDir))
