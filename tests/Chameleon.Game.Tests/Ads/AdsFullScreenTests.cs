@@ -10,25 +10,48 @@ public sealed class AdsFullScreenTests
 {
     private sealed class RetryProbe : Ads_Manager
     {
+        public bool Rewarded;
+
         public List<float> Loads { get; } = new();
 
         public override void LoadInterstitial()
         {
-            Loads.Add(Time.ScaledTime);
+            if (!Rewarded)
+                Loads.Add(Time.ScaledTime);
             base.LoadInterstitial();
+        }
+
+        public override void LoadRewardedVideo()
+        {
+            if (Rewarded)
+                Loads.Add(Time.ScaledTime);
+            base.LoadRewardedVideo();
         }
     }
 
-    [Fact]
-    public void MediationInterstitialFailures_RetryAfter2_4_8_16_32_64_64Seconds()
+    [Theory]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.Rewarded)]
+    public void MediationLoadFailures_RetryAfter2_4_8_16_32_64_64Seconds(AdFormat format)
     {
-        using var rig = new AdsRig(before: r => r.World.Services.AdSimulation.For(AdFormat.Interstitial).FillRate = 0f);
+        using var rig = new AdsRig(before: r => r.World.Services.AdSimulation.For(format).FillRate = 0f);
         // A second manager is a duplicate; the probe replaces the rig's one before it starts.
         rig.Ads.GameObject.SetActive(false);
         Ads_Manager.instance = null;
         RetryProbe probe = null!;
-        rig.World.Batch(() => probe = new GameObject("Probe").AddComponent<RetryProbe>());
+        rig.World.Batch(() =>
+        {
+            probe = new GameObject("Probe").AddComponent<RetryProbe>();
+            probe.Rewarded = format == AdFormat.Rewarded;
+        });
         rig.World.Services.AdSimulation.LatencySeconds = 0f;
+        if (probe.Rewarded)
+        {
+            // Nothing loads a rewarded ad until the first attempt to show one.
+            rig.Seconds(0.5f);
+            Assert.Empty(probe.Loads);
+            rig.Run(_ => probe.ShowRewardedVideo(() => { }));
+        }
         rig.Until(() => probe.Loads.Count >= 8, 240f);
 
         var gaps = probe.Loads.Zip(probe.Loads.Skip(1), (a, b) => b - a).ToArray();
