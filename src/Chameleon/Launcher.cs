@@ -125,6 +125,11 @@ public static class Launcher
             Console.Error.WriteLine(refused);
             return null;
         }
+        if (options.Headless && replay is not null && HeadlessScreenshotNote(replay) is { } note)
+        {
+            warnings.Add(note);
+            replay = replay.Without(ReplayCommand.Screenshot);
+        }
 
         var fileLog = notWritable is null ? new FileLogSink(Path.Combine(dataDir, "logs", "game.log")) : null;
         var world = new World(seed: options.Seed ?? settings.Seed);
@@ -164,6 +169,9 @@ public static class Launcher
         world.Services.RemoteConfig.Source = RemoteConfigSource(settings.RemoteConfigSource, settingsPath);
         world.Services.AdSimulation.FillRate = settings.AdFillRate;
         world.Services.AdSimulation.LatencySeconds = settings.AdLatencySeconds;
+        world.Services.Attribution.EventFile = Path.Combine(dataDir, "attribution.jsonl");
+        settings.Ads.Apply(world);
+        Log.Info(settings.Ads.Summary());
 
         MenuLinks.PrivacyPolicyUrl = settings.PrivacyPolicyUrl;
         MenuLinks.MoreAppsUrl = settings.MoreAppsUrl;
@@ -191,27 +199,37 @@ public static class Launcher
     /// </summary>
     internal static string? ScreenshotProblem(LaunchOptions options, ReplayScript? replay, string dataDir)
     {
-        const string HeadlessRefusal = "a headless run draws no picture; run with a window (under xvfb-run if there is no display) to save one";
         if (options.ScreenshotPath is { } shot)
         {
             if (options.Headless)
-                return $"--screenshot: {HeadlessRefusal}";
+                return "--screenshot: a headless run draws no picture; run with a window (under xvfb-run if there is no display) to save one";
             if (PictureTarget.Problem(shot, dataDir) is { } problem)
                 return $"--screenshot: {problem}";
         }
-        if (replay is null)
+        // A headless run leaves a replay's screenshot lines out (see HeadlessScreenshotNote); nothing to check.
+        if (replay is null || options.Headless)
             return null;
         foreach (var entry in replay.Entries)
         {
             if (entry.Command != ReplayCommand.Screenshot || entry.Path is null)
                 continue;
-            var where = $"{LogText.Printable(replay.SourceName)}:{entry.Line}: screenshot";
-            if (options.Headless)
-                return $"{where}: {HeadlessRefusal}";
             if (PictureTarget.Problem(entry.Path, dataDir) is { } problem)
-                return $"{where}: {problem}";
+                return $"{LogText.Printable(replay.SourceName)}:{entry.Line}: screenshot: {problem}";
         }
         return null;
+    }
+
+    /// <summary>
+    /// A replay serves both hosts; headless, its screenshot lines cannot be honoured (there is no picture), so they
+    /// are left out with one warning that says so, instead of writing a picture of nothing and calling it saved.
+    /// </summary>
+    internal static string? HeadlessScreenshotNote(ReplayScript replay)
+    {
+        var shots = replay.Entries.Where(e => e.Command == ReplayCommand.Screenshot).ToArray();
+        if (shots.Length == 0)
+            return null;
+        var more = shots.Length == 1 ? "" : $" (and {shots.Length - 1} more screenshot line{(shots.Length == 2 ? "" : "s")})";
+        return $"{LogText.Printable(replay.SourceName)}:{shots[0].Line}: screenshot: not taken{more}: a headless run draws no picture; run with a window to take them";
     }
 
     /// <summary>The pending reminders kept in the data folder, one a line, soonest first.</summary>

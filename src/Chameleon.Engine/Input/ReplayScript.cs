@@ -61,6 +61,10 @@ public sealed class ReplayScript
     /// <summary>Every line that holds an event, by frame, in file order within a frame.</summary>
     public IReadOnlyList<ReplayEntry> Entries { get; }
 
+    /// <summary>The same script with every line of one command left out (a headless run takes no screenshots).</summary>
+    public ReplayScript Without(ReplayCommand command) =>
+        new(SourceName, Entries.Where(e => e.Command != command).ToArray());
+
     /// <exception cref="ReplayFormatException">A line cannot be read.</exception>
     public static ReplayScript Parse(string text, string sourceName)
     {

@@ -184,6 +184,19 @@ public sealed class LaunchFaultTests : IDisposable
         Assert.Equal(before, Snapshot());
     }
 
+    [Fact]
+    public void HeadlessReplay_LeavesItsScreenshotLinesOut_WithOneWarning_AndWritesNoPicture()
+    {
+        var first = Path.Combine(_outside, "a.png");
+        var replay = WriteFile(Path.Combine("outside", "both.replay"), $"1 key-down W\n3 screenshot {first}\n4 screenshot {Path.Combine(_outside, "b.png")}\n");
+
+        var run = LaunchRun.Of("--headless", "--frames", "6", "--data-dir", _dataDir, "--replay", replay);
+
+        Assert.Equal(Launcher.ExitOk, run.Code);
+        Assert.Contains($"[Warning] {replay}:2: screenshot: not taken (and 1 more screenshot line): a headless run draws no picture", GameLog, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(_outside, "*.png"));
+    }
+
     [Theory]
     [InlineData("prefs.json", "a screenshot is a PNG picture")]
     [InlineData("data/prefs.png", "is inside the data folder")]

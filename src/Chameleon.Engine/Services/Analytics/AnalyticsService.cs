@@ -15,6 +15,7 @@ public sealed class AnalyticsService
     /// <summary>How many of the latest events <see cref="Events"/> keeps.</summary>
     public const int MaxEventsInMemory = 10_000;
 
+    // No byte-order mark: each line must parse as JSON on its own, the first included.
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly List<AnalyticsEvent> _events = new();
@@ -71,7 +72,6 @@ public sealed class AnalyticsService
             var folder = Path.GetDirectoryName(Path.GetFullPath(EventFile));
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            // No byte-order mark: every line, the first included, must be plain JSON to a line-wise reader.
             File.AppendAllText(EventFile, ToJsonLine(logged) + "\n", s_utf8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
