@@ -1,5 +1,5 @@
 using Chameleon.Game.Content;
-using Chameleon.Game.Content.Scenes;
+using Chameleon.Game.Content.Levels;
 using Chameleon.Game.Gameplay;
 using Chameleon.Game.Shell.Coins;
 using Chameleon.Game.Shell.Scenes;
@@ -35,8 +35,8 @@ public class GameFlowTests
         var input = new ScriptedInput();
         rig.World.InputSource = input;
         GameScenes.Register(rig.World.Scenes.BuildList);
-        Assert.Equal(new[] { BootScene.Name, SplashScene.Name, MainMenuScene.Name, MovementSandboxScene.Name },
-            Enumerable.Range(0, 4).Select(rig.World.Scenes.BuildList.NameAt));
+        Assert.Equal(new[] { BootScene.Name, SplashScene.Name, MainMenuScene.Name }.Concat(LevelLibrary.Levels.Select(l => l.Scene)),
+            Enumerable.Range(0, rig.World.Scenes.BuildList.Count).Select(rig.World.Scenes.BuildList.NameAt));
         rig.World.Scenes.Load(0);
         rig.Step();
         Assert.Equal(BootScene.Name, rig.ActiveScene);
@@ -57,7 +57,7 @@ public class GameFlowTests
         Click(rig, input, "Campaign Button");
         rig.Step(5 * 8 + 4);
         Click(rig, input, "Start Button");
-        rig.StepUntil(() => rig.ActiveScene == MovementSandboxScene.Name, 8f);
+        rig.StepUntil(() => rig.ActiveScene == LevelLibrary.Levels[0].Scene, 8f);
         rig.Step(2);
         Assert.Equal(MainMenuScene.Name, rig.Inside(() => GameManager.Instance!.homeSceneName));
         Assert.Empty(rig.Log.Messages(LogLevel.Error));
