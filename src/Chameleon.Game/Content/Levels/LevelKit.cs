@@ -52,6 +52,7 @@ public static class LevelKit
         rig.mouseX = start.Yaw;
         bool touch = Application.TouchScreen;
         rig.clickToMoveCamera = !touch;
+        rig.GetComponentInChildren<Camera>()?.GameObject.AddComponent<LevelCameraFraming>();
 
         var hud = GameplayHud.Build(touch);
         var manager = hud.Manager;
