@@ -52,7 +52,7 @@ public static class LevelKit
         rig.mouseX = start.Yaw;
         bool touch = Application.TouchScreen;
         rig.clickToMoveCamera = !touch;
-        rig.GetComponentInChildren<Camera>()?.GameObject.AddComponent<LevelCameraFraming>();
+        var framing = rig.GetComponentInChildren<Camera>()?.GameObject.AddComponent<LevelCameraFraming>();
 
         var hud = GameplayHud.Build(touch);
         var manager = hud.Manager;
@@ -90,6 +90,11 @@ public static class LevelKit
             scalers.Add(overlay.Scaler);
         }
         layout.scalers = scalers.ToArray();
+        if (framing is not null)
+        {
+            framing.layout = layout;
+            framing.palette = palette.Layout;
+        }
         layout.Arrange(Screen.Width, Screen.Height);
 
         var seeker = SeekerKit.Build(level.Seeker!, player, manager, hud.Canvas, levelNumber);

@@ -1,0 +1,99 @@
+using Chameleon.Game.Content.Levels;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Chameleon.Window.Tests.Levels;
+
+/// <summary>
+/// Every level opened in a real window, as the game opens it, on a desktop screen and on a tall phone screen.
+/// The screenshots stay in the test output's "level-shots" folder to be looked at.
+/// </summary>
+[Collection(WindowTestCollection.Name)]
+public class LevelWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "level-window-" + Guid.NewGuid().ToString("N"));
+
+    public static string ShotFolder => Path.Combine(AppContext.BaseDirectory, "level-shots");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir))
+            Directory.Delete(_dataDir, recursive: true);
+    }
+
+    [WindowFact]
+    public void EveryLevel_Draws_WithItsControlsInPlace_AndLooksLikeNoOtherLevel()
+    {
+        Directory.CreateDirectory(ShotFolder);
+        foreach (var (width, height) in new[] { (1280, 720), (540, 1170) })
+        {
+            var looks = new List<(string Level, float[] Mean)>();
+            foreach (var (scene, _) in LevelLibrary.Levels)
+            {
+                string shot = Path.Combine(ShotFolder, $"{scene}-{width}x{height}.png");
+                Assert.Equal(0, Chameleon.Launcher.Run(new[]
+                {
+                    "--scene", scene, "--frames", "40", "--fixed-dt", "0.02", "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", _dataDir,
+                }));
+                var image = Raylib.LoadImage(shot);
+                try
+                {
+                    Assert.Equal((width, height), (image.Width, image.Height));
+                    // The units are 720 high on a wide screen and 540 wide on a tall one; the buttons sit bottom right.
+                    // Each is sampled beside and below its label.
+                    float scale = height > width ? width / 540f : height / 720f;
+                    var pose = Raylib.GetImageColor(image, (int)(width - 105 * scale), (int)(height - 275 * scale));
+                    var jump = Raylib.GetImageColor(image, (int)(width - 105 * scale), (int)(height - 120 * scale));
+                    Assert.True(pose.R < 90 && pose.G < 100 && pose.B < 120, $"{scene} {width}x{height}: the pose button is {pose.R},{pose.G},{pose.B}");
+                    Assert.True(jump.R > 200 && jump.G is > 110 and < 200 && jump.B < 110, $"{scene} {width}x{height}: the jump button is {jump.R},{jump.G},{jump.B}");
+                    looks.Add((scene, MeanColours(image)));
+                }
+                finally
+                {
+                    Raylib.UnloadImage(image);
+                }
+                output.WriteLine($"{scene} at {width}x{height}: {shot}");
+            }
+            // No two places share a look: the average colour of each band of the view differs.
+            for (int i = 0; i < looks.Count; i++)
+            {
+                for (int j = i + 1; j < looks.Count; j++)
+                {
+                    float difference = 0f;
+                    for (int k = 0; k < looks[i].Mean.Length; k++)
+                        difference = MathF.Max(difference, MathF.Abs(looks[i].Mean[k] - looks[j].Mean[k]));
+                    Assert.True(difference > 20f, $"{looks[i].Level} and {looks[j].Level} look alike at {width}x{height} (largest band difference {difference})");
+                }
+            }
+        }
+    }
+
+    // Mean red, green and blue of four horizontal bands of the middle of the picture, where the place shows.
+    private static float[] MeanColours(Image image)
+    {
+        var mean = new float[12];
+        for (int band = 0; band < 4; band++)
+        {
+            int y0 = image.Height * (band + 1) / 6;
+            int y1 = image.Height * (band + 2) / 6;
+            float r = 0f, g = 0f, b = 0f;
+            int n = 0;
+            for (int y = y0; y < y1; y += 4)
+            {
+                for (int x = image.Width / 8; x < image.Width * 7 / 8; x += 4)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    r += c.R;
+                    g += c.G;
+                    b += c.B;
+                    n++;
+                }
+            }
+            mean[band * 3] = r / n;
+            mean[band * 3 + 1] = g / n;
+            mean[band * 3 + 2] = b / n;
+        }
+        return mean;
+    }
+}
