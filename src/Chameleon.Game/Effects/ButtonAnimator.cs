@@ -6,8 +6,9 @@ namespace Chameleon.Game.Effects;
 /// Puts one interface element back to rest each time it is shown and starts one endless attention effect on
 /// it (<see cref="animationType"/>), or, in loading mode, fills <see cref="loadingSlider"/> once over 6 s with a
 /// percentage on <see cref="loadingText"/>. Hiding the element kills the tweens of its layout transform where
-/// they stand; tweens of its canvas group, fill image, slider and the flag-wave driver run on. The element's
-/// rest place must be anchored position (0, 0).
+/// they stand; tweens of its canvas group, fill image, slider and the flag-wave driver run on, and the next
+/// showing replaces them, so one of each runs however often the element is shown. The element's rest place
+/// must be anchored position (0, 0).
 /// </summary>
 public class ButtonAnimator : Behaviour
 {
@@ -26,6 +27,12 @@ public class ButtonAnimator : Behaviour
 
     private Tween? _loadingFill;
     private bool _warnedNoSlider;
+    // The effects on targets other than the layout transform: hiding leaves them running, so each new one
+    // must replace the one before rather than pile up.
+    private Tween? _flagDriver;
+    private Tween? _fill;
+    private Tween? _groupFade;
+    private float _groupRestAlpha = 1f;
 
     protected override void OnEnable()
     {
@@ -92,7 +99,7 @@ public class ButtonAnimator : Behaviour
                 FillLoopEffect();
                 return;
             default:
-                EffectRecipes.Common(animationType, rect, canvasGroup, rect.AnchoredPosition);
+                Play(animationType);
                 return;
         }
     }
@@ -172,8 +179,9 @@ public class ButtonAnimator : Behaviour
         if (rectTransform is not { } rect)
             return;
         var origin = rect.AnchoredPosition;
+        _flagDriver?.Kill();
         Tween? driver = null;
-        driver = Tweens.Value(0f, 100f, 100f, static _ => { })
+        driver = _flagDriver = Tweens.Value(0f, 100f, 100f, static _ => { })
             .SetEase(Ease.Linear)
             .SetLoops(-1, LoopType.Restart)
             .OnUpdate(() =>
@@ -192,8 +200,9 @@ public class ButtonAnimator : Behaviour
     {
         if (targetImage is null)
             return;
+        _fill?.Kill();
         targetImage.FillAmount = 0f;
-        targetImage.TweenFillAmount(1f, 1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        _fill = targetImage.TweenFillAmount(1f, 1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     /// <summary>Moves the element to anchored (0, 0) in 0.5 s and then calls <paramref name="onComplete"/>.</summary>
@@ -250,8 +259,22 @@ public class ButtonAnimator : Behaviour
 
     private void Play(AnimationType type)
     {
-        if (rectTransform is { } rect)
-            EffectRecipes.Common(type, rect, canvasGroup, rect.AnchoredPosition);
+        if (rectTransform is not { } rect)
+            return;
+        bool fade = type is AnimationType.Fade or AnimationType.Flash or AnimationType.GlowFade;
+        if (fade && canvasGroup is not null)
+        {
+            // The fade left behind stopped part-way: put the group back where the effects start from.
+            if (_groupFade is { IsActive: true })
+            {
+                _groupFade.Kill();
+                canvasGroup.Alpha = _groupRestAlpha;
+            }
+            _groupRestAlpha = canvasGroup.Alpha;
+        }
+        var tween = EffectRecipes.Common(type, rect, canvasGroup, rect.AnchoredPosition);
+        if (fade)
+            _groupFade = tween;
     }
 
     private void PopIn()

@@ -108,6 +108,10 @@ public partial class FullImageAnimator
             return;
         if (bounceLoopSequence is { IsActive: true })
             bounceLoopSequence.Kill();
+        bounceLoopSequence = null;
+        // An empty round would end at once and be built again every frame: with nothing to bounce the loop ends.
+        if (!HasActiveChild(parent))
+            return;
         float step = speedFactor > 0f ? scaleTime / speedFactor : scaleTime;
         var sequence = Tweens.Sequence();
         for (int i = 0; i < parent.ChildCount; i++)
@@ -152,6 +156,16 @@ public partial class FullImageAnimator
                 .AppendInterval(delayBetweenButtons);
         }
         sequence.AppendInterval(loopDelay).SetLoops(-1, LoopType.Restart);
+    }
+
+    private static bool HasActiveChild(Transform parent)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i).GameObject.ActiveSelf)
+                return true;
+        }
+        return false;
     }
 
     private Vector3 RestOf(Transform child)

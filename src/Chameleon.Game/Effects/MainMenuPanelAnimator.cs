@@ -3,8 +3,8 @@ namespace Chameleon.Game.Effects;
 /// <summary>
 /// The main menu's entrance: the character and then the buttons pop in from nothing at fixed times, and once
 /// all are in, a few of them breathe for as long as the menu is shown. Absent elements are skipped and the
-/// others keep their times. Hiding the menu stops every tween in the game, so whatever is shown next starts
-/// afresh.
+/// others keep their times. Hiding the menu stops the entrance and the idle loops, and nothing else: the
+/// tweens of other screens and of the long-lived services are not the menu's to stop.
 /// </summary>
 public class MainMenuPanelAnimator : Behaviour
 {
@@ -20,18 +20,21 @@ public class MainMenuPanelAnimator : Behaviour
     public RectTransform? cashIcon;
     public Sequence? seq;
 
+    private readonly List<Tween> _idle = new();
+
     protected override void OnEnable() => PlayAnimation();
 
     protected override void OnDisable()
     {
         seq?.Kill();
         seq = null;
-        Tweens.KillAll();
+        KillIdleAnimations();
     }
 
     public void PlayAnimation()
     {
         seq?.Kill();
+        KillIdleAnimations();
         Hide(mainCharacter);
         Hide(backButton);
         Hide(playButton);
@@ -65,9 +68,23 @@ public class MainMenuPanelAnimator : Behaviour
 
     public void StartIdleAnimations()
     {
-        playButton?.TweenScale(1.05f, 0.7f).SetLoops(-1, LoopType.Yoyo);
-        freeCashButton?.TweenScale(1.05f, 0.9f).SetLoops(-1, LoopType.Yoyo);
-        mainCharacter?.TweenScale(1.02f, 1.5f).SetLoops(-1, LoopType.Yoyo);
+        KillIdleAnimations();
+        Breathe(playButton, 1.05f, 0.7f);
+        Breathe(freeCashButton, 1.05f, 0.9f);
+        Breathe(mainCharacter, 1.02f, 1.5f);
+    }
+
+    private void Breathe(RectTransform? target, float scale, float duration)
+    {
+        if (target is not null)
+            _idle.Add(target.TweenScale(scale, duration).SetLoops(-1, LoopType.Yoyo));
+    }
+
+    private void KillIdleAnimations()
+    {
+        foreach (var tween in _idle)
+            tween.Kill();
+        _idle.Clear();
     }
 
     private void InsertPop(Sequence sequence, float time, RectTransform? target)

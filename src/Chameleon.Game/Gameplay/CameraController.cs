@@ -31,6 +31,7 @@ public class CameraController : Behaviour
     public Transform? player;
 
     private RaycastHit[] _hits = new RaycastHit[16];
+    private bool _lookPressOnInterface;
 
     protected override void Start()
     {
@@ -59,8 +60,17 @@ public class CameraController : Behaviour
             // Unbounded by design, but held to what a camera can take rather than failing the frame.
             main.FieldOfView = MathX.Clamp(main.FieldOfView - scroll * sensitivity * 2f, Camera.MinFieldOfView, Camera.MaxFieldOfView);
 
-        if (clickToMoveCamera && Input.GetAxisRaw("Fire2") == 0f)
+        // A look press that starts on the interface (a button, a panel over the level) belongs to it.
+        if (clickToMoveCamera && Input.GetButtonDown("Fire2"))
+            _lookPressOnInterface = EventSystem.Current is { } events && events.IsPointOverGameObject(Input.MousePosition);
+
+        // Look on the secondary button: without it the rig keeps its angles, but the camera is still kept
+        // out of walls, since the rig follows the player into new places every frame.
+        if (clickToMoveCamera && (Input.GetAxisRaw("Fire2") == 0f || _lookPressOnInterface))
+        {
+            ApplyCameraCollision();
             return;
+        }
 
         if (sceneTouchPad is null)
             sceneTouchPad = FindFirstObjectOfType<TouchPad>(includeInactive: true);

@@ -41,6 +41,10 @@ public class ThirdPersonController : Behaviour
 
     private bool _warnedNoCamera;
 
+    // Set while movement is locked and kept until the jump axis is let go: a press that began while another
+    // component moved the character (leaving a surface with Space, say) never also starts a jump.
+    private bool _jumpHeldSinceLock;
+
     protected override void Start()
     {
         cc = GetComponent<CharacterController>();
@@ -58,6 +62,7 @@ public class ThirdPersonController : Behaviour
     {
         if (movementLocked)
         {
+            _jumpHeldSinceLock = true;
             inputHorizontal = 0f;
             inputVertical = 0f;
             inputJump = false;
@@ -74,7 +79,10 @@ public class ThirdPersonController : Behaviour
         inputHorizontal = chosen.X;
         inputVertical = chosen.Y;
 
-        inputJump = Input.GetAxis("Jump") == 1f || externalJumpRequested;
+        bool jumpAxis = Input.GetAxis("Jump") == 1f;
+        if (!jumpAxis)
+            _jumpHeldSinceLock = false;
+        inputJump = jumpAxis && !_jumpHeldSinceLock || externalJumpRequested;
         inputSprint = Input.GetAxis("Fire3") == 1f;
         inputCrouch = Input.GetKeyDown(Key.LeftControl) || Input.GetKeyDown(Key.JoystickButton1) || externalCrouchRequested;
         bool poseRequested = Input.GetKeyDown(Key.P) || externalPoseRequested;
@@ -176,6 +184,7 @@ public class ThirdPersonController : Behaviour
         movementLocked = locked;
         if (!locked)
             return;
+        _jumpHeldSinceLock = true;
         inputHorizontal = 0f;
         inputVertical = 0f;
         isJumping = false;

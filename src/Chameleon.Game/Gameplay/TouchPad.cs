@@ -3,9 +3,10 @@ namespace Chameleon.Game.Gameplay;
 /// <summary>
 /// Turns finger or mouse drags on the screen into look input for the orbit camera. Interface pointer
 /// events come first; raw touches and the mouse are polled as well, so drags keep working where no
-/// interface event arrives. Presses that begin on an on-screen control are never taken over.
+/// interface event arrives. Presses that begin on an on-screen control, or on anything drawn over the
+/// pad (a panel's backdrop, say), are never taken over, and only the first press steers.
 /// </summary>
-public class TouchPad : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public class TouchPad : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IInitializePotentialDragHandler
 {
     public const int NoUiPointer = int.MinValue;
 
@@ -34,8 +35,12 @@ public class TouchPad : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
     public Vector2 lastUiPointerPosition;
 
     public readonly List<RaycastResult> uiRaycastResults = new();
+    private PointerEventData? _raycastEvent;
 
     private static readonly string[] s_blockingNameParts = { "Joystick", "ColorPicker", "Hsv" };
+
+    // Interface presses that came while another press was already steering: their events are not ours.
+    private readonly List<int> _ignoredUiPointers = new(4);
 
     protected override void Awake()
     {
@@ -53,6 +58,14 @@ public class TouchPad : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
 
     public void OnPointerDown(PointerEventData eventData)
     {
+        // A second finger neither takes the look over nor disturbs the one that steers.
+        if (IsSteering)
+        {
+            if (!_ignoredUiPointers.Contains(eventData.PointerId))
+                _ignoredUiPointers.Add(eventData.PointerId);
+            return;
+        }
+        _ignoredUiPointers.Remove(eventData.PointerId);
         lookInput = Vector2.Zero;
         uiPointerDragging = false;
         uiPointerId = eventData.PointerId;
@@ -67,8 +80,14 @@ public class TouchPad : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
             ProcessSwipePosition(eventData.Position, ref uiPointerDragging, uiPointerStartPosition, ref lastUiPointerPosition);
     }
 
+    // The pad keeps its own threshold and counts movement from the last sample, so the event system's
+    // threshold would only delay the first delta and lump the movement before it into it.
+    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
+
     public void OnPointerUp(PointerEventData eventData)
     {
+        if (eventData.PointerId != uiPointerId && _ignoredUiPointers.Remove(eventData.PointerId))
+            return;
         if (eventData.PointerId == uiPointerId)
             ResetUiPointer();
         lookInput = Vector2.Zero;
@@ -95,6 +114,7 @@ public class TouchPad : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
 
     public void ResetLookInput()
     {
+        _ignoredUiPointers.Clear();
         lookInput = Vector2.Zero;
         ResetUiPointer();
         ResetRawInput();
@@ -122,25 +142,42 @@ public class TouchPad : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
         lastRawMousePosition = Vector2.Zero;
     }
 
+    /// <summary>Whether a press is already being followed, by the interface events or by the raw polling.</summary>
+    public bool IsSteering => uiPointerId != NoUiPointer || rawFingerId >= 0 || rawMouseActive;
+
     public bool IsInsideTouchPad(Vector2 screenPosition) =>
         useFullScreenTouchArea || rectTransform is null || rectTransform.ContainsScreenPoint(screenPosition);
 
-    /// <summary>Whether a press here would land on a control that owns it (a widget, the joystick, the colour wheel).</summary>
+    /// <summary>
+    /// Whether a press here belongs to something else: any hit-testable graphic drawn over the pad (a
+    /// control, a panel or its dimmed backdrop), or, anywhere in the stack, a widget, the joystick or the
+    /// colour wheel.
+    /// </summary>
     public bool IsOverBlockingControl(Vector2 screenPosition)
     {
         var eventSystem = EventSystem.Current;
         if (eventSystem is null)
             return false;
-        var eventData = new PointerEventData(eventSystem) { Position = screenPosition };
+        _raycastEvent ??= new PointerEventData(eventSystem);
+        var eventData = _raycastEvent.EventSystem == eventSystem ? _raycastEvent : _raycastEvent = new PointerEventData(eventSystem);
+        eventData.Position = screenPosition;
         uiRaycastResults.Clear();
         eventSystem.RaycastAll(eventData, uiRaycastResults);
-        foreach (var result in uiRaycastResults)
+        // Results come topmost first: everything before the pad's own hit is drawn over it. A pad that is
+        // not hit itself has nothing of its own in the stack, so every hit counts as over it.
+        bool overPad = true;
+        for (int i = 0; i < uiRaycastResults.Count; i++)
         {
-            var hit = result.GameObject;
+            var hit = uiRaycastResults[i].GameObject;
             if (hit is null || hit.IsDestroyed)
                 continue;
             if (hit.Transform.IsChildOf(Transform))
+            {
+                overPad = false;
                 continue;
+            }
+            if (overPad)
+                return true;
             if (hit.GetComponentInParent<Selectable>(includeInactive: true) is not null)
                 return true;
             foreach (string namePart in s_blockingNameParts)

@@ -35,17 +35,27 @@ public sealed partial class HideSurfaceController
 
         float offset = attachedSurface!.surfaceOffset;
         var probe = desired - n * offset;
-        var closest = SafeClosestPoint(attachedCollider, probe);
         if (ShouldAutoExitSurface(probe, moveDelta))
         {
             DetachFromSurface();
             return;
         }
 
-        currentPoint = closest;
-        var away = desired - closest;
-        currentNormal = (away.LengthSquared() < 0.001f ? n : away).Normalized();
-        attachPosition = closest + currentNormal * offset;
+        if (attachedCollider is BoxCollider box)
+        {
+            // A box is held on the one face the character is on: the contact slides over that face's plane and
+            // never rolls round an edge onto the next face, so running past an edge is what lets go.
+            currentPoint = OntoBoxFace(box, probe, out var faceNormal);
+            currentNormal = faceNormal;
+        }
+        else
+        {
+            var closest = SafeClosestPoint(attachedCollider, probe);
+            currentPoint = closest;
+            var away = desired - closest;
+            currentNormal = (away.LengthSquared() < 0.001f ? n : away).Normalized();
+        }
+        attachPosition = currentPoint + currentNormal * offset;
 
         var facing = new Vector3(currentNormal.X, 0f, currentNormal.Z);
         if (facing.LengthSquared() < 0.001f)
@@ -98,23 +108,69 @@ public sealed partial class HideSurfaceController
             || surfaceProbe.X > max.X || surfaceProbe.Y < min.Y || surfaceProbe.Z > max.Z;
     }
 
-    /// <summary>In the box's own space: off the face the character is on, along either of the face's two axes.</summary>
+    /// <summary>
+    /// In the box's own space: off the face the character is on by more than <see cref="edgeExitMargin"/>
+    /// metres, along either of the face's two axes (the margin is measured in the world, so a scaled box
+    /// keeps it).
+    /// </summary>
     public bool IsOutsideBoxSurfaceEdge(BoxCollider box, Vector3 surfaceProbe)
     {
-        var boxTransform = box.Transform;
-        var p = boxTransform.InverseTransformPoint(surfaceProbe);
+        var p = box.Transform.InverseTransformPoint(surfaceProbe);
         var c = box.Center;
         var s = box.Size;
-        var m = boxTransform.InverseTransformDirection(currentNormal).Normalized();
+        int face = BoxFaceAxis(box, out _);
+        var margin = LocalMargin(box);
+
+        // The face's own axis is depth into the box, which does not matter.
+        return face != 0 && MathF.Abs(p.X - c.X) > s.X * 0.5f + margin.X
+            || face != 1 && MathF.Abs(p.Y - c.Y) > s.Y * 0.5f + margin.Y
+            || face != 2 && MathF.Abs(p.Z - c.Z) > s.Z * 0.5f + margin.Z;
+    }
+
+    // The box's face the character is on: the dominant axis of the contact normal in the box's space (ties go
+    // to the later axis), and which side of the box it faces.
+    private int BoxFaceAxis(BoxCollider box, out float side)
+    {
+        var m = box.Transform.InverseTransformDirection(currentNormal);
         float ax = MathF.Abs(m.X);
         float ay = MathF.Abs(m.Y);
         float az = MathF.Abs(m.Z);
         int face = ax > ay && ax > az ? 0 : ay > az ? 1 : 2;
+        float along = face == 0 ? m.X : face == 1 ? m.Y : m.Z;
+        side = along < 0f ? -1f : 1f;
+        return face;
+    }
 
-        // The face's own axis is depth into the box, which does not matter.
-        return face != 0 && MathF.Abs(p.X - c.X) > s.X * 0.5f + edgeExitMargin
-            || face != 1 && MathF.Abs(p.Y - c.Y) > s.Y * 0.5f + edgeExitMargin
-            || face != 2 && MathF.Abs(p.Z - c.Z) > s.Z * 0.5f + edgeExitMargin;
+    // The exit margin in the box's local units along each axis.
+    private Vector3 LocalMargin(BoxCollider box)
+    {
+        var t = box.Transform;
+        static float Per(float margin, float length) => length > 1e-6f ? margin / length : margin;
+        return new Vector3(
+            Per(edgeExitMargin, t.TransformVector(Vec.Right).Length()),
+            Per(edgeExitMargin, t.TransformVector(Vec.Up).Length()),
+            Per(edgeExitMargin, t.TransformVector(Vec.Forward).Length()));
+    }
+
+    /// <summary>
+    /// The probe laid on the plane of the box face the character is on, held within the face grown by the exit
+    /// margin; <paramref name="faceNormal"/> is that face's outward normal in the world.
+    /// </summary>
+    private Vector3 OntoBoxFace(BoxCollider box, Vector3 probe, out Vector3 faceNormal)
+    {
+        var t = box.Transform;
+        int face = BoxFaceAxis(box, out float side);
+        var c = box.Center;
+        var half = box.Size * 0.5f;
+        var margin = LocalMargin(box);
+        var p = t.InverseTransformPoint(probe);
+        p = new Vector3(
+            face == 0 ? c.X + side * half.X : Math.Clamp(p.X, c.X - half.X - margin.X, c.X + half.X + margin.X),
+            face == 1 ? c.Y + side * half.Y : Math.Clamp(p.Y, c.Y - half.Y - margin.Y, c.Y + half.Y + margin.Y),
+            face == 2 ? c.Z + side * half.Z : Math.Clamp(p.Z, c.Z - half.Z - margin.Z, c.Z + half.Z + margin.Z));
+        var axis = face == 0 ? Vec.Right : face == 1 ? Vec.Up : Vec.Forward;
+        faceNormal = t.TransformDirection(axis * side).Normalized();
+        return t.TransformPoint(p);
     }
 
     /// <summary>Lets go where the character is; from the next physics step the controller moves it and it falls.</summary>

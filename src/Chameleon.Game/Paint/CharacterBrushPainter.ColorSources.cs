@@ -10,11 +10,16 @@ public sealed partial class CharacterBrushPainter
     public const string ClickToPickMessage = "Click/tap to pick the visible color under the cross.";
     public const string CrosshairText = "BRUSH";
     public const string VisibleScreenColorSource = "visible screen color";
+    public const string ScreenPickFailedMessage = "Could not read the color on screen. Brush color kept; try again.";
     public const float EyedropperRayDistance = 50f;
 
     private static readonly Color s_crosshairOnCharacter = new(1f, 0.15f, 0.15f, 0.95f);
 
     private readonly List<RaycastHit> _environmentHits = new();
+    private string? _readyToPickName;
+    private string? _readyToPickStatus;
+    // Bumped when a pick is called off, so a pick routine that still resumes knows it is no longer wanted.
+    private int _screenPickGeneration;
 
     /// <summary>The next press picks a colour from the scenery.</summary>
     public bool EyedropperMode => _eyedropperMode;
@@ -119,15 +124,26 @@ public sealed partial class CharacterBrushPainter
             && paintCollider!.Raycast(camera.ScreenPointToRay(pointerPosition), out _, EyedropperRayDistance))
         {
             PlaceCrosshair(pointerPosition, s_crosshairOnCharacter);
-            ShowStatus(CannotPickCharacterMessage);
+            ShowHint(CannotPickCharacterMessage);
             PlayFeedbackClip(invalidPickClip);
             return;
         }
         bool found = TryGetEnvironmentColor(pointerPosition, out var color, out var name);
         PlaceCrosshair(pointerPosition, found ? color : Color.White);
-        ShowStatus(found ? "Ready to pick from " + name + ". Click/tap now." : ClickToPickMessage);
+        ShowHint(found ? ReadyToPickStatus(name) : ClickToPickMessage);
         if (pickPressed && !IsPointerOverBrushPalette(pointerPosition) && !_screenSamplePending && !IsPointerOverInterfaceControl(pointerPosition))
             StartCoroutine(PickVisibleScreenColor(pointerPosition));
+    }
+
+    // Built again only when the object under the cross changes, so hovering allocates nothing.
+    private string ReadyToPickStatus(string name)
+    {
+        if (_readyToPickStatus is null || !string.Equals(_readyToPickName, name, StringComparison.Ordinal))
+        {
+            _readyToPickName = name;
+            _readyToPickStatus = "Ready to pick from " + name + ". Click/tap now.";
+        }
+        return _readyToPickStatus;
     }
 
     /// <summary>
@@ -166,22 +182,55 @@ public sealed partial class CharacterBrushPainter
 
     /// <summary>
     /// Reads the 3 × 3 block of the finished frame around the pointer (after the cross and the circle have
-    /// been hidden, so they are not in the picture) and makes its mean the brush colour.
+    /// been hidden, so they are not in the picture) and makes its mean the brush colour. When the frame cannot
+    /// be read the brush keeps its colour and the status line says so.
     /// </summary>
     public IEnumerator PickVisibleScreenColor(Vector2 pointerPosition)
     {
         _screenSamplePending = true;
+        int generation = _screenPickGeneration;
         SetCrosshairVisible(false);
         SetBrushCircleVisible(false);
         yield return new WaitForEndOfFrame();
+        if (generation != _screenPickGeneration)
+            yield break;
 
         int x = MathX.Clamp(MathX.RoundToInt(pointerPosition.X), 1, Screen.Width - 2);
         int y = MathX.Clamp(MathX.RoundToInt(pointerPosition.Y), 1, Screen.Height - 2);
         var sample = new Texture2D(3, 3) { Name = "Screen Pick" };
-        sample.ReadPixels(new Rect(x - 1, y - 1, 3, 3), 0, 0);
-        var color = MeanOfBytes(sample.GetPixels());
+        bool read = sample.ReadPixels(new Rect(x - 1, y - 1, 3, 3), 0, 0);
         _screenSamplePending = false;
-        FinishEyedropperPick(color, VisibleScreenColorSource);
+        if (!read)
+        {
+            Log.Warning($"{GameObject.Name}: the screen could not be read at ({x}, {y}); the brush keeps its colour");
+            RestorePickVisuals();
+            ShowStatus(ScreenPickFailedMessage);
+            PlayFeedbackClip(invalidPickClip);
+            yield break;
+        }
+        FinishEyedropperPick(MeanOfBytes(sample.GetPixels()), VisibleScreenColorSource);
+    }
+
+    // The routine stops with the object (or resumes on a disabled painter): either way no pick may stay pending,
+    // or no later press could start one.
+    protected override void OnDisable() => CancelScreenPick();
+
+    private void CancelScreenPick()
+    {
+        if (!_screenSamplePending)
+            return;
+        _screenSamplePending = false;
+        _screenPickGeneration++;
+        RestorePickVisuals();
+    }
+
+    // What the pick hid for the read-back comes back: the cross while the eyedropper is still on, else the circle.
+    private void RestorePickVisuals()
+    {
+        if (_eyedropperMode)
+            SetCrosshairVisible(true);
+        else
+            SetBrushCircleVisible(_brushModeEnabled);
     }
 
     // The block is read into an 8-bit texture, so each channel is a whole step of 1/255 before averaging.

@@ -142,6 +142,6 @@ public sealed partial class CharacterBrushPainter
                 t.LocalScale = Vector3.One;
             }
         }
-        ShowStatus(onCharacter ? PaintTargetReadyMessage : MoveBrushOntoCharacterMessage);
+        ShowHint(onCharacter ? PaintTargetReadyMessage : MoveBrushOntoCharacterMessage);
     }
 }

@@ -3,10 +3,12 @@ namespace Chameleon.Game.Paint;
 public sealed partial class CharacterBrushPainter
 {
     public const float SplatSurfaceOffset = 0.02f;
+    public const float StatusHoldSeconds = 1.5f;
 
     // The painting line is rebuilt only when the colour changes, so a long stroke allocates nothing.
     private string? _paintingStatus;
     private Color _paintingStatusColor;
+    private float _statusHeldUntil = float.NegativeInfinity;
 
     /// <summary>Earliest unscaled time of the next paint feedback.</summary>
     public float NextPaintFeedbackTime => _nextPaintFeedbackTime;
@@ -52,10 +54,24 @@ public sealed partial class CharacterBrushPainter
         PlayFeedbackClip(paintApplyClip);
     }
 
+    /// <summary>Unscaled time until which the last feature message keeps the status line from the cursor's hints.</summary>
+    public float StatusHeldUntil => _statusHeldUntil;
+
+    // A feature message (a reset, a size, a pick, paint landing...) that the player must get to read: it holds
+    // the line for StatusHoldSeconds against the hints that the cursor writes every frame.
     private void ShowStatus(string message)
     {
-        if (IsAlive(brushStatus))
-            brushStatus!.Value = message;
+        if (!IsAlive(brushStatus))
+            return;
+        brushStatus!.Value = message;
+        _statusHeldUntil = Time.UnscaledTime + StatusHoldSeconds;
+    }
+
+    // What the pointer is over, rewritten every frame: it waits until the last feature message has been seen.
+    private void ShowHint(string hint)
+    {
+        if (IsAlive(brushStatus) && Time.UnscaledTime >= _statusHeldUntil)
+            brushStatus!.Value = hint;
     }
 
     private void SetCrosshairVisible(bool visible)

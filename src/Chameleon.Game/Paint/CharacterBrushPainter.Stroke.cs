@@ -44,17 +44,24 @@ public sealed partial class CharacterBrushPainter
         return VertexBrush.Paint(positions, _bakedMesh.Normals, placement, turn, _vertexColors, worldPoint, brushNormal, radius, brushColor);
     }
 
-    /// <summary>Nominal surface radius of the brush in metres, before the visual scale.</summary>
+    /// <summary>
+    /// Nominal surface radius of the brush in metres, before the visual scale. It is measured on the character's
+    /// own mesh at rest, which exists from set-up and does not change with the pose: the ring built at set-up
+    /// and every later size change give the same radius for the same size. The fixed table is only for a
+    /// painter without a character mesh.
+    /// </summary>
     public float GetSurfaceRadius()
     {
-        if (_bakedMesh is null)
+        var reference = _paintMesh ?? _bakedMesh;
+        if (reference is null)
         {
             float t = MathX.Clamp01(brushRadius / (float)MaxBrushSize);
             return FallbackMinSurfaceRadius + (FallbackMaxSurfaceRadius - FallbackMinSurfaceRadius) * t;
         }
-        var size = _bakedMesh.Bounds.Size;
+        var size = reference.Bounds.Size;
         float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-        return MathF.Max(largest * brushRadius / textureSize * SurfaceRadiusPerTexel, MinPaintWorldRadius);
+        int texels = textureSize >= 1 ? textureSize : DefaultTextureSize;
+        return MathF.Max(largest * brushRadius / texels * SurfaceRadiusPerTexel, MinPaintWorldRadius);
     }
 
     /// <summary>The ring's radius in its own units: its first point's distance from its origin.</summary>

@@ -23,13 +23,14 @@ public sealed partial class CharacterBrushPainter : Behaviour
     public const string PaintMeshName = "Character Local Surface Paint Mesh";
     public const string BakedMeshName = "Posed Character Paint Collider";
     public const string PaintResetMessage = "Paint reset. Character is back to start colors.";
+    public const int DefaultTextureSize = 1024;
 
     // Designer-set values and references, in the order the level data lists them. Empty references are
     // resolved at set-up.
     public ThirdPersonController? controller;
     public SkinnedMeshRenderer? targetRenderer;
     public MeshCollider? paintCollider;
-    public int textureSize = 1024;
+    public int textureSize = DefaultTextureSize;
     public int brushRadius = 10;
     public Color brushColor = new(0.2f, 1f, 0.35f, 1f);
     public GameObject? brushUi;
@@ -122,6 +123,7 @@ public sealed partial class CharacterBrushPainter : Behaviour
 
     protected override void Awake()
     {
+        ValidateDesignerValues();
         if (!IsAlive(controller))
             controller = GetComponent<ThirdPersonController>();
         if (!IsAlive(targetRenderer))
@@ -149,6 +151,16 @@ public sealed partial class CharacterBrushPainter : Behaviour
         SetBrushColor(brushColor);
         WirePoseModeButtons();
         SetPoseInteractionMode(false, false, false);
+    }
+
+    // A value from the level that would break the brush quietly is put right, and the log says which.
+    private void ValidateDesignerValues()
+    {
+        if (textureSize < 1)
+        {
+            Log.Warning($"{GameObject.Name}: CharacterBrushPainter.textureSize {textureSize} must be at least 1; using {DefaultTextureSize}");
+            textureSize = DefaultTextureSize;
+        }
     }
 
     protected override void OnDestroy()

@@ -8,6 +8,9 @@ namespace Chameleon.Game.Paint;
 /// </summary>
 public sealed partial class HsvColorPicker : Behaviour, IPointerDownHandler, IDragHandler, IInitializePotentialDragHandler
 {
+    public const int DefaultWheelTextureSize = 256;
+    public const int MaxWheelTextureSize = 2048;
+
     public CharacterBrushPainter? painter;
     public RawImage? colorWheel;
     public RectTransform? selector;
@@ -21,7 +24,7 @@ public sealed partial class HsvColorPicker : Behaviour, IPointerDownHandler, IDr
     public Slider? blueSlider;
     public Slider? hueSlider;
     public Slider? saturationSlider;
-    public int wheelTextureSize = 256;
+    public int wheelTextureSize = DefaultWheelTextureSize;
     public float hue = 0.35f;
     public float saturation = 0.8f;
     public float value = 1f;
@@ -31,6 +34,7 @@ public sealed partial class HsvColorPicker : Behaviour, IPointerDownHandler, IDr
 
     protected override void Awake()
     {
+        ValidateWheelTextureSize();
         painter = ResolvePainter();
         BuildWheelTexture();
         if (valueSlider is not null)
@@ -152,6 +156,16 @@ public sealed partial class HsvColorPicker : Behaviour, IPointerDownHandler, IDr
     }
 
     private static bool IsActive(CharacterBrushPainter? p) => IsAlive(p) && p!.GameObject.ActiveInHierarchy;
+
+    // A size from the level that cannot make a texture (or would make a huge one) is put right, and the log says so.
+    private void ValidateWheelTextureSize()
+    {
+        int size = wheelTextureSize < 1 ? DefaultWheelTextureSize : Math.Min(wheelTextureSize, MaxWheelTextureSize);
+        if (size == wheelTextureSize)
+            return;
+        Log.Warning($"{GameObject.Name}: HsvColorPicker.wheelTextureSize {wheelTextureSize} must be 1 to {MaxWheelTextureSize}; using {size}");
+        wheelTextureSize = size;
+    }
 
     private void BuildWheelTexture()
     {

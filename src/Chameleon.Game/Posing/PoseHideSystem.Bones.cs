@@ -41,9 +41,9 @@ public sealed partial class PoseHideSystem
         // Always from the start rotations, never from last frame's pose, so re-applying never compounds.
         ResetPose();
         var preset = surfaceHide && surfaceHidePosePreset is not null ? surfaceHidePosePreset : GetPreset(poseIndex);
-        if (ApplyPreset(preset))
-            return;
-        ApplyBuiltInPose(poseIndex);
+        if (!ApplyPreset(preset))
+            ApplyBuiltInPose(poseIndex);
+        GroundPose(poseIndex, surfaceHide);
     }
 
     internal PosePreset? GetPreset(int poseIndex) =>
@@ -61,6 +61,7 @@ public sealed partial class PoseHideSystem
 
     internal void ResetPose()
     {
+        UngroundHips();
         SetLocal(hips, hipsStart);
         SetLocal(spine, spineStart);
         SetLocal(chest, chestStart);
@@ -96,6 +97,9 @@ public sealed partial class PoseHideSystem
         if (!HasHumanoidRig)
             return;
         hips = Bone(HumanoidBone.Hips, out hipsStart);
+        if (IsAlive(hips))
+            hipsStartPosition = hips!.LocalPosition;
+        _groundedRenderer = GetComponentInChildren<SkinnedMeshRenderer>();
         spine = Bone(HumanoidBone.Spine, out spineStart);
         chest = Bone(HumanoidBone.Chest, out chestStart);
         head = Bone(HumanoidBone.Head, out headStart);
@@ -142,6 +146,9 @@ public sealed partial class PoseHideSystem
             (HumanoidBone.Spine, new Vector3(28f, 0f, 0f)),
             (HumanoidBone.LeftUpperLeg, new Vector3(-52f, 0f, 0f)), (HumanoidBone.RightUpperLeg, new Vector3(-52f, 0f, 0f)),
             (HumanoidBone.LeftLowerLeg, new Vector3(62f, 0f, 0f)), (HumanoidBone.RightLowerLeg, new Vector3(62f, 0f, 0f)),
+            // The squat names no arms, and the rig starts in a T-pose: lowered and reaching a little forward.
+            (HumanoidBone.LeftUpperArm, new Vector3(-30f, 0f, 70f)), (HumanoidBone.RightUpperArm, new Vector3(-30f, 0f, -70f)),
+            (HumanoidBone.LeftLowerArm, new Vector3(0f, 40f, 0f)), (HumanoidBone.RightLowerArm, new Vector3(0f, -40f, 0f)),
         },
         new[]
         {

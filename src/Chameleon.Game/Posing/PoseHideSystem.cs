@@ -71,6 +71,7 @@ public sealed partial class PoseHideSystem : Behaviour
     {
         selectedPose = Math.Clamp(poseIndex, 0, PoseCount - 1);
         poseActive = true;
+        ForgetGroundShift();
         ApplyPose(selectedPose, false);
         SetWheel(false);
         if (IsAlive(painter))

@@ -281,6 +281,57 @@ public sealed class ButtonAnimatorTests
         rig.Do(() => Assert.False(Tweens.IsTweening(lone)));
     }
 
+    // (effect, seconds after the last showing, the fill or alpha then). Flag wave rows check the figure-of-eight instead.
+    [Theory]
+    [InlineData(AnimationType.FlagWave, 0.3f, 0f)]
+    [InlineData(AnimationType.FillLoop, 0.5f, 0.5f)]
+    [InlineData(AnimationType.Fade, 1f, 0.5f)]
+    [InlineData(AnimationType.Flash, 0.3f, 0.2f)]
+    [InlineData(AnimationType.GlowFade, 1f, 0.6f)]
+    public void ShownSixTimes_AnEffectOffTheLayoutTransformRunsOnce_AndLooksAsAtTheFirstShowing(AnimationType type, float after, float expected)
+    {
+        using var rig = new EffectRig();
+        var (rect, image, group) = rig.Build(() =>
+        {
+            var element = rig.Element();
+            var fill = UiFactory.CreateImage(element, "Fill", null, Color.White, new Vector2(50f, 50f));
+            var canvasGroup = element.GameObject.AddComponent<CanvasGroup>();
+            var animator = element.GameObject.AddComponent<ButtonAnimator>();
+            animator.animationType = type;
+            animator.targetImage = fill;
+            animator.canvasGroup = canvasGroup;
+            return (element, fill, canvasGroup);
+        });
+
+        float shownAt = 0f;
+        for (int show = 1; show < 6; show++)
+        {
+            rig.StepTo(shownAt + 0.37f);
+            rig.Do(() => rect.GameObject.SetActive(false));
+            rig.StepTo(shownAt + 0.5f);
+            rig.Do(() => rect.GameObject.SetActive(true));
+            shownAt = rig.Now;
+        }
+        Assert.Equal(1, rig.World.Tweens.ActiveCount);
+
+        rig.StepTo(shownAt + after);
+        switch (type)
+        {
+            case AnimationType.FlagWave:
+                float now = 0f;
+                rig.Do(() => now = Time.ScaledTime);
+                Assert.Equal(5f * MathF.Cos(2f * now), rect.AnchoredPosition.X, 0.01f);
+                Assert.Equal(10f * MathF.Sin(4f * now), rect.AnchoredPosition.Y, 0.01f);
+                break;
+            case AnimationType.FillLoop:
+                Assert.Equal(expected, image.FillAmount, 0.01f);
+                break;
+            default:
+                Assert.Equal(expected, group.Alpha, 0.01f);
+                break;
+        }
+    }
+
     [Fact]
     public void FlagWave_TracesTheFigureOfEightOnGameTime_AndKeepsGoingWhenHidden()
     {

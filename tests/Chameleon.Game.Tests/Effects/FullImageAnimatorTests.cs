@@ -191,6 +191,31 @@ public sealed class FullImageAnimatorTests
     }
 
     [Fact]
+    public void ChildrenBounceLoop_WithNoActiveChildLeft_EndsInsteadOfRebuildingEveryFrame()
+    {
+        using var rig = new EffectRig();
+        var (animator, panel) = BuildPanel(rig, PanelOpenAnimationStyle.None, 2, a =>
+        {
+            a.useModernChildStyle = true;
+            a.childButtonStyle = ChildButtonAnimationStyle.ScaleBounce;
+        }, withPopup: false);
+        rig.StepTo(0.3f);
+        Assert.True(animator.bounceLoopSequence is { IsActive: true });
+
+        rig.Do(() =>
+        {
+            foreach (var child in Children(panel))
+                child.GameObject.SetActive(false);
+        });
+        rig.StepTo(0.5f);
+
+        Assert.False(animator.bounceLoopSequence is { IsActive: true });
+        Assert.Equal(0, rig.World.Tweens.ActiveCount);
+        rig.Do(() => animator.AnimateChildrenScaleBounceLoop(panel, 0.01f, 0.1f, 0.05f, 4f));
+        Assert.Equal(0, rig.World.Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void DisabledMidEntrance_LeavesThingsWhereTheyAre_EnablingRestartsFromTheStartPoses()
     {
         using var rig = new EffectRig();

@@ -85,7 +85,7 @@ public sealed class MainMenuPanelAnimatorTests
     }
 
     [Fact]
-    public void HidingThePanel_StopsEveryTween_AndShowingItReplaysFromZero()
+    public void HidingThePanel_StopsOnlyTheMenusTweens_AndShowingItReplaysFromZero()
     {
         using var rig = new EffectRig();
         var menu = BuildMenu(rig);
@@ -102,8 +102,9 @@ public sealed class MainMenuPanelAnimatorTests
         float stoppedAt = other.AnchoredPosition.X;
         rig.StepTo(2.5f);
 
-        Assert.Equal(0, rig.World.Tweens.ActiveCount);
-        Assert.Equal(stoppedAt, other.AnchoredPosition.X);
+        Assert.Equal(1, rig.World.Tweens.ActiveCount);
+        Assert.All(menu.Parts.Values, part => Assert.False(rig.World.Tweens.IsTweening(part)));
+        Assert.True(other.AnchoredPosition.X > stoppedAt, "a tween the menu does not own was stopped");
 
         rig.Do(() => menu.Panel.GameObject.SetActive(true));
         Assert.All(menu.Parts.Values, part => Assert.Equal(Vector3.Zero, part.LocalScale));
@@ -112,6 +113,8 @@ public sealed class MainMenuPanelAnimatorTests
         Assert.Equal(0f, menu.Parts["playButton"].LocalScale.X);
         rig.StepTo(2.5f + 1.35f);
         Assert.Equal(1f, menu.Parts["playButton"].LocalScale.X, 0.001f);
+        rig.StepTo(2.5f + 2f);
+        Assert.Equal(4, rig.World.Tweens.ActiveCount);
     }
 
     [Fact]

@@ -136,7 +136,7 @@ public class CameraControllerTests
     }
 
     [Fact]
-    public void ClickToMove_WithoutTheSecondaryButton_OnlyFollows()
+    public void ClickToMove_WithoutTheSecondaryButton_DoesNotTurn_ButStillKeepsOutOfWalls()
     {
         using var f = new RigFixture(clickToMove: true);
         f.Player.Transform.Position = new Vector3(2, 0, 1);
@@ -146,9 +146,14 @@ public class CameraControllerTests
         f.Input.MouseMove(900, 400);
         f.Step();
         Assert.Equal(0f, f.Rig.mouseX);
-        Assert.Equal(3f, f.CameraDistance, 3);
+        Assert.Equal(0.92f, f.CameraDistance, 2);
         Assert.Equal(new Vector3(2, 1.5f, 1), f.Rig.Transform.Position);
 
+        f.Player.Transform.Position = new Vector3(2, 0, 5);
+        f.Step();
+        Assert.Equal(3f, f.CameraDistance, 3);
+
+        f.Player.Transform.Position = new Vector3(2, 0, 1);
         f.Input.MouseDown(MouseButton.Right);
         f.Step();
         Assert.Equal(0.92f, f.CameraDistance, 2);
@@ -156,6 +161,51 @@ public class CameraControllerTests
         f.Step();
         // 100 px at 0.1 per pixel, times the sensitivity of 5.
         Assert.Equal(50f, f.Rig.mouseX, 3);
+    }
+
+    // The desktop sandbox looks on the right button; walking backwards into the south wall (inner face at
+    // z = -19.7) with the button never pressed must not leave the camera behind the wall.
+    [Fact]
+    public void OnADesktop_BackingIntoAWall_KeepsTheCameraInFrontOfIt()
+    {
+        using var level = new SandboxLevel(touch: false);
+        Assert.True(level.Camera.clickToMoveCamera);
+        var player = level.Player.Transform;
+        level.Input.KeyDown(Key.S);
+        // Stopped 1.5 m short of the wall: the camera's full distance of 4.3 m would put it 2.8 m behind it.
+        Assert.True(level.StepUntil(() => player.Position.Z < -18.2f, 400));
+        level.Input.KeyUp(Key.S);
+        level.Step(3);
+
+        var camera = level.Get(() => Camera.Main!.Transform.Position);
+        Assert.True(camera.Z > -19.7f, $"the camera is at z = {camera.Z}, behind the wall");
+    }
+
+    // On a desktop the look is the right button: a press that starts on the paused level's dimmed backdrop
+    // belongs to the panel, the same press on the open level turns the camera (100 px × 0.1 × 5).
+    [Theory]
+    [InlineData(false, 50f)]
+    [InlineData(true, 0f)]
+    public void OnADesktop_ALookPressThatStartsOnAModalPanel_DoesNotTurn(bool paused, float expectedYaw)
+    {
+        using var level = new SandboxLevel(touch: false);
+        if (paused)
+            level.Do(() => level.Manager.pausePanel!.SetActive(true));
+        level.Input.MouseMove(1050f, 450f);
+        level.Step();
+        float before = level.Get(() => level.Camera.mouseX);
+
+        level.Input.MouseDown(MouseButton.Right);
+        level.Step();
+        for (int i = 1; i <= 4; i++)
+        {
+            level.Input.MouseMove(1050f + 25f * i, 450f);
+            level.Step();
+        }
+        level.Input.MouseUp(MouseButton.Right);
+        level.Step();
+
+        Assert.Equal(expectedYaw, level.Get(() => level.Camera.mouseX) - before, 3);
     }
 
     [Fact]

@@ -212,8 +212,7 @@ public class TouchPadTests
         f.Step();
         f.Input.TouchMove(4, 660, 310);
         f.Step();
-        // The first drag event arrives at 640, past the event system's own threshold: the pad's first
-        // sample is 40 px from the press.
+        // The pad opts out of the event system's threshold, so every move arrives and its own rule applies.
         AssertNear(new Vector2(60, 10) * 0.01f, f.Pad.lookInput);
 
         // A second pointer's release on the pad: not the held one, yet the look and the raw trackers are cleared.

@@ -14,8 +14,9 @@ internal sealed class ClimbRig : IDisposable
 {
     public const float Frame = 0.02f;
 
-    public ClimbRig(Action<ClimbRig>? scenery = null, bool floorIsHideSurface = false)
+    public ClimbRig(Action<ClimbRig>? scenery = null, bool floorIsHideSurface = false, float frame = Frame)
     {
+        FrameTime = frame;
         World = new World();
         World.App.ScreenWidth = 1280;
         World.App.ScreenHeight = 720;
@@ -52,6 +53,7 @@ internal sealed class ClimbRig : IDisposable
     }
 
     public World World { get; }
+    public float FrameTime { get; }
     public ScriptedInput Input { get; }
     public CameraController Camera { get; private set; } = null!;
     public Button Button { get; private set; } = null!;
@@ -80,7 +82,7 @@ internal sealed class ClimbRig : IDisposable
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
-            EngineLoop.Step(World, Frame);
+            EngineLoop.Step(World, FrameTime);
     }
 
     public void Press(Key key)

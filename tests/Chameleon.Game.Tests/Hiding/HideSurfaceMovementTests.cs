@@ -4,17 +4,17 @@ namespace Chameleon.Game.Tests.Hiding;
 
 public class HideSurfaceMovementTests
 {
-    private static ClimbRig Attached(Action<ClimbRig>? scenery = null, bool floorIsHideSurface = false, float wallHeight = 3f)
+    private static ClimbRig Attached(Action<ClimbRig>? scenery = null, bool floorIsHideSurface = false, float wallHeight = 3f, float frame = ClimbRig.Frame)
     {
         var rig = new ClimbRig(r =>
         {
             r.WallAhead(0.5f, wallHeight);
             scenery?.Invoke(r);
-        }, floorIsHideSurface);
+        }, floorIsHideSurface, frame);
         rig.Step(5);
         rig.Do(() => rig.Climber.StartClimbing());
         Assert.True(rig.Climber.attached);
-        rig.Step(30);
+        rig.Step((int)MathF.Ceiling(0.6f / frame));
         return rig;
     }
 
@@ -68,9 +68,9 @@ public class HideSurfaceMovementTests
     [InlineData(-2.09f, 1f, 0.5f, 1f, true)]
     [InlineData(1.99f, 1f, 0.5f, 1f, false)]
     [InlineData(0f, 1f, 6f, 1f, false)]
-    [InlineData(4.15f, 1f, 0.5f, 2f, false)]
-    [InlineData(4.17f, 1f, 0.5f, 2f, true)]
-    public void BoxEdge_IsTestedOnTheFacesTwoAxesOnly_InTheBoxsScaledSpace(float x, float y, float z, float scaleX, bool outside)
+    [InlineData(4.07f, 1f, 0.5f, 2f, false)]
+    [InlineData(4.09f, 1f, 0.5f, 2f, true)]
+    public void BoxEdge_IsTestedOnTheFacesTwoAxesOnly_WithTheMarginInMetresOnScaledBoxes(float x, float y, float z, float scaleX, bool outside)
     {
         using var rig = Attached();
         rig.Do(() =>
@@ -81,20 +81,68 @@ public class HideSurfaceMovementTests
         });
     }
 
-    // Each frame's step (0.044 m) is shorter than the margin and the contact is re-projected onto the edge, so
-    // the probe never gets 0.08 past it: the character rolls over onto the top instead of letting go.
-    [Fact]
-    public void ClimbingUpAShortWall_InFrameSizedSteps_RollsOverOntoItsTop()
+    public static TheoryData<string, int, Key> BoxEdgeRuns()
     {
-        using var rig = Attached(wallHeight: 1.6f);
-        var c = rig.Climber;
-        rig.Input.KeyDown(Key.W);
-        rig.Step(60);
+        var data = new TheoryData<string, int, Key>();
+        foreach (string box in new[] { "plain", "turned", "turned and scaled" })
+        {
+            foreach (int fps in new[] { 20, 60, 144, 240 })
+            {
+                foreach (var key in new[] { Key.D, Key.A, Key.W })
+                    data.Add(box, fps, key);
+            }
+        }
+        return data;
+    }
 
+    // A 4 m × 3 m wall in front of the player, 0.45 m from it: plain, turned 30° about the vertical, or turned
+    // −25° and built from a 2 × 2 box scaled to the same size. Holding a direction slides the character to an
+    // edge of the face it is on; it must let go there, once past the edge by the margin and no sooner than one
+    // frame's step before that, without ever rolling round onto the end face or the top.
+    [Theory]
+    [MemberData(nameof(BoxEdgeRuns))]
+    public void SlidingToABoxEdge_LetsGoPastTheMargin_AtAnyFrameRate(string kind, int fps, Key key)
+    {
+        float yaw = kind switch { "turned" => 30f, "turned and scaled" => -25f, _ => 0f };
+        bool scaled = kind == "turned and scaled";
+        BoxCollider wall = null!;
+        using var rig = new ClimbRig(r =>
+        {
+            var turn = Rotation.Euler(0f, yaw, 0f);
+            wall = r.Wall("Wall", turn.Rotate(new Vector3(0f, 0f, 0.45f + 0.3f)) + new Vector3(0f, 1.5f, 0f), scaled ? new Vector3(2f, 2f, 0.6f) : new Vector3(4f, 3f, 0.6f));
+            wall.Transform.Rotation = turn;
+            if (scaled)
+                wall.Transform.LocalScale = new Vector3(2f, 1.5f, 1f);
+        }, frame: 1f / fps);
+        var c = rig.Climber;
+        rig.Step(5);
+        rig.Do(() => c.StartClimbing());
         Assert.True(c.attached);
-        Assert.Equal(1f, c.currentNormal.Y, 3);
-        Assert.Equal(1.6f + 0.18f, c.attachPosition.Y, 3);
-        Assert.Equal(0.5f, c.currentPoint.Z, 3);
+        rig.Step(fps / 2);
+
+        var faceNormal = rig.Do(() => wall.Transform.TransformDirection(Vec.Back));
+        int axis = key == Key.W ? 1 : 0;
+        float scale = axis == 1 ? (scaled ? 1.5f : 1f) : (scaled ? 2f : 1f);
+        float half = (axis == 1 ? (scaled ? 2f : 3f) : (scaled ? 2f : 4f)) * 0.5f * scale;
+        // How far the contact lies past the edge it slides towards, in metres.
+        float PastEdge() => rig.Do(() =>
+        {
+            var local = wall.Transform.InverseTransformPoint(c.currentPoint) - wall.Center;
+            return MathF.Abs(axis == 1 ? local.Y : local.X) * scale - half;
+        });
+
+        rig.Input.KeyDown(key);
+        float last = PastEdge();
+        for (int i = 0; i < fps * 4 && c.attached; i++)
+        {
+            last = PastEdge();
+            Assert.True(Vector3.Distance(faceNormal, c.currentNormal) < 1e-3f, $"rolled onto another face {i} frames in: normal {c.currentNormal}");
+            rig.Step();
+        }
+
+        Assert.False(c.attached, "still attached after 4 s");
+        float step = c.wallMoveSpeed / fps;
+        Assert.InRange(last, c.edgeExitMargin - step - 1e-3f, c.edgeExitMargin + 1e-3f);
     }
 
     [Theory]
@@ -164,6 +212,49 @@ public class HideSurfaceMovementTests
             Assert.False(rig.Controller.isJumping);
         }
         Assert.True(rig.Player.Transform.Position.Y < held - 0.1f);
+    }
+
+    // The key that lets go (Space, or a pad's jump button read through the "Jump" axis) is still held after the
+    // character is free: holding it on must not start a jump, whatever the frame rate and the hold.
+    [Theory]
+    [InlineData(Key.Space, 20, 1)]
+    [InlineData(Key.Space, 20, 2)]
+    [InlineData(Key.Space, 60, 2)]
+    [InlineData(Key.Space, 60, 30)]
+    [InlineData(Key.Space, 144, 5)]
+    [InlineData(Key.Space, 240, 3)]
+    [InlineData(Key.Space, 240, 200)]
+    [InlineData(Key.JoystickButton0, 60, 2)]
+    [InlineData(Key.JoystickButton0, 240, 60)]
+    public void LettingGoWithAHeldJumpKey_NeverJumps(Key key, int fps, int holdFrames)
+    {
+        using var rig = Attached(frame: 1f / fps);
+        var player = rig.Player.Transform;
+        float held = player.Position.Y;
+        float highest = float.NegativeInfinity;
+
+        rig.Input.KeyDown(key);
+        for (int i = 0; i < holdFrames; i++)
+        {
+            rig.Step();
+            highest = MathF.Max(highest, player.Position.Y);
+        }
+        rig.Input.KeyUp(key);
+        Assert.False(rig.Climber.attached);
+        for (int i = 0; i < fps; i++)
+        {
+            rig.Step();
+            highest = MathF.Max(highest, player.Position.Y);
+            Assert.False(rig.Controller.isJumping, $"jumping {i} frames after letting go");
+        }
+        Assert.True(highest < held + 0.01f, $"rose {highest - held:F2} m");
+        Assert.True(rig.Capsule.IsGrounded);
+
+        // Once let go, the same key jumps again as usual.
+        rig.Input.KeyDown(key);
+        rig.Step(2);
+        rig.Input.KeyUp(key);
+        Assert.True(rig.Controller.isJumping);
     }
 
     [Fact]

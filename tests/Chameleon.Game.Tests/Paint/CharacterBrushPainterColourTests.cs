@@ -159,6 +159,8 @@ public class CharacterBrushPainterColourTests
 
         rig.Input.MouseMove(wallOnScreen.X, wallOnScreen.Y);
         rig.Step();
+        Assert.Equal("Move the brush onto a colored wall/object, then click/tap.", palette.Status.Value);
+        rig.SettleStatus();
         Assert.Equal("Ready to pick from Red Wall. Click/tap now.", palette.Status.Value);
         Assert.Equal(CharacterBrushPainter.CrosshairText, palette.Cross.Value);
         Assert.Equal(wallColour, palette.Cross.Color);
@@ -188,6 +190,88 @@ public class CharacterBrushPainterColourTests
         Assert.Equal(Color.FromBytes(r, g, b), rig.Painter.brushColor);
         Assert.Equal(rig.Painter.colorPickClip, played[^1].Clip);
         Assert.Equal(2, played.Count);
+    }
+
+    // Far from the sphere (and its widened box), right of the palette.
+    private static readonly Vector2 Scenery = new(1100f, 200f);
+
+    // Something else in the level (a fail panel, a flow) switching the character off after the painter's
+    // frame, while its pick still waits for the end of the frame.
+    private sealed class SwitchOffWhilePicking : Behaviour
+    {
+        public CharacterBrushPainter? Painter;
+
+        protected override void LateUpdate()
+        {
+            if (Painter is not null && Painter.ScreenSamplePending)
+            {
+                Painter.GameObject.SetActive(false);
+                Painter = null;
+            }
+        }
+    }
+
+    [Fact]
+    public void APickPendingWhenTheCharacterIsSwitchedOff_IsCalledOff_AndTheNextPressPicksAgain()
+    {
+        var wall = new Color(0.85f, 0.15f, 0.1f);
+        var (rig, palette) = PaletteRig();
+        using var _ = rig;
+        rig.EnterPaintMode();
+        var before = rig.Painter.brushColor;
+        using (rig.World.Enter())
+            new GameObject("Level Flow").AddComponent<SwitchOffWhilePicking>().Painter = rig.Painter;
+        rig.SupplyFrame(wall);
+
+        rig.Input.MouseMove(Scenery.X, Scenery.Y).MouseDown();
+        rig.Step();
+        Assert.False(rig.Root.ActiveSelf);
+        Assert.False(rig.Painter.ScreenSamplePending);
+        Assert.Equal(before, rig.Painter.brushColor);
+
+        rig.Input.MouseUp();
+        rig.Step();
+        using (rig.World.Enter())
+            rig.Root.SetActive(true);
+        rig.EnterPaintMode();
+        rig.Input.MouseDown();
+        rig.Step();
+
+        var (r, g, b, _) = wall.ToBytes();
+        Assert.Equal(Color.FromBytes(r, g, b), rig.Painter.brushColor);
+        Assert.Equal("Picked color from visible screen color. Paint the character.", palette.Status.Value);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFailedReadBack_KeepsTheBrushColour_AndSaysSoOnTheStatusLine(bool eyedropper)
+    {
+        var log = new LogCapture();
+        var (rig, palette) = PaletteRig(PaintSounds.Attach);
+        using var _ = rig;
+        rig.World.Logger.AddSink(log);
+        rig.EnterPaintMode();
+        if (eyedropper)
+        {
+            using (rig.World.Enter())
+                rig.Painter.EnableEyedropper();
+        }
+        var before = rig.Painter.brushColor;
+
+        // No frame has been drawn on the headless host: there is nothing to read back.
+        rig.Input.MouseMove(Scenery.X, Scenery.Y).MouseDown();
+        rig.Step();
+
+        Assert.Equal(before, rig.Painter.brushColor);
+        Assert.Equal(CharacterBrushPainter.ScreenPickFailedMessage, palette.Status.Value);
+        Assert.False(rig.Painter.ScreenSamplePending);
+        Assert.Equal(eyedropper, rig.Painter.EyedropperMode);
+        Assert.Equal(eyedropper, palette.Cross.GameObject.ActiveSelf);
+        Assert.Equal(!eyedropper, palette.Circle.GameObject.ActiveSelf);
+        var played = ((RecordingAudioBackend)rig.World.Audio.Backend).Played;
+        Assert.Same(rig.Painter.invalidPickClip, played[^1].Clip);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("screen could not be read", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -97,12 +97,14 @@ public class CharacterBrushPainterCursorTests
     }
 
     [Fact]
-    public void BrushVisuals_GiveA64PointRingAtTheFallbackRadius_AHiddenCursor_AndAPrivateTintedTip()
+    public void BrushVisuals_GiveA64PointRingAtTheSizesRadius_AHiddenCursor_AndAPrivateTintedTip()
     {
         using var rig = new PainterRig(configure: BrushVisuals.Attach);
         var painter = rig.Painter;
         var ring = painter.surfaceRing!;
         var sharedTip = painter.surfaceBrushTipRenderer!;
+        // The rig's character is a 1 m sphere: size 10 of 1024 texels, 2.5 per texel, at the visual scale 0.75.
+        float radius = 1f * 10f / 1024f * 2.5f * 0.75f;
 
         Assert.Equal(64, ring.PositionCount);
         Assert.True(ring.Loop);
@@ -111,11 +113,11 @@ public class CharacterBrushPainterCursorTests
         {
             float angle = i / 64f * 2f * MathF.PI;
             var p = ring.GetPosition(i);
-            Assert.Equal(0.069375f * MathF.Cos(angle), p.X, 5);
-            Assert.Equal(0.069375f * MathF.Sin(angle), p.Y, 5);
+            Assert.Equal(radius * MathF.Cos(angle), p.X, 4);
+            Assert.Equal(radius * MathF.Sin(angle), p.Y, 4);
             Assert.Equal(0f, p.Z);
         }
-        Assert.Equal(0.069375f * 0.12f, ring.StartWidth, 6);
+        Assert.Equal(0.006f, ring.StartWidth, 6);
         Assert.Equal(CharacterBrushPainter.GetReadableRingColor(painter.brushColor), ring.StartColor);
         Assert.False(painter.surfaceBrushCursor!.ActiveSelf);
         var model = painter.surfaceBrushModel!.LocalScale;
@@ -138,6 +140,7 @@ public class CharacterBrushPainterCursorTests
             BrushVisuals.Attach(p);
         });
         rig.EnterPaintMode();
+        rig.SettleStatus();
         var cursor = rig.Painter.surfaceBrushCursor!;
 
         rig.Input.MouseMove(rig.CenterOnScreen.X, rig.CenterOnScreen.Y);

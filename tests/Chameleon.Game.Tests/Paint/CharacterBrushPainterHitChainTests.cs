@@ -13,6 +13,7 @@ public class CharacterBrushPainterHitChainTests
         PainterPalette? palette = null;
         var rig = new PainterRig(configure: p => palette = new PainterPalette(p));
         rig.EnterPaintMode();
+        rig.SettleStatus();
         return (rig, palette!);
     }
 

@@ -355,6 +355,26 @@ public class HsvColorPickerWiringTests
             Assert.Same(given, f.Wheel.Texture);
     }
 
+    [Theory]
+    [InlineData(0, 256)]
+    [InlineData(-64, 256)]
+    [InlineData(4096, 2048)]
+    public void WheelTextureSize_OutOfRange_IsPutRightWithAWarningNamingIt(int given, int used)
+    {
+        var log = new LogCapture();
+        using var f = new PickerFixture(withPainter: false, configure: p =>
+        {
+            World.Current.Logger.AddSink(log);
+            p.wheelTextureSize = given;
+        });
+
+        Assert.Empty(log.Messages(LogLevel.Error));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("wheelTextureSize", StringComparison.Ordinal));
+        Assert.Equal(used, f.Picker.wheelTextureSize);
+        Assert.Equal((used, used), (f.Wheel.Texture!.Width, f.Wheel.Texture.Height));
+        AssertColor(new Color(0.2f, 1f, 0.28f), f.Picker.CurrentColor, 1e-3f);
+    }
+
     [Fact]
     public void ResolvePainter_PrefersOneInPaintMode_ThenTheOneSet_ThenTheFirstActive()
     {

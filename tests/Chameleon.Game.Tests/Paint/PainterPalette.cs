@@ -4,14 +4,15 @@ namespace Chameleon.Game.Tests.Paint;
 
 /// <summary>
 /// A small paint palette on an overlay canvas, as the painter finds it by name: a background panel down the
-/// left edge holding the brush size slider and the paint mode button, and outside it a status line, the
-/// brush circle label, the eyedropper cross and a swatch. Build it from a <see cref="PainterRig"/>
-/// configure step so the painter's set-up finds it.
+/// left edge holding the brush size slider, the paint mode button and the reset button, and outside it a
+/// status line, the brush circle label, the eyedropper cross and a swatch. Build it from a
+/// <see cref="PainterRig"/> configure step so the painter's set-up finds it.
 /// </summary>
 internal sealed class PainterPalette
 {
     public static readonly Vector2 SliderCentre = new(150f, 120f);
     public static readonly Vector2 ButtonCentre = new(150f, 220f);
+    public static readonly Vector2 ResetButtonCentre = new(150f, 300f);
     public static readonly Vector2 BackgroundPoint = new(150f, 500f);
     public static readonly Vector2 OutsideButtonCentre = new(1200f, 650f);
     public static readonly Vector2 CircleBaseSize = new(80f, 80f);
@@ -34,6 +35,9 @@ internal sealed class PainterPalette
         PaintButton = buttonObject.AddComponent<Button>();
         PaintButtonLabel = Rect("Label", buttonObject.Transform, new Vector2(130f, 30f), new Vector2(260f, 60f)).AddComponent<Text>();
         PaintButtonLabel.RaycastTarget = false;
+        var resetObject = Rect(CharacterBrushPainter.ResetPaintButtonName, Panel.Transform, ResetButtonCentre, new Vector2(260f, 60f));
+        resetObject.AddComponent<Image>();
+        ResetButton = resetObject.AddComponent<Button>();
 
         var outsideObject = Rect("Other Button", canvasObject.Transform, OutsideButtonCentre, new Vector2(80f, 60f));
         outsideObject.AddComponent<Image>();
@@ -60,6 +64,7 @@ internal sealed class PainterPalette
     public Slider Slider { get; }
     public Button PaintButton { get; }
     public Text PaintButtonLabel { get; }
+    public Button ResetButton { get; }
     public Text Status { get; }
     public Text Circle { get; }
     public Text Cross { get; }

@@ -81,6 +81,14 @@ internal sealed class PainterRig : IDisposable
         }
     }
 
+    /// <summary>Steps until the last feature message on the status line has had its time, so hints may show.</summary>
+    public void SettleStatus()
+    {
+        float until = Painter.StatusHeldUntil;
+        while (World.Time.UnscaledTime < until)
+            Step();
+    }
+
     /// <summary>The first frame the headless backend reads back: every pixel one colour.</summary>
     public void SupplyFrame(Color color)
     {

@@ -19,7 +19,11 @@ public class PoseHideSystemTests
         new[] { (HumanoidBone.LeftUpperArm, 0f, 0f, 72f), (HumanoidBone.RightUpperArm, 0f, 0f, -72f), (HumanoidBone.LeftLowerArm, 0f, 0f, 18f), (HumanoidBone.RightLowerArm, 0f, 0f, -18f) },
         new[] { (HumanoidBone.Spine, 0f, 0f, -24f), (HumanoidBone.Head, 0f, 0f, 16f), (HumanoidBone.LeftUpperArm, 0f, 0f, 95f), (HumanoidBone.RightUpperArm, 0f, 0f, -35f) },
         new[] { (HumanoidBone.Hips, 0f, 0f, 90f), (HumanoidBone.Spine, 0f, 0f, 15f), (HumanoidBone.LeftUpperArm, 0f, 0f, 80f), (HumanoidBone.RightUpperArm, 0f, 0f, -80f) },
-        new[] { (HumanoidBone.Spine, 28f, 0f, 0f), (HumanoidBone.LeftUpperLeg, -52f, 0f, 0f), (HumanoidBone.RightUpperLeg, -52f, 0f, 0f), (HumanoidBone.LeftLowerLeg, 62f, 0f, 0f), (HumanoidBone.RightLowerLeg, 62f, 0f, 0f) },
+        new[]
+        {
+            (HumanoidBone.Spine, 28f, 0f, 0f), (HumanoidBone.LeftUpperLeg, -52f, 0f, 0f), (HumanoidBone.RightUpperLeg, -52f, 0f, 0f), (HumanoidBone.LeftLowerLeg, 62f, 0f, 0f), (HumanoidBone.RightLowerLeg, 62f, 0f, 0f),
+            (HumanoidBone.LeftUpperArm, -30f, 0f, 70f), (HumanoidBone.RightUpperArm, -30f, 0f, -70f), (HumanoidBone.LeftLowerArm, 0f, 40f, 0f), (HumanoidBone.RightLowerArm, 0f, -40f, 0f),
+        },
         new[] { (HumanoidBone.LeftUpperArm, -25f, 0f, 105f), (HumanoidBone.RightUpperArm, -25f, 0f, -105f), (HumanoidBone.LeftLowerArm, -20f, 0f, 22f), (HumanoidBone.RightLowerArm, -20f, 0f, -22f) },
         new[] { (HumanoidBone.Spine, 0f, 0f, 35f), (HumanoidBone.LeftUpperArm, 0f, 0f, 25f), (HumanoidBone.RightUpperArm, 0f, 0f, -100f), (HumanoidBone.RightLowerArm, 0f, 0f, -30f) },
     };
@@ -62,6 +66,56 @@ public class PoseHideSystemTests
         // The animation still ran and holds the bones the pose leaves alone (the idle turns the hands).
         Assert.True(Rotation.Angle(Quaternion.Identity, rig.Bone(HumanoidBone.LeftHand).LocalRotation) > 1f);
         Assert.Equal(0f, rig.Model.Animator.Speed);
+    }
+
+    // Every built-in pose, chosen from a standing idle or from the middle of a crouch (whose hips drop the
+    // frozen animation would keep), must rest on the ground the character stands on and hold no arm out
+    // level to the side as the T-pose the rig is built in does.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(5, false)]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(5, true)]
+    public void EveryBuiltInPose_RestsOnTheGround_WithNoArmInATPose(int pose, bool fromCrouch)
+    {
+        using var rig = new PoseRig();
+        rig.Do(() => rig.Model.Root.Transform.Position = new Vector3(1f, 0.4f, -2f));
+        if (fromCrouch)
+            rig.Model.Animator.SetBool("crouch", true);
+        rig.Step(40);
+        rig.Do(() => rig.Poses.SelectPose(pose));
+        rig.Step(3);
+
+        var baked = new Mesh();
+        float lowest = float.PositiveInfinity;
+        rig.Do(() =>
+        {
+            rig.Model.Renderer.BakeMesh(baked);
+            var toWorld = rig.Model.Renderer.Transform.LocalToWorld;
+            foreach (var v in baked.Vertices)
+                lowest = MathF.Min(lowest, Vector3.Transform(v, toWorld).Y);
+        });
+        Assert.True(MathF.Abs(lowest - 0.4f) < 0.02f, $"pose {pose + 1}: lowest point {lowest - 0.4f:F3} m from the ground");
+
+        var chest = rig.Bone(HumanoidBone.Chest);
+        foreach (var (upper, lower, outward) in new[]
+                 {
+                     (HumanoidBone.LeftUpperArm, HumanoidBone.LeftLowerArm, -1f),
+                     (HumanoidBone.RightUpperArm, HumanoidBone.RightLowerArm, 1f),
+                 })
+        {
+            var arm = Vector3.Normalize(rig.Bone(lower).Position - rig.Bone(upper).Position);
+            var shoulderLine = chest.Right * outward;
+            float fromShoulderLine = MathF.Acos(Math.Clamp(Vector3.Dot(arm, shoulderLine), -1f, 1f)) * MathX.Rad2Deg;
+            float fromLevel = MathF.Asin(MathF.Abs(arm.Y)) * MathX.Rad2Deg;
+            Assert.False(fromShoulderLine < 30f && fromLevel < 30f, $"pose {pose + 1}: {upper} held out in a T ({fromShoulderLine:F0}° from the shoulders' line, {fromLevel:F0}° from level)");
+        }
     }
 
     [Fact]

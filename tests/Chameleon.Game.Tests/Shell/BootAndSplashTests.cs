@@ -92,6 +92,51 @@ public class BootAndSplashTests
         Assert.InRange(bar.FillAmount, 0f, 2 * ShellRig.Frame / 4f);
     }
 
+    [Theory]
+    [InlineData(nameof(SplashLoading))]
+    [InlineData(nameof(SimpleLoadingController))]
+    public void LoadingDisplay_DisablingStopsItsRun_AndEnablingAgainStartsOneRunOver(string kind)
+    {
+        using var rig = new ShellRig();
+        Behaviour display = null!;
+        Func<float> seconds = null!;
+        rig.World.Batch(() =>
+        {
+            var canvas = UiFactory.CreateCanvas();
+            if (kind == nameof(SplashLoading))
+            {
+                var bar = UiFactory.CreateImage(canvas.Transform, "Bar", null, Color.White, new Vector2(100f, 10f));
+                bar.Type = ImageType.Filled;
+                var fill = bar.GameObject.AddComponent<SplashLoading>();
+                fill.loadingBar = bar;
+                display = fill;
+                seconds = () => bar.FillAmount * fill.loadDuration;
+            }
+            else
+            {
+                var slider = UiFactory.CreateSlider(canvas.Transform, "Bar", new Vector2(200f, 40f));
+                var loading = canvas.GameObject.AddComponent<SimpleLoadingController>();
+                loading.loadingBar = slider;
+                display = loading;
+                seconds = () => slider.Value * loading.loadingDuration;
+            }
+        });
+        rig.Step(8);
+        float before = seconds();
+        Assert.InRange(before, 1f - ShellRig.Frame, 1f + ShellRig.Frame);
+
+        rig.Press(() => display.Enabled = false);
+        rig.Step(8);
+        Assert.Equal(before, seconds());
+        Assert.Equal(0, rig.World.Routines.ActiveCount);
+
+        rig.Press(() => display.Enabled = true);
+        Assert.InRange(seconds(), 0f, ShellRig.Frame);
+        rig.Step(8);
+        Assert.Equal(1, rig.World.Routines.ActiveCount);
+        Assert.InRange(seconds(), 1f - ShellRig.Frame, 1f + ShellRig.Frame);
+    }
+
     [Fact]
     public void SimpleLoading_SpreadsFivePicturesOverTwelveSeconds_AndEndsWithItsFinalText()
     {

@@ -49,6 +49,94 @@ public class CoinsTests : IDisposable
         Assert.Equal(250, new PreferenceStore(PrefsFile).GetInt("Coins"));
     }
 
+    [Theory]
+    [InlineData("add", true, 5050)]
+    [InlineData("remove", true, 4950)]
+    [InlineData("save", true, 5000)]
+    [InlineData("add", false, 1050)]
+    public void AChangeBeforeTheManagerHasLoaded_LandsOnTheStoredBalance(string change, bool startedBefore, int stored)
+    {
+        var store = new PreferenceStore(PrefsFile);
+        if (startedBefore)
+        {
+            store.SetInt("HasStartedBefore", 1);
+            store.SetInt("Coins", 5000);
+        }
+        using var rig = new ShellRig(PrefsFile);
+        CoinManager coins = null!;
+        // Another object of the boot scene acting in its own set-up, before the manager's first frame.
+        rig.World.Batch(() =>
+        {
+            coins = new GameObject("Coin Manager").AddComponent<CoinManager>();
+            new GameObject("Early Caller").AddComponent<EarlyCoinCaller>().change = change;
+        });
+        rig.Step();
+
+        Assert.Equal(stored, coins.coins);
+        Assert.Equal(stored, new PreferenceStore(PrefsFile).GetInt("Coins"));
+    }
+
+    private sealed class EarlyCoinCaller : Behaviour
+    {
+        public string change = "";
+
+        protected override void Awake()
+        {
+            var manager = CoinManager.Instance!;
+            switch (change)
+            {
+                case "add": manager.AddCoins(50); break;
+                case "remove": manager.RemoveCoins(50); break;
+                default: manager.SaveCoins(); break;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 10, "add", 100, int.MaxValue, false)]
+    [InlineData(5000, "add", int.MaxValue, int.MaxValue, false)]
+    [InlineData(5000, "remove", -100, 5000, true)]
+    [InlineData(5000, "remove", int.MinValue, 5000, true)]
+    [InlineData(5000, "add", -100, 5000, true)]
+    [InlineData(30, "remove", int.MaxValue, 0, false)]
+    public void TheBalance_NeverWrapsAndANegativeAmountChangesNothing(int start, string change, int amount, int expected, bool warned)
+    {
+        var store = new PreferenceStore(PrefsFile);
+        store.SetInt("HasStartedBefore", 1);
+        store.SetInt("Coins", start);
+        using var rig = new ShellRig(PrefsFile);
+        var coins = StartCoins(rig);
+
+        rig.Press(() =>
+        {
+            if (change == "add")
+                coins.AddCoins(amount);
+            else
+                coins.RemoveCoins(amount);
+        });
+
+        Assert.Equal(expected, coins.coins);
+        Assert.Equal(expected, new PreferenceStore(PrefsFile).GetInt("Coins"));
+        Assert.Equal(warned, rig.Log.Messages(LogLevel.Warning).Any(m => m.Contains("must not be negative", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ADuplicateManager_HandsItsChangesToTheLiveOne()
+    {
+        var store = new PreferenceStore(PrefsFile);
+        store.SetInt("HasStartedBefore", 1);
+        store.SetInt("Coins", 5000);
+        using var rig = new ShellRig(PrefsFile);
+        var live = StartCoins(rig);
+
+        rig.World.Batch(() => new GameObject("Menu Coin Manager").AddComponent<CoinManager>().AddCoins(50));
+        rig.Step();
+        rig.Press(() => live.AddCoins(10));
+
+        Assert.Equal(5060, live.coins);
+        Assert.Equal(5060, new PreferenceStore(PrefsFile).GetInt("Coins"));
+    }
+
     [Fact]
     public void HasStartedBefore_CountsByPresence_SoAStoredZeroStillMeansNoGrant()
     {

@@ -15,6 +15,7 @@ public class CoinManager : Behaviour
     public int coins;
 
     private bool _isDuplicate;
+    private bool _loaded;
 
     protected override void Awake()
     {
@@ -32,6 +33,19 @@ public class CoinManager : Behaviour
     {
         if (_isDuplicate)
             return;
+        EnsureLoaded();
+    }
+
+    // A duplicate (on its way out, or not yet set up) must not keep a second copy of the balance: the live one holds it.
+    private CoinManager? Live => IsAlive(Instance) && Instance != this ? Instance : null;
+
+    // A change asked for before this object's first frame must land on the stored balance, not on the
+    // unloaded 0, or the next save would overwrite what the player owns.
+    private void EnsureLoaded()
+    {
+        if (_loaded)
+            return;
+        _loaded = true;
         // Only the key's presence counts: the grant is made once, whatever was stored under it.
         if (!PlayerPrefs.HasKey(HasStartedBeforeKey))
         {
@@ -52,20 +66,50 @@ public class CoinManager : Behaviour
             Instance = null;
     }
 
+    /// <summary>Adds <paramref name="amount"/> (0 or more) and saves; the balance stops at the largest int instead of wrapping.</summary>
     public void AddCoins(int amount)
     {
-        coins += amount;
+        if (amount < 0)
+        {
+            Log.Warning($"CoinManager: AddCoins({amount}) ignored; the amount must not be negative");
+            return;
+        }
+        if (Live is { } live)
+        {
+            live.AddCoins(amount);
+            return;
+        }
+        EnsureLoaded();
+        coins = (int)Math.Min((long)coins + amount, int.MaxValue);
         SaveCoins();
     }
 
+    /// <summary>Takes <paramref name="amount"/> (0 or more) away, never below 0, and saves.</summary>
     public void RemoveCoins(int amount)
     {
-        coins = Math.Max(coins - amount, 0);
+        if (amount < 0)
+        {
+            Log.Warning($"CoinManager: RemoveCoins({amount}) ignored; the amount must not be negative");
+            return;
+        }
+        if (Live is { } live)
+        {
+            live.RemoveCoins(amount);
+            return;
+        }
+        EnsureLoaded();
+        coins = (int)Math.Max((long)coins - amount, 0L);
         SaveCoins();
     }
 
     public void SaveCoins()
     {
+        if (Live is { } live)
+        {
+            live.SaveCoins();
+            return;
+        }
+        EnsureLoaded();
         PlayerPrefs.SetInt(CoinsKey, coins);
         PlayerPrefs.Save();
     }

@@ -27,10 +27,15 @@ public static class BootScene
 
         ShellLook.Sky(new Color(0.1f, 0.08f, 0.24f), new Color(0.12f, 0.42f, 0.46f));
         var canvas = UiFactory.CreateCanvas("Boot Canvas");
-        ShellLook.Logo(canvas.Transform, new Vector2(0f, 70f));
+        var logo = ShellLook.Logo(canvas.Transform, new Vector2(0f, 70f));
         ShellLook.Spinner(canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), 56f);
         var label = UiFactory.CreateLabel(canvas.Transform, "Loading Text", "", UiTheme.Default.BodySize, UiTheme.Default.TextColor, TextAnchor.MiddleCenter, bold: true, size: new Vector2(600f, 40f));
         label.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(600f, 40f));
+        var fit = canvas.GameObject.AddComponent<ShellFit>();
+        fit.scaler = canvas.GetComponent<CanvasScaler>();
+        fit.logo = logo;
+        fit.message = label.RectTransform;
+        fit.messageWidth = 600f;
 
         var loader = new GameObject("Start Load").AddComponent<StartLoad_New>();
         loader.delay = Delay;

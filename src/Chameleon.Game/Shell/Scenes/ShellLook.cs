@@ -1,4 +1,4 @@
-using Chameleon.Game.Effects;
+using Chameleon.Game.Shell.Boot;
 
 namespace Chameleon.Game.Shell.Scenes;
 
@@ -74,7 +74,7 @@ internal static class ShellLook
         var head = UiFactory.CreateImage(rotor, "Dot", UiSprites.Circle(64), Gold, new Vector2(dot, dot));
         head.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -size * 0.02f), new Vector2(dot, dot), new Vector2(0.5f, 1f));
         head.RaycastTarget = false;
-        rotor.GameObject.AddComponent<ButtonAnimator>().animationType = AnimationType.Rotate;
+        rotor.GameObject.AddComponent<BootSpinner>();
     }
 
     /// <summary>A horizontal bar with a dark track and a filled accent image.</summary>

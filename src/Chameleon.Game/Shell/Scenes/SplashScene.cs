@@ -6,8 +6,8 @@ using Chameleon.Game.Shell.Splash;
 namespace Chameleon.Game.Shell.Scenes;
 
 /// <summary>
-/// Build index 1: bright patterned backdrops that change as the slider fills, the logo with a ring that fills
-/// round its badge, and a status line; the splash manager goes on to the menu after its wait.
+/// Build index 1: bright patterned backdrops that change as the one loading bar fills, the logo, and a status
+/// line; the splash manager goes on to the menu after its wait. Laid out to fit a narrow phone as well as a desktop.
 /// </summary>
 public static class SplashScene
 {
@@ -49,24 +49,29 @@ public static class SplashScene
             drift.startPos = glow.AnchoredPosition;
             drift.endPos = glow.AnchoredPosition + new Vector2(0f, 24f);
         }
-        // A gold line under the title draws itself once, then steps aside.
-        var line = ShellLook.FillBar(logo, "Title Line", new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(360f, 14f), ShellLook.Gold);
-        var lineFill = line.Transform.Parent!.GameObject.AddComponent<SplashLoading>();
-        lineFill.loadingBar = line;
-        lineFill.loadDuration = 4f;
 
+        // The one progress bar of the splash: shown, not pressed, so it has no knob and nothing on it catches a pointer.
         var slider = UiFactory.CreateSlider(root, "Loading Slider", new Vector2(640f, 48f));
         ((RectTransform)slider.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(640f, 48f));
-        // Shown, not pressed: nothing on it catches a pointer.
-        foreach (var graphic in slider.GameObject.GetComponentsInChildren<Image>())
+        slider.Interactable = false;
+        if (slider.HandleRect?.Parent is { } handleArea)
+            handleArea.GameObject.SetActive(false);
+        foreach (var graphic in slider.GameObject.GetComponentsInChildren<Image>(includeInactive: true))
             graphic.RaycastTarget = false;
-        var percent = UiFactory.CreateLabel(root, "Percent", "0%", theme.SmallSize, ShellLook.Gold, TextAnchor.MiddleLeft, bold: true, size: new Vector2(90f, 40f));
-        percent.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(380f, 120f), new Vector2(90f, 40f));
+        var percent = UiFactory.CreateLabel(root, "Percent", "0%", theme.SmallSize, ShellLook.Gold, TextAnchor.MiddleRight, bold: true, size: new Vector2(90f, 36f));
+        percent.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(275f, 162f), new Vector2(90f, 36f));
         var readout = canvas.GameObject.AddComponent<SliderPercentLabel>();
         readout.slider = slider;
         readout.label = percent;
         var label = UiFactory.CreateLabel(root, "Loading Text", "", theme.BodySize, theme.TextColor, TextAnchor.MiddleCenter, bold: true, size: new Vector2(700f, 40f));
         label.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(700f, 40f));
+
+        var fit = canvas.GameObject.AddComponent<ShellFit>();
+        fit.scaler = canvas.GetComponent<CanvasScaler>();
+        fit.logo = logo;
+        fit.bar = (RectTransform)slider.Transform;
+        fit.percent = percent.RectTransform;
+        fit.message = label.RectTransform;
 
         var display = canvas.GameObject.AddComponent<SimpleLoadingController>();
         display.loadingBar = slider;

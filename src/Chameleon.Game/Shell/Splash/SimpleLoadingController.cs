@@ -21,7 +21,16 @@ public class SimpleLoadingController : Behaviour
     public float elapsedTime;
     public int currentBgIndex;
 
-    protected override void OnEnable() => StartCoroutine(RunLoading());
+    private Coroutine? _run;
+
+    // Routines outlive a disabled component; the display owns its run, so it ends it itself.
+    protected override void OnEnable() => _run = StartCoroutine(RunLoading());
+
+    protected override void OnDisable()
+    {
+        StopCoroutine(_run);
+        _run = null;
+    }
 
     public IEnumerator RunLoading()
     {

@@ -9,8 +9,16 @@ public class SplashLoading : Behaviour
     public float loadDuration = 4f;
 
     private float _timer;
+    private Coroutine? _run;
 
-    protected override void OnEnable() => StartCoroutine(LoadingRoutine());
+    // Routines outlive a disabled component; the display owns its run, so it ends it itself.
+    protected override void OnEnable() => _run = StartCoroutine(LoadingRoutine());
+
+    protected override void OnDisable()
+    {
+        StopCoroutine(_run);
+        _run = null;
+    }
 
     public IEnumerator LoadingRoutine()
     {
