@@ -60,6 +60,7 @@ public sealed class LevelHudLayout : Behaviour
     private int _laidWidth = -1;
     private int _laidHeight = -1;
     private bool _laidPosing;
+    private int _laidHintLines;
 
     public bool IsPortrait { get; private set; }
 
@@ -79,7 +80,9 @@ public sealed class LevelHudLayout : Behaviour
     // After every component's frame: the palette and the wheel have opened or closed by now.
     protected override void LateUpdate()
     {
-        if (Screen.Width != _laidWidth || Screen.Height != _laidHeight || PosingUiShown != _laidPosing)
+        // The help line's font can change once the window is up: its wrapping is checked too.
+        if (Screen.Width != _laidWidth || Screen.Height != _laidHeight || PosingUiShown != _laidPosing
+            || (IsAlive(hintText) && hintText!.GameObject.ActiveInHierarchy && hintText.Lines.Count != _laidHintLines))
             Arrange(Screen.Width, Screen.Height);
     }
 
@@ -171,14 +174,16 @@ public sealed class LevelHudLayout : Behaviour
         float left = IsPortrait ? Margin : 124f;
         float width = MathF.Min(1040f, canvas.X - 2f * left);
         float top = IsPortrait ? belowPause : reserveSeekerBand ? BelowBand : 16f;
-        int lines = 1;
+        // As many lines high as the text takes at this width, with the font the screen really draws.
+        hint!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -top), new Vector2(width, 200f), new Vector2(0.5f, 1f));
+        float lineHeight = 23f;
+        _laidHintLines = 1;
         if (IsAlive(hintText))
         {
-            // About half an em per character at this size: enough to tell one line from two or three.
-            float perLine = MathF.Max(1f, (width - 32f) / (hintText!.FontSize * 0.52f));
-            lines = Math.Clamp((int)MathF.Ceiling(hintText.Value.Length / perLine), 1, 5);
+            _laidHintLines = Math.Max(1, hintText!.Lines.Count);
+            lineHeight = hintText.LineHeight;
         }
-        hint!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -top), new Vector2(width, 16f + lines * 23f), new Vector2(0.5f, 1f));
+        hint!.SizeDelta = new Vector2(width, 12f + _laidHintLines * lineHeight);
     }
 
     // The flow screens' wide parts shrink to a narrow screen.

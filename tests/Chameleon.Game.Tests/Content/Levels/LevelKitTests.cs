@@ -62,6 +62,11 @@ public class LevelKitTests
             Assert.True(EngineObject.FindObjectsOfType<HideSurface>().Length >= 6, "a level needs places to cling to");
             Assert.NotNull(rig.Surfaces.startClimbingButton);
 
+            // The flow screens (loading, pause, success, fail) cover everything else of the level.
+            var flow = manager.loadingPanel!.GetComponentInParent<Canvas>(includeInactive: true)!;
+            Assert.All(EngineObject.FindObjectsOfType<Canvas>(includeInactive: true).Where(c => c != flow),
+                c => Assert.True(c.SortingOrder < flow.SortingOrder, $"{c.GameObject.Name} draws over the flow screens"));
+
             // The tutorial teaches the first level only.
             bool first = scene == LevelLibrary.Levels[0].Scene;
             Assert.Equal(first, EngineObject.FindFirstObjectOfType<GameplayInstructionSystem>() is not null);
