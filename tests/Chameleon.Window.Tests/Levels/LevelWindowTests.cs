@@ -96,4 +96,62 @@ public class LevelWindowTests(ITestOutputHelper output) : IDisposable
         }
         return mean;
     }
+
+    [WindowFact]
+    public void InALevel_PoseThenADragOnTheCharacter_PaintsItInTheBrushColour()
+    {
+        // 1280×720: POSE (bottom right), a pose tile on the wheel (right side), then a drag down the character's
+        // back, which stands in the middle of the part of the screen left of the palette.
+        const string script = """
+            5   mouse-move  1210 420
+            6   mouse-down  left
+            8   mouse-up    left
+            12  mouse-move  990 280
+            13  mouse-down  left
+            15  mouse-up    left
+            60  screenshot  {before}
+            62  mouse-move  444 420
+            63  mouse-down  left
+            66  mouse-move  448 440
+            70  mouse-move  440 460
+            74  mouse-move  446 480
+            78  mouse-up    left
+            """;
+        Directory.CreateDirectory(_dataDir);
+        Directory.CreateDirectory(ShotFolder);
+        string before = Path.Combine(ShotFolder, "painting-before.png");
+        string after = Path.Combine(ShotFolder, "painting-after.png");
+        string replay = Path.Combine(_dataDir, "paint.replay");
+        File.WriteAllText(replay, script.Replace("{before}", before, StringComparison.Ordinal));
+        Assert.Equal(0, Chameleon.Launcher.Run(new[]
+        {
+            "--scene", LevelLibrary.Levels[1].Scene, "--frames", "90", "--fixed-dt", "0.02", "--replay", replay,
+            "--screenshot", after, "--data-dir", _dataDir,
+        }));
+        Assert.False(HasBrushGreen(before), "the character was green before any stroke");
+        Assert.True(HasBrushGreen(after), "no brush green on the character's back after the stroke");
+    }
+
+    // The default brush colour (#33FF47) anywhere on the stroke's stretch of the character's back.
+    private static bool HasBrushGreen(string shot)
+    {
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            for (int y = 405; y <= 495; y += 2)
+            {
+                for (int x = 420; x <= 470; x += 2)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if (c.G > c.R + 70 && c.G > c.B + 50)
+                        return true;
+                }
+            }
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
 }
