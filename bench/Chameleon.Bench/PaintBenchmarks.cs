@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chameleon.Engine.Core;
+using Chameleon.Engine.Mathematics;
 using Chameleon.Engine.Rendering;
 using Chameleon.Game.Content.Character;
 using Chameleon.Game.Paint;
@@ -12,7 +13,9 @@ namespace Chameleon.Bench;
 /// </summary>
 internal static class PaintBenchmarks
 {
-    // Budgets: a whole painting frame ≤ 1.5 ms, the screen-space search alone ≤ 0.5 ms (medians).
+    // Budgets (medians across processes): a whole painting frame ≤ 0.30 ms, the screen-space search alone ≤ 0.5 ms.
+    // "paint-frame" is the frame as it happens while painting, the pose held; "paint-frame-new-pose" bakes and
+    // rebuilds the collider every frame as when the pose changes under the brush.
 
     private sealed class Studio : IDisposable
     {
@@ -67,12 +70,33 @@ internal static class PaintBenchmarks
             if (painter.TryRaycastCharacter(ray, out var hit) && painter.IsHitCloseToPointer(camera, hit.Point, pointer))
                 painter.PaintAtSurface(hit);
         }
-        context.Time(Frame, iterations: 300, warmup: 30);
+        context.Time(Frame, iterations: 300, warmup: 30, budgetMs: 0.30);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
             Frame();
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
         Console.WriteLine($"paint-frame: {painter.BakedMesh!.VertexCount} vertices, {perFrame} bytes allocated per frame");
+    }
+
+    [Benchmark("paint-frame-new-pose")]
+    private static void PaintFrameNewPose(BenchContext context)
+    {
+        using var studio = new Studio();
+        var painter = studio.Painter;
+        var camera = studio.Camera;
+        var back = camera.WorldToScreenPoint(new Vector3(0f, 1.25f, 0f));
+        var pointer = new Vector2(back.X, back.Y);
+        var ray = camera.ScreenPointToRay(pointer);
+        var hand = studio.Character.Rig.Bones[(int)Chameleon.Engine.Animation.HumanoidBone.LeftLowerArm];
+        int frame = 0;
+        void Frame()
+        {
+            hand.LocalRotation = Rotation.Euler(0f, 0f, (frame++ & 1) * 2f);
+            painter.RefreshPaintCollider();
+            if (painter.TryRaycastCharacter(ray, out var hit) && painter.IsHitCloseToPointer(camera, hit.Point, pointer))
+                painter.PaintAtSurface(hit);
+        }
+        context.Time(Frame, iterations: 300, warmup: 30, budgetMs: 0.30);
     }
 
     [Benchmark("paint-screen-search")]
@@ -86,6 +110,6 @@ internal static class PaintBenchmarks
         var bounds = studio.Character.Renderer.Bounds;
         var side = camera.WorldToScreenPoint(new Vector3(bounds.Max.X, 1.0f, 0f));
         var pointer = new Vector2(side.X + 6f, side.Y);
-        context.Time(() => painter.TryGetScreenSpaceCharacterHit(camera, pointer, out _, out _), iterations: 1000, warmup: 100);
+        context.Time(() => painter.TryGetScreenSpaceCharacterHit(camera, pointer, out _, out _), iterations: 1000, warmup: 100, budgetMs: 0.5);
     }
 }

@@ -12,7 +12,8 @@ namespace Chameleon.Bench;
 /// </summary>
 internal static class PhysicsBenchmarks
 {
-    // Budgets: rebuild ≤ 1 ms, one ray ≤ 10 µs, sphere cast all over 50 colliders ≤ 20 µs (medians). The refit
+    // Budgets (medians across processes): rebuild of 20k triangles ≤ 0.35 ms, one ray ≤ 10 µs, sphere cast all
+    // over 50 colliders ≤ 20 µs. The refit
     // has no budget of its own; it is what the painter pays per frame while a pose is held.
 
     [Benchmark("collider-rebuild")]
@@ -35,7 +36,7 @@ internal static class PhysicsBenchmarks
             collider.SharedMesh = (frame++ & 1) == 0 ? mesh : turned;
         }
         WarmUp(Body);
-        context.Time(Body, iterations: 400, warmup: 40);
+        context.Time(Body, iterations: 400, warmup: 40, budgetMs: 0.35);
     }
 
     [Benchmark("collider-refit")]
@@ -73,7 +74,7 @@ internal static class PhysicsBenchmarks
         int next = 0;
         void Body() => world.Physics.Raycast(rays[next++ & 1023], out _, 100f);
         WarmUp(Body);
-        context.Time(Body, iterations: 4000, warmup: 1000);
+        context.Time(Body, iterations: 4000, warmup: 1000, budgetMs: 0.010);
     }
 
     [Benchmark("spherecast-all")]
@@ -105,7 +106,7 @@ internal static class PhysicsBenchmarks
             world.Physics.SphereCastAll(origins[i], 0.22f, directions[i], results, 6f, Physics.AllLayers, QueryTriggerInteraction.Ignore);
         }
         WarmUp(Body);
-        context.Time(Body, iterations: 4000, warmup: 1000);
+        context.Time(Body, iterations: 4000, warmup: 1000, budgetMs: 0.020);
     }
 
     /// <summary>

@@ -13,7 +13,8 @@ namespace Chameleon.Bench;
 
 /// <summary>
 /// The character's skinning bake, the colour-only re-upload a paint stroke causes, and a whole level-sized frame
-/// in the window. Budgets (medians): bake ≤ 0.3 ms, colour upload ≤ 0.2 ms, the level ≥ 60 fps at 1280×720.
+/// in the window. Budgets (medians across processes): bake ≤ 0.10 ms, colour upload ≤ 0.2 ms, the level at 1280×720
+/// without multisampling ≥ 140 fps, with 120 props ≥ 100 fps.
 /// </summary>
 internal static class RenderingBenchmarks
 {
@@ -31,7 +32,14 @@ internal static class RenderingBenchmarks
         character.Rig.Bones[(int)HumanoidBone.LeftUpperLeg].LocalRotation = Rotation.Euler(-52f, 0f, 0f);
         var renderer = character.Renderer;
         var baked = new EngineMesh { Name = "Baked" };
-        context.Time(() => renderer.BakeMesh(baked), iterations: 500, warmup: 50);
+        // The spine nods a little every bake, so each one really skins instead of finding the pose unchanged.
+        var spine = character.Rig.Bones[(int)HumanoidBone.Spine];
+        int frame = 0;
+        context.Time(() =>
+        {
+            spine.LocalRotation = Rotation.Euler(28f + (frame++ & 1), 0f, 0f);
+            renderer.BakeMesh(baked);
+        }, iterations: 500, warmup: 50, budgetMs: 0.10);
         Console.Error.WriteLine($"bake: {baked.VertexCount} vertices, {baked.TriangleCount} triangles");
         world.Dispose();
     }
@@ -65,7 +73,7 @@ internal static class RenderingBenchmarks
                 cache.BeginFrame();
                 cache.TryGet(mesh, out _);
                 cache.EndFrame();
-            }, iterations: 500, warmup: 50);
+            }, iterations: 500, warmup: 50, budgetMs: 0.2);
             // Wait for the GPU so the last uploads are not left to the window's close.
             Raylib_cs.Rlgl.DrawRenderBatchActive();
         }
@@ -76,16 +84,21 @@ internal static class RenderingBenchmarks
     }
 
     [Benchmark("render-level")]
-    private static void RenderLevel(BenchContext context)
+    private static void RenderLevel(BenchContext context) => RenderLevelWith(context, 30, 140);
+
+    [Benchmark("render-level-120")]
+    private static void RenderLevel120(BenchContext context) => RenderLevelWith(context, 120, 100);
+
+    // The window host turns multisampling off on a software renderer unless the settings ask for it;
+    // CHAMELEON_BENCH_MSAA=1 measures it on, which on a software renderer roughly halves a frame.
+    private static void RenderLevelWith(BenchContext context, int props, double budgetFps)
     {
         if (!RaylibHost.DisplayAvailable)
         {
             context.Skip("no display (run under xvfb-run)");
             return;
         }
-        // The window host asks for 4× multisampling unless the "antialiasing" setting is off;
-        // CHAMELEON_BENCH_NO_MSAA=1 measures that case, which on a software renderer roughly halves a frame.
-        if (Environment.GetEnvironmentVariable("CHAMELEON_BENCH_NO_MSAA") != "1")
+        if (Environment.GetEnvironmentVariable("CHAMELEON_BENCH_MSAA") == "1")
             Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(1280, 720, "render level");
@@ -97,24 +110,10 @@ internal static class RenderingBenchmarks
             world.App.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
             world.App.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
             world.Rendering.Backend = backend;
-            world.Batch(BuildLevel);
-            for (int i = 0; i < 30; i++)
-                EngineLoop.Step(world, 1f / 60f);
-            const int frames = 300;
-            var samples = new double[frames];
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < frames; i++)
-            {
-                long frameStart = Stopwatch.GetTimestamp();
-                EngineLoop.Step(world, 1f / 60f);
-                samples[i] = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-            }
-            double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
-            Array.Sort(samples);
-            Console.Error.WriteLine($"render-level frame median_ms={samples[frames / 2]:F2} p95_ms={samples[(int)(frames * 0.95)]:F2} draws={backend.DrawCalls} allocated_bytes_per_frame={perFrame}");
-            context.Report("fps", frames / seconds);
+            world.Batch(() => BuildLevel(props));
+            var (fps, low) = MeasureFrames(world, 30, 300);
+            Console.Error.WriteLine($"render-level {props} props: draws={backend.DrawCalls}");
+            context.ReportFps(fps, low, budgetFps);
         }
         finally
         {
@@ -124,8 +123,26 @@ internal static class RenderingBenchmarks
         }
     }
 
-    // The test level's weight: the running character, a ground, and 30 coloured props around it.
-    private static void BuildLevel()
+    /// <summary>Frames per second over <paramref name="frames"/> frames after a warm-up, and the rate of the slowest 5 %.</summary>
+    internal static (double Fps, double P05Fps) MeasureFrames(World world, int warmup, int frames)
+    {
+        for (int i = 0; i < warmup; i++)
+            EngineLoop.Step(world, 1f / 60f);
+        var samples = new double[frames];
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            long frameStart = Stopwatch.GetTimestamp();
+            EngineLoop.Step(world, 1f / 60f);
+            samples[i] = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        }
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        Array.Sort(samples);
+        return (frames / seconds, 1000.0 / samples[(int)(frames * 0.95)]);
+    }
+
+    // The test level's weight: the running character, a ground, and coloured props around it.
+    private static void BuildLevel(int props)
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0f, 2.2f, -4.5f);
@@ -136,11 +153,11 @@ internal static class RenderingBenchmarks
         ground.Transform.LocalScale = new Vector3(6f, 1f, 6f);
         var random = new Random(3);
         var kinds = new[] { PrimitiveType.Cube, PrimitiveType.Cylinder, PrimitiveType.Sphere, PrimitiveType.Capsule };
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < props; i++)
         {
             var colour = Color.HsvToRgb((float)random.NextDouble(), 0.55f, 0.85f);
             var prop = PrimitiveMeshes.CreateObject(kinds[i % kinds.Length], $"Prop {i}", colour);
-            float angle = i / 30f * MathF.Tau;
+            float angle = i / (float)props * MathF.Tau;
             float distance = 3f + 6f * (float)random.NextDouble();
             prop.Transform.Position = new Vector3(MathF.Cos(angle) * distance, 0.6f, 2f + MathF.Sin(angle) * distance);
             prop.Transform.LocalScale = Vector3.One * (0.6f + (float)random.NextDouble());

@@ -27,6 +27,30 @@ public sealed class RaylibHost
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <summary>
+    /// Whether GL will be drawn on the CPU: Mesa told to (LIBGL_ALWAYS_SOFTWARE, GALLIUM_DRIVER llvmpipe or
+    /// softpipe), or no GPU device to draw with (no DRI render node, no NVIDIA device), as under Xvfb. Known
+    /// before the window exists, when multisampling must be chosen.
+    /// </summary>
+    public static bool LikelySoftwareRenderer()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true")
+            return true;
+        if (Environment.GetEnvironmentVariable("GALLIUM_DRIVER") is "llvmpipe" or "softpipe" or "swr")
+            return true;
+        if (!OperatingSystem.IsLinux())
+            return false;
+        try
+        {
+            bool renderNode = Directory.Exists("/dev/dri") && Directory.EnumerateFiles("/dev/dri", "renderD*").Any();
+            return !renderNode && !File.Exists("/dev/nvidia0");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     public int Run(World world)
     {
         if (!DisplayAvailable)
@@ -40,8 +64,11 @@ public sealed class RaylibHost
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stopRequested = true; });
 
         var flags = ConfigFlags.ResizableWindow;
-        if (_options.Antialiasing)
+        bool software = LikelySoftwareRenderer();
+        if (_options.Antialiasing && (!software || _options.AntialiasingOnSoftwareRenderer))
             flags |= ConfigFlags.Msaa4xHint;
+        else if (_options.Antialiasing)
+            Log.Info("GL is drawn in software here (no GPU device): multisampling is off");
         if (_options.VSync && _options.FixedDeltaTime is null)
             flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
@@ -63,6 +90,15 @@ public sealed class RaylibHost
 
         int frame = 0;
         bool quit = false;
+        bool last = false;
+        // Made once: a closure per frame would be garbage every frame.
+        Action endOfFrame = () =>
+        {
+            if (replay is not null)
+                quit |= HostCommands.Apply(world, replay.TakeCommands());
+            if (last && _options.ScreenshotPath is not null)
+                HostCommands.Screenshot(world, _options.ScreenshotPath);
+        };
         bool wasFocused = true;
         bool wasMinimised = false;
         CursorLockMode appliedLock = CursorLockMode.None;
@@ -111,14 +147,14 @@ public sealed class RaylibHost
                 float dt = _options.FixedDeltaTime ?? Raylib_cs.Raylib.GetFrameTime();
                 if (dt <= 0f)
                     dt = 1f / 60f;
-                bool last = _options.Frames is { } budget && frame == budget - 1;
-                EngineLoop.Step(world, dt, () =>
+                last = _options.Frames is { } budget && frame == budget - 1;
+                EngineLoop.Step(world, dt, endOfFrame);
+                if (frame == 0)
                 {
-                    if (replay is not null)
-                        quit |= HostCommands.Apply(world, replay.TakeCommands());
-                    if (last && _options.ScreenshotPath is not null)
-                        HostCommands.Screenshot(world, _options.ScreenshotPath);
-                });
+                    // From the process's start: what a player waits before the first picture.
+                    double seconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+                    Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame {seconds:F3} s after start"));
+                }
                 frame++;
                 quit |= world.App.QuitRequested || last;
             }

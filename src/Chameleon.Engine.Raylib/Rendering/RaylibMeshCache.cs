@@ -35,6 +35,8 @@ public sealed class RaylibMeshCache : IDisposable
         public int VertexCount;
         public int IndexCount;
         public int LastUsed;
+        // The skinned pose the buffers hold; 0 none yet.
+        public int SentPose;
     }
 
     public int Count => _entries.Count;
@@ -63,10 +65,11 @@ public sealed class RaylibMeshCache : IDisposable
 
     /// <summary>
     /// The GPU copy of a skinned renderer (<paramref name="key"/>): colours, coordinates and triangles from the
-    /// mesh, positions and normals from the skinned pose, sent every call.
+    /// mesh, positions and normals from the skinned pose, sent only when <paramref name="poseVersion"/> differs
+    /// from the one last sent (a held pose is not sent again).
     /// </summary>
-    public bool TryGetSkinned(object key, EngineMesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, out RlMesh gpu) =>
-        TryGet(key, mesh, positions, normals, out gpu, skinned: true);
+    public bool TryGetSkinned(object key, EngineMesh mesh, int poseVersion, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, out RlMesh gpu) =>
+        TryGet(key, mesh, positions, normals, out gpu, skinned: true, poseVersion);
 
     /// <summary>Called once the frame's draws are done: the channels sent are no longer dirty.</summary>
     public void EndFrame()
@@ -78,7 +81,7 @@ public sealed class RaylibMeshCache : IDisposable
         }
     }
 
-    private bool TryGet(object key, EngineMesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, out RlMesh gpu, bool skinned = false)
+    private bool TryGet(object key, EngineMesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, out RlMesh gpu, bool skinned = false, int poseVersion = 0)
     {
         gpu = default;
         int n = mesh.VertexCount;
@@ -105,12 +108,14 @@ public sealed class RaylibMeshCache : IDisposable
         {
             Update(entry, mesh.DirtyChannels, skinned);
         }
-        if (skinned)
+        if (skinned && (entry.SentPose != poseVersion || entry.SentPose == 0) && positions.Length == n)
         {
             positions.CopyTo(entry.Gpu.VerticesAs<Vector3>());
-            normals.CopyTo(entry.Gpu.NormalsAs<Vector3>());
+            if (normals.Length == n)
+                normals.CopyTo(entry.Gpu.NormalsAs<Vector3>());
             Raylib_cs.Raylib.UpdateMeshBuffer(entry.Gpu, PositionBuffer, (ReadOnlySpan<Vector3>)entry.Gpu.VerticesAs<Vector3>(), 0);
             Raylib_cs.Raylib.UpdateMeshBuffer(entry.Gpu, NormalBuffer, (ReadOnlySpan<Vector3>)entry.Gpu.NormalsAs<Vector3>(), 0);
+            entry.SentPose = poseVersion;
         }
         entry.LastUsed = _frame;
         gpu = entry.Gpu;
@@ -146,6 +151,7 @@ public sealed class RaylibMeshCache : IDisposable
             Raylib_cs.Raylib.UnloadMesh(gpu);
             var fresh = Create(mesh, skinned);
             entry.Gpu = fresh.Gpu;
+            entry.SentPose = 0;
             return;
         }
         if (!skinned && (dirty & MeshChannels.Positions) != 0)

@@ -32,6 +32,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private byte[] _readScratch = Array.Empty<byte>();
     private int[] _drawOrder = Array.Empty<int>();
     private float[] _drawKeys = Array.Empty<float>();
+    private bool[] _inView = Array.Empty<bool>();
     private int _width;
     private int _height;
     private bool _frameOpen;
@@ -216,6 +217,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         SetFrameUniforms(world, camera);
         var renderers = world.Rendering.Renderers;
         SortOpaqueOrder(renderers);
+        MarkVisible(renderers, view * projection);
         // Opaque first, then anything see-through over it without writing depth.
         for (int pass = 0; pass < 2; pass++)
         {
@@ -223,8 +225,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
                 Rlgl.DisableDepthMask();
             for (int k = 0; k < renderers.Count; k++)
             {
-                var r = renderers[pass == 0 ? _drawOrder[k] : k];
-                if (!r.IsVisibleToCameras || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0)
+                int index = pass == 0 ? _drawOrder[k] : k;
+                var r = renderers[index];
+                if (!_inView[index] || !r.IsVisibleToCameras || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0)
                     continue;
                 switch (r)
                 {
@@ -233,10 +236,12 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
                             DrawMeshSlots(m, gpu, Matrix4x4.Transpose(m.Transform.LocalToWorld), pass);
                         break;
                     case SkinnedMeshRenderer s when s.SharedMesh is { } skinnedMesh:
-                        if (pass == 0 && !s.UpdateWorldPose())
+                        // The same pose the painter bakes: skinned once, and only when the bones moved.
+                        int pose = s.RefreshPose();
+                        if (pose == 0)
                             break;
-                        if (_meshes.TryGetSkinned(s, skinnedMesh, s.WorldPositions, s.WorldNormals, out var skinnedGpu))
-                            DrawMeshSlots(s, skinnedGpu, Matrix4x4.Identity, pass);
+                        if (_meshes.TryGetSkinned(s, skinnedMesh, pose, s.PosePositions, s.PoseNormals, out var skinnedGpu))
+                            DrawMeshSlots(s, skinnedGpu, Matrix4x4.Transpose(s.Transform.LocalToWorld), pass);
                         break;
                 }
             }
@@ -279,6 +284,52 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             _drawOrder[j + 1] = i;
         }
     }
+
+    // Frustum culling by world bounds: what lies wholly outside one of the six planes is not drawn. Skinned
+    // renderers are always drawn: a pose can reach past the box of the rest pose.
+    private void MarkVisible(IReadOnlyList<Renderer> renderers, Matrix4x4 viewProjection)
+    {
+        int n = renderers.Count;
+        if (_inView.Length < n)
+            _inView = new bool[Math.Max(n, _inView.Length * 2)];
+        var m = viewProjection;
+        // Row vectors: clip = p × M, so the planes come from M's columns (Gribb and Hartmann).
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        Span<Vector4> planes = stackalloc Vector4[6];
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c4 + c3;
+        planes[5] = c4 - c3;
+        Culled = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var r = renderers[i];
+            bool visible = true;
+            if (r is MeshRenderer)
+            {
+                var b = r.Bounds;
+                for (int p = 0; p < 6 && visible; p++)
+                {
+                    var plane = planes[p];
+                    var normal = new Vector3(plane.X, plane.Y, plane.Z);
+                    float reach = MathF.Abs(normal.X) * b.Extents.X + MathF.Abs(normal.Y) * b.Extents.Y + MathF.Abs(normal.Z) * b.Extents.Z;
+                    if (Vector3.Dot(normal, b.Center) + plane.W < -reach)
+                        visible = false;
+                }
+            }
+            _inView[i] = visible;
+            if (!visible)
+                Culled++;
+        }
+    }
+
+    /// <summary>Renderers left out last frame because they lay outside the camera's view.</summary>
+    public int Culled { get; private set; }
 
     private void SetFrameUniforms(World world, Camera camera)
     {

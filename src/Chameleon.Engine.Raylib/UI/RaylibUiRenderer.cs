@@ -357,7 +357,7 @@ public sealed class RaylibUiRenderer : IDisposable
         var tint = RaylibRenderBackend.ToRl(color);
         bool bold = text.Style == FontStyle.Bold;
         float lineHeight = text.LineHeight;
-        var value = text.Value;
+        var value = text.Chars;
         var m = rt.LocalToWorld;
         // Pixels per canvas unit along the rectangle's axes.
         float scaleX = new Vector2(m.M11, m.M12).Length();

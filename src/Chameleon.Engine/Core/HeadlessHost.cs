@@ -23,16 +23,19 @@ public sealed class HeadlessHost
         int frames = _options.Frames ?? DefaultFrames;
         var replay = world.InputSource as ReplayInputSource;
         bool quit = false;
+        bool last = false;
+        // Made once: a closure per frame would be garbage every frame.
+        Action endOfFrame = () =>
+        {
+            if (replay is not null)
+                quit |= HostCommands.Apply(world, replay.TakeCommands());
+            if (last && _options.ScreenshotPath is not null)
+                HostCommands.Screenshot(world, _options.ScreenshotPath);
+        };
         for (int frame = 0; frame < frames && !quit; frame++)
         {
-            bool last = frame == frames - 1;
-            EngineLoop.Step(world, dt, () =>
-            {
-                if (replay is not null)
-                    quit |= HostCommands.Apply(world, replay.TakeCommands());
-                if (last && _options.ScreenshotPath is not null)
-                    HostCommands.Screenshot(world, _options.ScreenshotPath);
-            });
+            last = frame == frames - 1;
+            EngineLoop.Step(world, dt, endOfFrame);
             quit |= world.App.QuitRequested;
         }
         world.App.NotifyQuit();

@@ -22,8 +22,11 @@ public sealed class HostOptions
 
     public bool VSync { get; init; } = true;
 
-    /// <summary>Ask the window for 4× multisampling.</summary>
+    /// <summary>Ask the window for 4× multisampling (on a software GL renderer only with <see cref="AntialiasingOnSoftwareRenderer"/>).</summary>
     public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Keep multisampling even where GL is drawn in software (llvmpipe, softpipe), where it roughly halves the frame rate.</summary>
+    public bool AntialiasingOnSoftwareRenderer { get; init; }
 
     public int TargetFrameRate { get; init; } = 60;
 

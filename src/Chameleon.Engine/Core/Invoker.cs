@@ -13,6 +13,7 @@ public sealed class Invoker
 
     private readonly World _world;
     private readonly List<Entry> _entries = new();
+    private Entry[] _snapshot = new Entry[8];
 
     internal Invoker(World world) => _world = world;
 
@@ -39,8 +40,15 @@ public sealed class Invoker
         if (_entries.Count == 0)
             return;
         float now = _world.Time.ScaledTime;
-        foreach (var entry in _entries.ToArray())
+        // A snapshot in a reused array: calls scheduled while firing wait for the next frame.
+        int count = _entries.Count;
+        if (_snapshot.Length < count)
+            _snapshot = new Entry[Math.Max(count, _snapshot.Length * 2)];
+        _entries.CopyTo(_snapshot);
+        for (int i = 0; i < count; i++)
         {
+            var entry = _snapshot[i];
+            _snapshot[i] = null!;
             if (!_entries.Contains(entry))
                 continue;
             if (entry.Owner.IsDestroyed)

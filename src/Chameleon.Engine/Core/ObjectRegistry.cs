@@ -13,7 +13,11 @@ public sealed class ObjectRegistry
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<(EngineObject Target, float At)> _pendingDestroy = new();
     private readonly List<GameObject> _batchCreated = new();
+    private readonly List<EngineObject> _dueDestroys = new();
+    private readonly List<RefreshBuffer> _refreshBuffers = new();
+    private int _refreshDepth;
     private Behaviour[] _snapshot = new Behaviour[64];
+    private Behaviour[] _startSnapshot = new Behaviour[16];
     private int _batchDepth;
 
     internal ObjectRegistry(World world) => _world = world;
@@ -129,15 +133,51 @@ public sealed class ObjectRegistry
         if (active == go.ActiveInHierarchy)
             return;
         go.ActiveInHierarchy = active;
-        foreach (var c in go.ComponentList.ToArray())
+        // Snapshots, one reused buffer per depth of the walk: callbacks may add or remove components and
+        // children, and objects that effects switch on and off must not cost garbage each time.
+        int depth = _refreshDepth++;
+        if (_refreshBuffers.Count == depth)
+            _refreshBuffers.Add(new RefreshBuffer());
+        var buffer = _refreshBuffers[depth];
+        try
         {
-            Refresh(c);
-            // Routines belong to the object being live, whatever the component's own switch says.
-            if (!active && c is Behaviour b)
-                _world.Routines.StopAll(b);
+            var components = go.ComponentList;
+            int componentCount = components.Count;
+            if (buffer.Components.Length < componentCount)
+                buffer.Components = new Component[Math.Max(componentCount, buffer.Components.Length * 2)];
+            components.CopyTo(buffer.Components);
+            for (int i = 0; i < componentCount; i++)
+            {
+                var c = buffer.Components[i];
+                buffer.Components[i] = null!;
+                Refresh(c);
+                // Routines belong to the object being live, whatever the component's own switch says.
+                if (!active && c is Behaviour b)
+                    _world.Routines.StopAll(b);
+            }
+            var children = go.Transform.Children;
+            int childCount = children.Count;
+            if (buffer.Children.Length < childCount)
+                buffer.Children = new Transform[Math.Max(childCount, buffer.Children.Length * 2)];
+            for (int i = 0; i < childCount; i++)
+                buffer.Children[i] = children[i];
+            for (int i = 0; i < childCount; i++)
+            {
+                var child = buffer.Children[i];
+                buffer.Children[i] = null!;
+                RefreshHierarchy(child.GameObject);
+            }
         }
-        foreach (var child in go.Transform.Children.ToArray())
-            RefreshHierarchy(child.GameObject);
+        finally
+        {
+            _refreshDepth--;
+        }
+    }
+
+    private sealed class RefreshBuffer
+    {
+        public Component[] Components = new Component[8];
+        public Transform[] Children = new Transform[8];
     }
 
     internal void OnParentChanged(GameObject go)
@@ -180,10 +220,16 @@ public sealed class ObjectRegistry
     {
         while (_pendingStart.Count > 0)
         {
-            var batch = _pendingStart.ToArray();
+            // A reused snapshot: components enabled by a Start join the next round of this loop.
+            int count = _pendingStart.Count;
+            if (_startSnapshot.Length < count)
+                _startSnapshot = new Behaviour[Math.Max(count, _startSnapshot.Length * 2)];
+            _pendingStart.CopyTo(_startSnapshot);
             _pendingStart.Clear();
-            foreach (var b in batch)
+            for (int i = 0; i < count; i++)
             {
+                var b = _startSnapshot[i];
+                _startSnapshot[i] = null!;
                 if (b.Started || !b.IsLive || b.IsDestroyed)
                     continue;
                 b.Started = true;
@@ -249,7 +295,9 @@ public sealed class ObjectRegistry
         if (_pendingDestroy.Count == 0)
             return;
         float now = _world.Time.ScaledTime;
-        var due = new List<EngineObject>();
+        // Reused: a destroy waiting out its delay must not cost a list every frame.
+        var due = _dueDestroys;
+        due.Clear();
         for (int i = 0; i < _pendingDestroy.Count; i++)
         {
             if (_pendingDestroy[i].At <= now)
@@ -259,7 +307,12 @@ public sealed class ObjectRegistry
                 i--;
             }
         }
-        foreach (var target in due)
+        if (due.Count == 0)
+            return;
+        // Destroying can ask for more destroys; those wait for the next pass.
+        var batch = due.ToArray();
+        due.Clear();
+        foreach (var target in batch)
             DestroyNow(target);
     }
 

@@ -17,8 +17,12 @@ public sealed class RoutineScheduler
 
     public int ActiveCount => _active.Count;
 
+    /// <summary>Routines started so far in this world.</summary>
+    public int StartedCount { get; private set; }
+
     internal Coroutine Start(Behaviour owner, IEnumerator body)
     {
+        StartedCount++;
         var routine = new Coroutine(owner, body);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
@@ -87,11 +91,24 @@ public sealed class RoutineScheduler
 
     private void ResumeWaitersOf(Coroutine finished)
     {
-        foreach (var waiter in _active.ToArray())
+        // No snapshot: each waiter resumed stops waiting on this routine, so scanning again from the start
+        // finds the next one in the same order a copy would have given, without allocating.
+        bool resumed;
+        do
         {
-            if (waiter.Waiting == finished && !waiter.IsFinished)
+            resumed = false;
+            for (int i = 0; i < _active.Count; i++)
+            {
+                var waiter = _active[i];
+                if (waiter.Waiting != finished || waiter.IsFinished)
+                    continue;
+                waiter.Waiting = null;
                 Advance(waiter);
+                resumed = true;
+                break;
+            }
         }
+        while (resumed);
     }
 
     private bool IsWaiting(object? waiting) => waiting switch

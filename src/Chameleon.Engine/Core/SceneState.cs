@@ -25,6 +25,9 @@ public sealed class SceneState
 
     public Scene Active { get; private set; }
 
+    /// <summary>A scene change has been asked for and not yet applied (a load waiting for the next frame, or an asynchronous one under way).</summary>
+    public bool LoadPending => _pendingSlot != -1 || _asyncLoads.Count > 0;
+
     /// <summary>Holds objects marked to survive scene loads.</summary>
     public Scene Survivors { get; }
 

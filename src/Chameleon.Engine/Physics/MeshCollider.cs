@@ -31,12 +31,21 @@ public sealed class MeshCollider : Collider
         {
             _sharedMesh = value;
             if (value is null)
+            {
                 _bvh.Clear();
+                BuiltVersion = -1;
+            }
             else
+            {
                 Rebuild(value);
+                BuiltVersion = value.Version;
+            }
             MarkShapeChanged();
         }
     }
+
+    /// <summary>The <see cref="Mesh.Version"/> of <see cref="SharedMesh"/> when it was assigned (−1 without a mesh): edits made since are not in the collider.</summary>
+    public int BuiltVersion { get; private set; } = -1;
 
     public bool Convex
     {

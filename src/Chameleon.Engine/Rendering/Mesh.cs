@@ -106,7 +106,14 @@ public sealed class Mesh
     {
         DirtyChannels |= channels;
         Version++;
+        if ((channels & ShapeChannels) != 0)
+            ShapeVersion++;
     }
+
+    private const MeshChannels ShapeChannels = MeshChannels.Positions | MeshChannels.Normals | MeshChannels.Triangles | MeshChannels.Skin;
+
+    /// <summary>Grows by one when positions, normals, triangles or skin weights change (not colours or coordinates), so a skinned pose knows when to be worked out again.</summary>
+    public int ShapeVersion { get; private set; }
 
     /// <summary>The host has uploaded these channels.</summary>
     public void ClearDirty(MeshChannels channels) => DirtyChannels &= ~channels;

@@ -14,6 +14,8 @@ public sealed class ParticleSystem : Behaviour
     private Particle[] _particles = Array.Empty<Particle>();
     private int _alive;
     private Random? _random;
+    [ThreadStatic]
+    private static List<ParticleSystem>? s_children;
 
     public Color StartColor { get; set; } = Color.White;
 
@@ -48,11 +50,15 @@ public sealed class ParticleSystem : Behaviour
         Emit(BurstCount);
         if (!withChildren)
             return;
-        foreach (var child in GetComponentsInChildren<ParticleSystem>())
+        // A reused list: a splat plays many times a second while the player paints.
+        var children = s_children ??= new List<ParticleSystem>();
+        GameObject.GetComponentsInChildren(children);
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child != this)
-                child.Emit(child.BurstCount);
+            if (children[i] != this)
+                children[i].Emit(children[i].BurstCount);
         }
+        children.Clear();
     }
 
     /// <summary>Removes every particle.</summary>

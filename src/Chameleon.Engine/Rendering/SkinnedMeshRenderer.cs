@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Chameleon.Engine.Core;
 using Chameleon.Engine.Mathematics;
 
@@ -14,9 +15,19 @@ public sealed class SkinnedMeshRenderer : Renderer
     private Transform?[] _bones = Array.Empty<Transform?>();
     private Matrix4x4[] _skinMatrices = Array.Empty<Matrix4x4>();
     private Mesh? _mesh;
-    private Vector3[] _worldPositions = Array.Empty<Vector3>();
-    private Vector3[] _worldNormals = Array.Empty<Vector3>();
     private Bounds? _localBounds;
+    // The one skinned pose, relative to this object, shared by the bake and the drawing.
+    private Vector3[] _posePositions = Array.Empty<Vector3>();
+    private Vector3[] _poseNormals = Array.Empty<Vector3>();
+    private bool _poseHasNormals;
+    private Bounds _poseBounds;
+    private int _poseVersion;
+    private bool _wholeMesh;
+    // The palette and mesh the pose was skinned with: the same again means the same pose.
+    private Matrix4x4[] _posedWith = Array.Empty<Matrix4x4>();
+    private int _posedCount;
+    private Mesh? _posedMesh;
+    private int _posedShapeVersion;
     private Mesh? _lastBakeTarget;
     private Mesh? _lastBakeSource;
     private int _lastBakeSourceVersion;
@@ -49,6 +60,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// The current skinned pose into <paramref name="into"/>: positions and normals relative to this object
     /// (placing them through this object's full transform gives the drawn world positions), plus the triangles.
     /// The target's arrays are reused when they have the right length, so a repeated bake allocates nothing.
+    /// It is the same pose that is drawn: the mesh is skinned once per pose, not once per use.
     /// </summary>
     public void BakeMesh(Mesh into)
     {
@@ -59,17 +71,22 @@ public sealed class SkinnedMeshRenderer : Renderer
             into.Clear();
             return;
         }
+        RefreshPose();
         int n = mesh.VertexCount;
         var positions = into.Vertices.Length == n ? into.Vertices : new Vector3[n];
-        bool hasNormals = mesh.Normals.Length == n;
-        var normals = hasNormals ? into.Normals.Length == n ? into.Normals : new Vector3[n] : Array.Empty<Vector3>();
-        Skin(Transform.WorldToLocal, positions, normals);
+        _posePositions.AsSpan(0, n).CopyTo(positions);
+        var normals = Array.Empty<Vector3>();
+        if (_poseHasNormals)
+        {
+            normals = into.Normals.Length == n ? into.Normals : new Vector3[n];
+            _poseNormals.AsSpan(0, n).CopyTo(normals);
+        }
         into.Vertices = positions;
         into.Normals = normals;
         // Re-baking into the same target from an unchanged mesh: its triangles are already there.
         var triangles = mesh.Triangles;
         bool trianglesCurrent = ReferenceEquals(into, _lastBakeTarget) && ReferenceEquals(mesh, _lastBakeSource)
-            && mesh.Version == _lastBakeSourceVersion && into.Triangles.Length == triangles.Length;
+            && mesh.ShapeVersion == _lastBakeSourceVersion && into.Triangles.Length == triangles.Length;
         if (!trianglesCurrent)
         {
             var intoTriangles = into.Triangles.Length == triangles.Length ? into.Triangles : new int[triangles.Length];
@@ -77,39 +94,72 @@ public sealed class SkinnedMeshRenderer : Renderer
             into.Triangles = intoTriangles;
             _lastBakeTarget = into;
             _lastBakeSource = mesh;
-            _lastBakeSourceVersion = mesh.Version;
+            _lastBakeSourceVersion = mesh.ShapeVersion;
         }
-        into.RecalculateBounds();
+        into.Bounds = _poseBounds;
     }
 
-    /// <summary>The pose in world space for drawing; valid after <see cref="UpdateWorldPose"/>.</summary>
-    internal ReadOnlySpan<Vector3> WorldPositions => _worldPositions;
-
-    internal ReadOnlySpan<Vector3> WorldNormals => _worldNormals;
-
-    /// <summary>Skins into world space for the window host (one call per frame).</summary>
-    internal bool UpdateWorldPose()
+    /// <summary>
+    /// Brings the skinned pose up to date and returns its version, which grows only when the pose really
+    /// changed: the same bone placements (a held pose, a paused animation) give the same version without any
+    /// skinning. 0 while there is nothing to skin.
+    /// </summary>
+    public int RefreshPose()
     {
         var mesh = _mesh;
         if (mesh is null || mesh.VertexCount == 0)
-            return false;
+            return _poseVersion = 0;
+        int count = BuildPalette(mesh);
+        var palette = _skinMatrices.AsSpan(0, count);
+        if (ReferenceEquals(mesh, _posedMesh) && mesh.ShapeVersion == _posedShapeVersion && _poseVersion != 0
+            && MemoryMarshal.Cast<Matrix4x4, float>(palette).SequenceEqual(MemoryMarshal.Cast<Matrix4x4, float>(_posedWith.AsSpan(0, _posedCount))))
+            return _poseVersion;
         int n = mesh.VertexCount;
-        if (_worldPositions.Length != n)
-            _worldPositions = new Vector3[n];
-        if (_worldNormals.Length != n)
-            _worldNormals = new Vector3[n];
-        Skin(Matrix4x4.Identity, _worldPositions, _worldNormals);
-        return true;
+        if (_posePositions.Length != n)
+            _posePositions = new Vector3[n];
+        _poseHasNormals = mesh.Normals.Length == n;
+        if (_poseHasNormals && _poseNormals.Length != n)
+            _poseNormals = new Vector3[n];
+        var weights = mesh.BoneWeights.Length == n && _wholeMesh == false ? mesh.BoneWeights : ReadOnlySpan<BoneWeight>.Empty;
+        _poseBounds = Skinning.Skin(mesh.Vertices, _poseHasNormals ? mesh.Normals : ReadOnlySpan<Vector3>.Empty, weights, palette,
+            _posePositions, _poseNormals);
+        if (_posedWith.Length < count)
+            _posedWith = new Matrix4x4[count];
+        palette.CopyTo(_posedWith);
+        _posedCount = count;
+        _posedMesh = mesh;
+        _posedShapeVersion = mesh.ShapeVersion;
+        // Never 0 again once there is a pose, so 0 keeps meaning "nothing to skin".
+        _poseVersion = _poseVersion == int.MaxValue ? 1 : _poseVersion + 1;
+        SkinCount++;
+        return _poseVersion;
     }
 
-    private void Skin(Matrix4x4 worldToTarget, Span<Vector3> positions, Span<Vector3> normals)
+    /// <summary>Times the mesh has been skinned (a pose worked out anew).</summary>
+    public int SkinCount { get; private set; }
+
+    /// <summary>The pose relative to this object, as <see cref="RefreshPose"/> last left it; draw it through this object's transform.</summary>
+    public ReadOnlySpan<Vector3> PosePositions => _posePositions.AsSpan(0, _poseVersion == 0 ? 0 : _mesh?.VertexCount ?? 0);
+
+    public ReadOnlySpan<Vector3> PoseNormals => _poseHasNormals ? _poseNormals.AsSpan(0, PosePositions.Length) : ReadOnlySpan<Vector3>.Empty;
+
+    // Per-bone matrices from the bind pose to this object's frame; a mesh without skin weights is carried whole.
+    private int BuildPalette(Mesh mesh)
     {
-        var mesh = _mesh!;
         var bindPoses = mesh.BindPoses;
         int boneCount = Math.Max(_bones.Length, bindPoses.Length);
-        if (_skinMatrices.Length != boneCount)
-            _skinMatrices = new Matrix4x4[boneCount];
         var own = Transform.LocalToWorld;
+        var worldToTarget = Transform.WorldToLocal;
+        _wholeMesh = mesh.BoneWeights.Length != mesh.VertexCount || boneCount == 0;
+        if (_wholeMesh)
+        {
+            if (_skinMatrices.Length < 1)
+                _skinMatrices = new Matrix4x4[1];
+            _skinMatrices[0] = own * worldToTarget;
+            return 1;
+        }
+        if (_skinMatrices.Length < boneCount)
+            _skinMatrices = new Matrix4x4[boneCount];
         for (int b = 0; b < boneCount; b++)
         {
             var bone = b < _bones.Length ? _bones[b] : null;
@@ -118,12 +168,6 @@ public sealed class SkinnedMeshRenderer : Renderer
             var boneToWorld = bone is null ? own : bone.LocalToWorld;
             _skinMatrices[b] = bind * boneToWorld * worldToTarget;
         }
-        if (mesh.BoneWeights.Length != mesh.VertexCount || boneCount == 0)
-        {
-            var whole = own * worldToTarget;
-            Skinning.Skin(mesh.Vertices, mesh.Normals, ReadOnlySpan<BoneWeight>.Empty, new ReadOnlySpan<Matrix4x4>(in whole), positions, normals);
-            return;
-        }
-        Skinning.Skin(mesh.Vertices, mesh.Normals, mesh.BoneWeights, _skinMatrices, positions, normals);
+        return boneCount;
     }
 }

@@ -68,8 +68,12 @@ public sealed partial class TweenSystem
         _active.RemoveRange(write, _active.Count - write);
     }
 
+    /// <summary>Tweens made so far in this world (a new tween is an event, not the frame's routine work).</summary>
+    public int CreatedCount { get; private set; }
+
     internal void Register(Tween tween)
     {
+        CreatedCount++;
         if (_advancing)
             _pending.Add(tween);
         else
@@ -89,7 +93,8 @@ public sealed partial class TweenSystem
     {
         ArgumentNullException.ThrowIfNull(target);
         int killed = 0;
-        foreach (var t in Snapshot())
+        using var snapshot = Snapshot();
+        foreach (var t in snapshot)
         {
             if (!t.IsActive || t.IsNested || !t.Touches(target))
                 continue;
@@ -128,7 +133,8 @@ public sealed partial class TweenSystem
     private int KillWhere(Func<Tween, bool> match, bool complete)
     {
         int killed = 0;
-        foreach (var t in Snapshot())
+        using var snapshot = Snapshot();
+        foreach (var t in snapshot)
         {
             if (!t.IsActive || t.IsNested || !match(t))
                 continue;
@@ -138,13 +144,31 @@ public sealed partial class TweenSystem
         return killed;
     }
 
-    // Completion and kill callbacks may start or kill other tweens while a kill walks the list.
-    private List<Tween> Snapshot()
+    // Completion and kill callbacks may start or kill other tweens while a kill walks the list, so a kill
+    // walks a copy: one reused list per depth of kills inside kills.
+    private SnapshotScope Snapshot()
     {
-        var all = new List<Tween>(_active.Count + _pending.Count);
+        if (_snapshots.Count == _snapshotDepth)
+            _snapshots.Add(new List<Tween>());
+        var all = _snapshots[_snapshotDepth++];
+        all.Clear();
         all.AddRange(_active);
         all.AddRange(_pending);
-        return all;
+        return new SnapshotScope(this, all);
+    }
+
+    private readonly List<List<Tween>> _snapshots = new();
+    private int _snapshotDepth;
+
+    private readonly struct SnapshotScope(TweenSystem owner, List<Tween> tweens) : IDisposable
+    {
+        public List<Tween>.Enumerator GetEnumerator() => tweens.GetEnumerator();
+
+        public void Dispose()
+        {
+            tweens.Clear();
+            owner._snapshotDepth--;
+        }
     }
 
     internal Tweener<T> Create<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<float, T>? path = null) where T : struct

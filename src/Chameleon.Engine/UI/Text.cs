@@ -12,11 +12,17 @@ public sealed class Text : Graphic
 {
     private readonly List<TextLine> _lines = new();
     private string _value = string.Empty;
+    // Text set from characters lives here until someone asks for the string, so a label that changes every
+    // frame (a counter, a percentage) costs no allocation.
+    private char[] _chars = Array.Empty<char>();
+    private int _charCount;
+    private bool _charsCurrent;
+    private int _version;
     private int _fontSize = 24;
     private float _lineSpacing = 1f;
 
     // What the cached lines were made from.
-    private string? _laidValue;
+    private int _laidVersion = -1;
     private int _laidSize;
     private FontStyle _laidStyle;
     private float _laidWidth = float.NaN;
@@ -26,8 +32,40 @@ public sealed class Text : Graphic
     /// <summary>The string shown (never null).</summary>
     public string Value
     {
-        get => _value;
-        set => _value = value ?? string.Empty;
+        get
+        {
+            if (_charsCurrent)
+            {
+                _value = new string(_chars, 0, _charCount);
+                _charsCurrent = false;
+            }
+            return _value;
+        }
+        set
+        {
+            value ??= string.Empty;
+            if (!_charsCurrent && ReferenceEquals(value, _value))
+                return;
+            _value = value;
+            _charsCurrent = false;
+            _version++;
+        }
+    }
+
+    /// <summary>The characters shown, without making a string.</summary>
+    public ReadOnlySpan<char> Chars => _charsCurrent ? _chars.AsSpan(0, _charCount) : _value.AsSpan();
+
+    /// <summary>Shows <paramref name="text"/> without allocating (beyond growing a reused buffer); same as setting <see cref="Value"/>.</summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(Chars))
+            return;
+        if (_chars.Length < text.Length)
+            _chars = new char[Math.Max(Math.Max(text.Length, 16), _chars.Length * 2)];
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        _charsCurrent = true;
+        _version++;
     }
 
     /// <summary>Pixel size of the font in canvas units; at least 1.</summary>
@@ -79,10 +117,11 @@ public sealed class Text : Graphic
         get
         {
             float widest = 0f;
+            var value = Chars;
             int start = 0;
-            for (int i = 0; i <= _value.Length; i++)
+            for (int i = 0; i <= value.Length; i++)
             {
-                if (i == _value.Length || _value[i] == '\n')
+                if (i == value.Length || value[i] == '\n')
                 {
                     widest = MathF.Max(widest, MeasureRange(start, i - start));
                     start = i + 1;
@@ -128,9 +167,10 @@ public sealed class Text : Graphic
     public float MeasureRange(int start, int length)
     {
         var measurer = Measurer;
+        var value = Chars;
         float width = 0f;
         for (int i = start; i < start + length; i++)
-            width += measurer.Advance(_value[i], _fontSize, Style);
+            width += measurer.Advance(value[i], _fontSize, Style);
         return width;
     }
 
@@ -138,20 +178,21 @@ public sealed class Text : Graphic
     {
         float width = RectTransform.Size.X;
         var measurer = Measurer;
-        if (ReferenceEquals(_laidValue, _value) && _laidSize == _fontSize && _laidStyle == Style && _laidWrap == Wrap
+        if (_laidVersion == _version && _laidSize == _fontSize && _laidStyle == Style && _laidWrap == Wrap
             && _laidWidth == width && ReferenceEquals(_laidMeasurer, measurer))
             return;
-        _laidValue = _value;
+        _laidVersion = _version;
         _laidSize = _fontSize;
         _laidStyle = Style;
         _laidWrap = Wrap;
         _laidWidth = width;
         _laidMeasurer = measurer;
         _lines.Clear();
+        var value = Chars;
         int start = 0;
-        for (int i = 0; i <= _value.Length; i++)
+        for (int i = 0; i <= value.Length; i++)
         {
-            if (i == _value.Length || _value[i] == '\n')
+            if (i == value.Length || value[i] == '\n')
             {
                 BreakParagraph(start, i, width);
                 start = i + 1;
@@ -168,6 +209,7 @@ public sealed class Text : Graphic
             return;
         }
         var measurer = Measurer;
+        var value = Chars;
         int lineStart = start;
         float lineWidth = 0f;
         int lastSpace = -1;
@@ -175,7 +217,7 @@ public sealed class Text : Graphic
         int i = start;
         while (i < end)
         {
-            char c = _value[i];
+            char c = value[i];
             float advance = measurer.Advance(c, _fontSize, Style);
             if (c == ' ')
             {
@@ -203,7 +245,7 @@ public sealed class Text : Graphic
         }
         // Trailing spaces do not count towards the width that alignment uses.
         int length = end - lineStart;
-        while (length > 0 && _value[lineStart + length - 1] == ' ')
+        while (length > 0 && value[lineStart + length - 1] == ' ')
             length--;
         _lines.Add(new TextLine(lineStart, end - lineStart, MeasureRange(lineStart, length)));
     }

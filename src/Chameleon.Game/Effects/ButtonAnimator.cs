@@ -253,8 +253,13 @@ public class ButtonAnimator : Behaviour
 
     private void ShowLoadingPercent()
     {
-        if (loadingText is not null && loadingSlider is not null)
-            loadingText.Value = LoadingLabel(loadingSlider.Value);
+        if (loadingText is null || loadingSlider is null)
+            return;
+        // What LoadingLabel gives, written without a new string every frame of the fill.
+        Span<char> text = stackalloc char[16 + LoadingSuffix.Length];
+        MathX.RoundToInt(loadingSlider.Value * 100f).TryFormat(text, out int written, provider: CultureInfo.InvariantCulture);
+        LoadingSuffix.CopyTo(text[written..]);
+        loadingText.SetText(text[..(written + LoadingSuffix.Length)]);
     }
 
     private void Play(AnimationType type)

@@ -158,7 +158,7 @@ public sealed partial class CharacterBrushPainter
         if (camera is null)
             return false;
         Physics.RaycastAll(camera.ScreenPointToRay(pointerPosition), _environmentHits, PaintRayDistance, Physics.DefaultRaycastLayers);
-        _environmentHits.Sort(RaycastHitDistanceOrder.Instance);
+        RaycastHitDistanceOrder.Sort(_environmentHits);
         foreach (var hit in _environmentHits)
         {
             var collider = hit.Collider;

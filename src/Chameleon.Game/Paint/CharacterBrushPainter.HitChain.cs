@@ -16,6 +16,12 @@ public sealed partial class CharacterBrushPainter
 
     private readonly List<RaycastHit> _sceneHits = new();
 
+    /// <summary>
+    /// Skips work whose answer is already known: a re-bake of an unchanged pose, the vertex sweep when the
+    /// pointer is too far from the figure's screen box. Off only in tests that check the answers stay the same.
+    /// </summary>
+    internal static bool UsePaintShortcuts { get; set; } = true;
+
     /// <summary>The finger that owns the brush; −1 for none (or the mouse).</summary>
     public int ActivePaintFingerId => _activePaintFingerId;
 
@@ -155,7 +161,7 @@ public sealed partial class CharacterBrushPainter
         if (paintCollider.Raycast(ray, out hit, PaintRayDistance))
             return true;
         Physics.RaycastAll(ray, _sceneHits, PaintRayDistance, Physics.DefaultRaycastLayers);
-        _sceneHits.Sort(RaycastHitDistanceOrder.Instance);
+        RaycastHitDistanceOrder.Sort(_sceneHits);
         foreach (var h in _sceneHits)
         {
             if (h.Collider == paintCollider)
@@ -197,7 +203,8 @@ public sealed partial class CharacterBrushPainter
             return false;
         float limit = MathX.Clamp(ScreenSearchScale * GetBrushScreenRadius(camera, paintTransform), MinScreenSearchRadius, MaxScreenSearchRadius);
         var placement = paintTransform.LocalToWorld;
-        int best = ScreenVertexSearch.FindNearest(positions, placement, new ScreenProjector(camera), pointerPosition, limit * limit);
+        int best = ScreenVertexSearch.FindNearest(positions, placement, new ScreenProjector(camera), pointerPosition, limit * limit,
+            UsePaintShortcuts ? _bakedMesh.Bounds : null);
         if (best < 0)
             return false;
         hitPoint = Vector3.Transform(positions[best], placement);

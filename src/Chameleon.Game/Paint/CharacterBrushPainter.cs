@@ -66,6 +66,10 @@ public sealed partial class CharacterBrushPainter : Behaviour
 
     private Material? _paintMaterial;
     private Mesh? _bakedMesh;
+    // The pose, source mesh and snapshot version the collider was last rebuilt from.
+    private int _bakedPose;
+    private Mesh? _bakedSource;
+    private int _bakedMeshVersion = -1;
     private Mesh? _paintMesh;
     private Color[]? _vertexColors;
     private Color[]? _originalVertexColors;
@@ -99,6 +103,9 @@ public sealed partial class CharacterBrushPainter : Behaviour
 
     /// <summary>The posed snapshot, re-baked every painting frame; null before the first bake.</summary>
     public Mesh? BakedMesh => _bakedMesh;
+
+    /// <summary>Bakes that really re-made the snapshot and the collider (an unchanged pose skips both).</summary>
+    public int BakeCount { get; private set; }
 
     /// <summary>The private copy of the character mesh that the renderer draws and that carries the paint.</summary>
     public Mesh? PaintMesh => _paintMesh;
@@ -210,11 +217,24 @@ public sealed partial class CharacterBrushPainter : Behaviour
         if (!IsAlive(targetRenderer) || targetRenderer!.SharedMesh is null || !IsAlive(paintCollider))
             return;
         _bakedMesh ??= new Mesh { Name = BakedMeshName };
-        targetRenderer.BakeMesh(_bakedMesh);
-        // Assigning again is what rebuilds the collider from the new snapshot.
-        paintCollider!.SharedMesh = null;
-        paintCollider.SharedMesh = _bakedMesh;
-        paintCollider.Enabled = _brushModeEnabled;
+        // A pose that has not changed since the last bake (a held pose) is already in the snapshot and the
+        // collider: baking and rebuilding again would give the very same triangles.
+        int pose = targetRenderer.RefreshPose();
+        bool current = UsePaintShortcuts && pose != 0 && pose == _bakedPose && ReferenceEquals(targetRenderer.SharedMesh, _bakedSource)
+            && _bakedMesh.Version == _bakedMeshVersion && ReferenceEquals(paintCollider!.SharedMesh, _bakedMesh)
+            && paintCollider.BuiltVersion == _bakedMesh.Version;
+        if (!current)
+        {
+            targetRenderer.BakeMesh(_bakedMesh);
+            // Assigning again is what rebuilds the collider from the new snapshot.
+            paintCollider!.SharedMesh = null;
+            paintCollider.SharedMesh = _bakedMesh;
+            _bakedPose = pose;
+            _bakedSource = targetRenderer.SharedMesh;
+            _bakedMeshVersion = _bakedMesh.Version;
+            BakeCount++;
+        }
+        paintCollider!.Enabled = _brushModeEnabled;
     }
 
     /// <summary>Builds the paint copy of the mesh, the start colours and the paint material.</summary>

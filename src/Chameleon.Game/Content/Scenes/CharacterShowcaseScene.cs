@@ -105,6 +105,15 @@ public static class CharacterShowcaseScene
             new("air", HumanoidLocomotion.AirParameter, Pose.None),
         };
 
+        private static readonly string[] s_parameters =
+        {
+            HumanoidLocomotion.RunParameter, HumanoidLocomotion.SprintParameter,
+            HumanoidLocomotion.CrouchParameter, HumanoidLocomotion.AirParameter,
+        };
+
+        // Made once: the showcase loops for as long as it is open.
+        private static readonly string[] s_stepMessages = Array.ConvertAll(s_timeline, step => $"Showcase: {step.Label}");
+
         private Animator? _animator;
         private float _time;
         private int _step = -1;
@@ -134,15 +143,14 @@ public static class CharacterShowcaseScene
                 return;
             _step = step;
             var current = s_timeline[step];
-            foreach (var parameter in new[] { HumanoidLocomotion.RunParameter, HumanoidLocomotion.SprintParameter,
-                         HumanoidLocomotion.CrouchParameter, HumanoidLocomotion.AirParameter })
+            foreach (var parameter in s_parameters)
                 _animator.SetBool(parameter, parameter == current.Parameter);
             // Sprinting and crouch-walking also raise "run", as the controller does.
             if (current.Parameter == HumanoidLocomotion.SprintParameter)
                 _animator.SetBool(HumanoidLocomotion.RunParameter, true);
             // A held pose freezes the rest of the body where the animation stopped.
             _animator.Speed = current.Pose == Pose.None ? 1f : 0f;
-            Log.Info($"Showcase: {current.Label}");
+            Log.Info(s_stepMessages[step]);
         }
 
         protected override void LateUpdate()

@@ -164,8 +164,14 @@ public static class UiShowcaseScene
                 loadingFill.TweenFillAmount(1f, 4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart)
                     .OnUpdate(() =>
                     {
-                        if (loadingText is not null)
-                            loadingText.Value = $"{MathF.Round(loadingFill.FillAmount * 100f, MidpointRounding.ToEven):0}%  LOADING";
+                        if (loadingText is null)
+                            return;
+                        // Written piece by piece: an interpolated string would box the number until the runtime optimises it.
+                        Span<char> text = stackalloc char[32];
+                        int percent = (int)MathF.Round(loadingFill.FillAmount * 100f, MidpointRounding.ToEven);
+                        percent.TryFormat(text, out int written, provider: CultureInfo.InvariantCulture);
+                        "%  LOADING".CopyTo(text[written..]);
+                        loadingText.SetText(text[..(written + 10)]);
                     });
             }
             if (slider is not null)
@@ -185,7 +191,16 @@ public static class UiShowcaseScene
             if (joystick is not null && joystickLabel is not null)
             {
                 var d = joystick.Direction;
-                joystickLabel.Value = string.Create(CultureInfo.InvariantCulture, $"x {d.X:0.00}   y {d.Y:0.00}");
+                Span<char> text = stackalloc char[48];
+                int at = 0;
+                text[at++] = 'x';
+                text[at++] = ' ';
+                d.X.TryFormat(text[at..], out int written, "0.00", CultureInfo.InvariantCulture);
+                at += written;
+                "   y ".CopyTo(text[at..]);
+                at += 5;
+                d.Y.TryFormat(text[at..], out written, "0.00", CultureInfo.InvariantCulture);
+                joystickLabel.SetText(text[..(at + written)]);
             }
         }
 

@@ -14,6 +14,9 @@ public class StartLoad_New : Behaviour
     public static readonly IReadOnlyList<string> BootMessages = new[] { "Loading  Sounds...", "Loading  Assets...", "Preparing  Graphics..." };
 
     public float delay;
+
+    // One wait, reused message after message: the messages never overlap.
+    private readonly WaitForSeconds _oneSecond = new(1f);
     public Text? loadingText;
 
     protected override void Start()
@@ -31,7 +34,7 @@ public class StartLoad_New : Behaviour
         {
             if (IsAlive(loadingText))
                 loadingText!.Value = message;
-            yield return new WaitForSeconds(1f);
+            yield return _oneSecond;
         }
     }
 }

@@ -16,6 +16,9 @@ public class SliderPercentLabel : Behaviour
         if (percent == _shown)
             return;
         _shown = percent;
-        label!.Value = percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        Span<char> text = stackalloc char[16];
+        percent.TryFormat(text, out int written, provider: System.Globalization.CultureInfo.InvariantCulture);
+        text[written++] = '%';
+        label!.SetText(text[..written]);
     }
 }
