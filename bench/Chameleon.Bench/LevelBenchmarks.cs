@@ -40,7 +40,7 @@ internal static class LevelBenchmarks
                 if (world.Scenes.Active.Name != scene)
                     throw new InvalidOperationException($"level '{scene}' did not open");
             }
-            context.Time(Body, iterations: 24, warmup: 4);
+            context.Time(Body, iterations: 24, warmup: 4, budgetMs: 300);
         }
         finally
         {
