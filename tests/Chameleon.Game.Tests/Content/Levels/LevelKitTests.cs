@@ -186,4 +186,34 @@ public class LevelKitTests
         Assert.False(rig.Inside(() => rig.Manager.pausePanel!.ActiveSelf));
         Assert.Equal(1f, rig.World.Time.TimeScale);
     }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TheSeekersRoute_AndThePlayersStart_RunClearOfEveryProp(string scene)
+    {
+        using var rig = new LevelRig(scene);
+        var level = LevelLibrary.Current!;
+        var route = level.Seeker!.route;
+        var hits = new List<Collider>();
+        rig.Do(() =>
+        {
+            // A body's width at chest height: the seeker walks there, and the player stands there at the start.
+            void Clear(Vector3 feet, string what)
+            {
+                hits.Clear();
+                Physics.OverlapSphere(feet + new Vector3(0f, 1f, 0f), 0.35f, hits);
+                var blocking = hits.Where(c => !c.Transform.IsChildOf(rig.Player.Transform) && c.GetComponentInParent<Chameleon.Game.Seeker.SeekerController>() is null).ToList();
+                Assert.True(blocking.Count == 0, $"{scene}: {what} at {feet} runs into {string.Join(", ", blocking.Select(c => c.GameObject.Name))}");
+            }
+            Clear(level.Player!.Start!.Value, "the player's start");
+            for (int i = 0; i < route.Length; i++)
+            {
+                var from = route[i];
+                var to = route[(i + 1) % route.Length];
+                int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(from, to) / 0.2f));
+                for (int k = 0; k <= steps; k++)
+                    Clear(Vector3.Lerp(from, to, k / (float)steps), $"the route from point {i}");
+            }
+        });
+    }
 }
