@@ -14,7 +14,7 @@ public static class LevelFileReader
     /// <summary>How far outside its ground a block or a waypoint may stand (walls on the edge, props beyond it).</summary>
     public const float OutsideMargin = 30f;
 
-    public static LevelFile Read(string path, out LevelFileError? error)
+    public static LevelFile? Read(string path, out LevelFileError? error)
     {
         string name = Path.GetFileName(path);
         string text;
@@ -25,13 +25,13 @@ public static class LevelFileReader
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error = new LevelFileError(name, string.Empty, "cannot be read: " + ex.Message);
-            return null!;
+            return null;
         }
         return Parse(text, name, out error);
     }
 
     /// <summary>The level in <paramref name="json"/>, or null with <paramref name="error"/> set.</summary>
-    public static LevelFile Parse(string json, string fileName, out LevelFileError? error)
+    public static LevelFile? Parse(string json, string fileName, out LevelFileError? error)
     {
         LevelFile? level;
         try
@@ -41,17 +41,17 @@ public static class LevelFileReader
         catch (JsonException ex)
         {
             error = FromJson(ex, fileName);
-            return null!;
+            return null;
         }
         if (level is null)
         {
             error = new LevelFileError(fileName, string.Empty, "the file holds no level object");
-            return null!;
+            return null;
         }
         var check = new Checker(fileName);
         check.Level(level);
         error = check.Error;
-        return error is null ? level : null!;
+        return error is null ? level : null;
     }
 
     private static LevelFileError FromJson(JsonException ex, string fileName)
@@ -74,9 +74,23 @@ public static class LevelFileReader
         }
         else if (message.StartsWith("The JSON value could not be converted", StringComparison.Ordinal))
         {
-            message = "wrong type of value";
+            message = "wrong type of value: " + Expected(message);
         }
         return new LevelFileError(fileName, field, message.TrimEnd('.'), line);
+    }
+
+    // What the field takes, in a level designer's words, from the .NET type the serializer names.
+    private static string Expected(string message)
+    {
+        if (message.Contains("System.Single", StringComparison.Ordinal) || message.Contains("System.Int32", StringComparison.Ordinal))
+            return "expected a number";
+        if (message.Contains("System.Boolean", StringComparison.Ordinal))
+            return "expected true or false";
+        if (message.Contains("System.String", StringComparison.Ordinal))
+            return "expected text in quotes";
+        if (message.Contains("[]", StringComparison.Ordinal) || message.Contains("List", StringComparison.Ordinal))
+            return "expected a list [ … ]";
+        return "expected an object { … }";
     }
 
     /// <summary>Walks the level and keeps the first fault found.</summary>

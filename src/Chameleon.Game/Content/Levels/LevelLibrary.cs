@@ -66,6 +66,6 @@ public static class LevelLibrary
             return;
         }
         Current = level;
-        LevelKit.Build(level, levelIndex + 1);
+        LevelKit.Build(level!, levelIndex + 1);
     }
 }

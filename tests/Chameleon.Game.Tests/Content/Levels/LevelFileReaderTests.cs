@@ -36,6 +36,7 @@ public class LevelFileReaderTests
     {
         var level = LevelFileReader.Parse(Good, "yard.json", out var error);
         Assert.Null(error);
+        Assert.NotNull(level);
         Assert.Equal("Test Yard", level.Name);
         Assert.Equal(new Vector2(20f, 16f), level.Size);
         Assert.Equal(new Color(1f, 240f / 255f, 208f / 255f), level.Lighting!.SunColor);
@@ -84,6 +85,8 @@ public class LevelFileReaderTests
         Assert.True(error.Field.StartsWith(field, StringComparison.Ordinal), $"{fault}: field '{error.Field}', not '{field}' ({error})");
         if (line is { } expected)
             Assert.Equal(expected, error.Line);
+        if (fault.StartsWith("wrong type", StringComparison.Ordinal))
+            Assert.Contains("expected a", error.Problem);
         var shown = error.ToString();
         Assert.Contains("yard.json", shown);
         Assert.Contains(field, shown);
@@ -107,6 +110,7 @@ public class LevelFileReaderTests
     {
         var level = LevelFileReader.Read(Path.Combine(LevelLibrary.Folder, file), out var error);
         Assert.True(error is null, error?.ToString());
+        Assert.NotNull(level);
         Assert.False(string.IsNullOrWhiteSpace(level.Name));
         Assert.Contains(level.Blocks!, b => b.Hide);
         Assert.NotEmpty(level.Seeker!.route);
@@ -116,7 +120,7 @@ public class LevelFileReaderTests
     public void ShippedLevels_GetHarder_OneAfterAnother()
     {
         var seekers = LevelLibrary.Levels
-            .Select(l => LevelFileReader.Read(Path.Combine(LevelLibrary.Folder, l.File), out _).Seeker!)
+            .Select(l => LevelFileReader.Read(Path.Combine(LevelLibrary.Folder, l.File), out _)!.Seeker!)
             .ToArray();
         for (int i = 1; i < seekers.Length; i++)
         {
