@@ -38,20 +38,24 @@ public sealed class LevelPoseControl : Behaviour
         wheel.ToggleWheel();
     }
 
-    // The controller reads P itself and flips posing on its own; in a level P means the POSE button, so that
-    // flip is undone once every component has had its frame, whatever order they ran in.
+    // Posing as the previous frame left it.
+    private bool _posingBefore;
+
+    // The controller reads P itself and may flip posing on its own; in a level P means the POSE button, so such
+    // a flip is undone once every component has had its frame, whatever order they ran in.
     protected override void LateUpdate()
     {
-        if (!Input.GetKeyDown(Key.P))
-            return;
-        if (IsAlive(controller) && !controller!.IsMovementLocked())
+        if (Input.GetKeyDown(Key.P))
         {
-            bool before = !controller.IsPosing();
-            controller.SetPosing(before);
-            // A painter that saw the flip this frame closed its palette; holding a pose it comes back.
-            if (before && IsAlive(poses) && poses!.poseActive && IsAlive(painter) && !painter!.BrushModeEnabled && !painter.TouchPadModeEnabled)
-                painter.EnablePaintMode();
+            if (IsAlive(controller) && controller!.IsPosing() != _posingBefore)
+            {
+                controller.SetPosing(_posingBefore);
+                // A painter that saw the flip this frame closed its palette; holding a pose it comes back.
+                if (_posingBefore && IsAlive(poses) && poses!.poseActive && IsAlive(painter) && !painter!.BrushModeEnabled && !painter.TouchPadModeEnabled)
+                    painter.EnablePaintMode();
+            }
+            PressPose();
         }
-        PressPose();
+        _posingBefore = IsAlive(controller) && controller!.IsPosing();
     }
 }
