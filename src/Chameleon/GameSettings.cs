@@ -82,6 +82,9 @@ public sealed record GameSettings
 
     public int Seed { get; init; }
 
+    /// <summary>The "ads" object: SDK key, ad-unit ids and the simulated networks' behaviour.</summary>
+    public AdSettings Ads { get; init; } = AdSettings.Defaults;
+
     /// <summary>
     /// Reads <paramref name="path"/>. A missing file gives the defaults silently; anything wrong in it adds
     /// one line per problem to <paramref name="warnings"/>, each starting with the path.
@@ -141,6 +144,11 @@ public sealed record GameSettings
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var property in root.EnumerateObject())
             {
+                if (property.Name == AdSettings.Key)
+                {
+                    settings = settings with { Ads = AdSettings.Parse(property.Value, sourceName, warnings) };
+                    continue;
+                }
                 if (!_byKey.TryGetValue(property.Name, out var setting))
                 {
                     warnings.Add($"{sourceName}: unknown key '{property.Name}' ignored{Suggestion(property.Name)}");

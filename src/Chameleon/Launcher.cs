@@ -108,6 +108,9 @@ public static class Launcher
         world.Services.RemoteConfig.Source = RemoteConfigSource(settings.RemoteConfigSource, settingsPath);
         world.Services.AdSimulation.FillRate = settings.AdFillRate;
         world.Services.AdSimulation.LatencySeconds = settings.AdLatencySeconds;
+        world.Services.Attribution.EventFile = Path.Combine(dataDir, "attribution.jsonl");
+        settings.Ads.Apply(world);
+        Log.Info(settings.Ads.Summary());
 
         MenuLinks.PrivacyPolicyUrl = settings.PrivacyPolicyUrl;
         MenuLinks.MoreAppsUrl = settings.MoreAppsUrl;

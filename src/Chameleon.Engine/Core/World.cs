@@ -40,6 +40,8 @@ public sealed class World : IDisposable
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
         Services = new ServiceHub(this);
+        // Ads drawn over the game take their presses before the game sees them.
+        Input.Gate = Services.AdOverlay;
         t_current = this;
     }
 

@@ -47,6 +47,9 @@ public sealed class InputState
 
     public int TouchCount => _touchView.Count;
 
+    /// <summary>Sees the raw events first and may take them (an ad over the game); null lets everything through.</summary>
+    public IInputGate? Gate { get; set; }
+
     /// <summary>Events seen this frame, in order (the interface system reads pointer order from here).</summary>
     public IReadOnlyList<InputEvent> FrameEvents => _events;
 
@@ -60,6 +63,11 @@ public sealed class InputState
         ScrollDelta = Vector2.Zero;
         _events.Clear();
         source?.Poll(_events);
+        if (Gate?.Filter(_events) == true)
+        {
+            _events.Clear();
+            ReleaseHeld();
+        }
         _typed.Clear();
 
         for (int i = _touches.Count - 1; i >= 0; i--)
@@ -166,6 +174,26 @@ public sealed class InputState
                 }
                 break;
             }
+        }
+    }
+
+    // A capture ends every press as if the player had let go, so nothing keeps walking or dragging under it.
+    private void ReleaseHeld()
+    {
+        for (int k = 0; k < _held.Length; k++)
+        {
+            if (_held[k])
+                _events.Add(InputEvent.KeyUp((Key)k));
+        }
+        for (int b = 0; b < _buttonsHeld.Length; b++)
+        {
+            if (_buttonsHeld[b])
+                _events.Add(InputEvent.MouseUp((MouseButton)b));
+        }
+        foreach (var t in _touches)
+        {
+            if (t.Phase is not TouchPhase.Ended and not TouchPhase.Canceled && !t.EndNextFrame)
+                _events.Add(InputEvent.TouchCancel(t.FingerId));
         }
     }
 

@@ -11,6 +11,7 @@ namespace Chameleon.Engine.Rendering;
 public class HeadlessRenderBackend : IRenderBackend
 {
     private readonly List<DrawRecord> _draws = new();
+    private readonly List<Services.Ads.AdOverlayDraw> _adDraws = new();
     private Color[]? _frame;
     private Color[]? _sceneFrame;
     private int _width;
@@ -37,6 +38,9 @@ public class HeadlessRenderBackend : IRenderBackend
 
     /// <summary>Last frame's draws, in drawing order.</summary>
     public IReadOnlyList<DrawRecord> Draws => _draws;
+
+    /// <summary>What the ad overlay put over last frame, in drawing order (after the interface).</summary>
+    public IReadOnlyList<Services.Ads.AdOverlayDraw> AdDraws => _adDraws;
 
     public virtual void Render(World world)
     {
@@ -66,6 +70,7 @@ public class HeadlessRenderBackend : IRenderBackend
         }
         foreach (var d in _draws)
             d.Mesh?.ClearDirty(MeshChannels.All);
+        world.Services.AdOverlay.Snapshot(_adDraws);
     }
 
     /// <summary>The draws of the renderer last frame (empty when it was not drawn).</summary>

@@ -125,6 +125,8 @@ public class SteadyStateAllocationTests
             World.App.ScreenHeight = 720;
             World.App.TouchScreen = touch;
             World.InputSource = Input;
+            // Ad loads complete within the warm-up: their completions are events, not steady frames.
+            World.Services.AdSimulation.LatencySeconds = 0f;
             GameScenes.Register(World.Scenes.BuildList);
             World.Scenes.Load(scene);
         }

@@ -12,6 +12,9 @@ namespace Chameleon.Engine.Services.Analytics;
 /// </summary>
 public sealed class AnalyticsService
 {
+    // No byte-order mark: each line must parse as JSON on its own, the first included.
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly List<AnalyticsEvent> _events = new();
     private readonly object _gate = new();
     private readonly Logger _log;
@@ -63,7 +66,7 @@ public sealed class AnalyticsService
             var folder = Path.GetDirectoryName(Path.GetFullPath(EventFile));
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            File.AppendAllText(EventFile, ToJsonLine(logged) + "\n", Encoding.UTF8);
+            File.AppendAllText(EventFile, ToJsonLine(logged) + "\n", s_utf8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

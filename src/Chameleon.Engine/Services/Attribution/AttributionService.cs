@@ -1,0 +1,85 @@
+using System.Text;
+using System.Text.Json;
+using Chameleon.Engine.Core;
+
+namespace Chameleon.Engine.Services.Attribution;
+
+/// <summary>
+/// Stand-in for an ad-revenue attribution SDK. Every report is kept in memory and, when <see cref="EventFile"/>
+/// is set, appended to it as one JSON line (<c>{"time","monetizationNetwork","mediationNetwork","revenue",
+/// "currency","parameters"}</c>). A file that cannot be written is reported once; the reports stay in memory.
+/// Safe from any thread.
+/// </summary>
+public sealed class AttributionService
+{
+    // No byte-order mark: each line must parse as JSON on its own, the first included.
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly List<AdRevenueReport> _reports = new();
+    private readonly object _gate = new();
+    private readonly Logger _log;
+    private bool _fileFailed;
+
+    internal AttributionService(Logger log) => _log = log;
+
+    /// <summary>The JSON-lines file reports are appended to; null keeps them in memory only.</summary>
+    public string? EventFile { get; set; }
+
+    public IReadOnlyList<AdRevenueReport> Reports
+    {
+        get { lock (_gate) { return _reports.ToArray(); } }
+    }
+
+    public void LogAdRevenue(string monetizationNetwork, MediationNetworkType mediationNetwork, double revenue, string currency,
+        IReadOnlyDictionary<string, string>? parameters)
+    {
+        var report = new AdRevenueReport(DateTimeOffset.Now, monetizationNetwork ?? "", mediationNetwork, revenue, currency ?? "",
+            new Dictionary<string, string>(parameters ?? new Dictionary<string, string>(), StringComparer.Ordinal));
+        lock (_gate)
+        {
+            _reports.Add(report);
+            Append(report);
+        }
+    }
+
+    private void Append(AdRevenueReport report)
+    {
+        if (EventFile is null || _fileFailed)
+            return;
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(EventFile));
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            File.AppendAllText(EventFile, ToJsonLine(report) + "\n", s_utf8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _fileFailed = true;
+            _log.Write(LogLevel.Error, $"Attribution: could not append to '{EventFile}': {e.Message}; reports are kept in memory only");
+        }
+    }
+
+    internal static string ToJsonLine(AdRevenueReport report)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", report.Time);
+            writer.WriteString("monetizationNetwork", report.MonetizationNetwork);
+            writer.WriteString("mediationNetwork", report.MediationNetwork.ToString());
+            if (double.IsFinite(report.Revenue))
+                writer.WriteNumber("revenue", report.Revenue);
+            else
+                writer.WriteString("revenue", report.Revenue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            writer.WriteString("currency", report.Currency);
+            writer.WriteStartObject("parameters");
+            foreach (var (key, value) in report.Parameters)
+                writer.WriteString(key, value);
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}
