@@ -154,4 +154,41 @@ public class LevelWindowTests(ITestOutputHelper output) : IDisposable
             Raylib.UnloadImage(image);
         }
     }
+
+    [WindowFact]
+    public void TheFirstLevel_IsWonHiddenBehindTheStall_AndLostStandingInTheOpen()
+    {
+        Directory.CreateDirectory(ShotFolder);
+        foreach (var (replay, frames, won) in new[] { ("level1-win.replay", 1150, true), ("level1-loss.replay", 800, false) })
+        {
+            string shot = Path.Combine(ShotFolder, Path.ChangeExtension(replay, ".png"));
+            Assert.Equal(0, Chameleon.Launcher.Run(new[]
+            {
+                "--scene", LevelLibrary.Levels[0].Scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--fixed-dt", "0.05", "--replay", Repo("tests", "replays", replay), "--screenshot", shot, "--data-dir", _dataDir,
+            }));
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                // The round badge above the panel's title: green with a tick on the success panel, red on the fail panel.
+                var badge = Raylib.GetImageColor(image, 640, 140);
+                if (won)
+                    Assert.True(badge.G > 170 && badge.R < 120, $"{replay}: no success panel, the badge is {badge.R},{badge.G},{badge.B}");
+                else
+                    Assert.True(badge.R > 190 && badge.G < 120, $"{replay}: no fail panel, the badge is {badge.R},{badge.G},{badge.B}");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+    }
+
+    private static string Repo(params string[] parts)
+    {
+        string root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Chameleon.slnx")))
+            root = Path.GetDirectoryName(root)!;
+        return Path.Combine([root, .. parts]);
+    }
 }
