@@ -6,7 +6,7 @@ using Chameleon.Game.Tutorial;
 namespace Chameleon.Game.Content;
 
 /// <summary>
-/// The in-level overlay of a phone game: a full-screen look pad behind everything, the joystick at the
+/// The in-level overlay of a phone game: on a touch screen a full-screen look pad behind everything, the joystick at the
 /// bottom left, the jump, crouch and pose buttons at the bottom right, the climb button between them, the
 /// help line, and the level flow manager with its pause button and flow panels. <see cref="LevelHudLayout"/>
 /// places them for the screen's shape, clear of the corner banners and the seeker's band at the top.
@@ -33,9 +33,9 @@ public static class GameplayHud
     public const string TouchHint = "Drag to look  ·  joystick to move  ·  POSE to hide and paint";
 
     /// <summary>
-    /// The overlay. With <paramref name="touch"/> the look pad is live; on a desktop it stays off, so the
-    /// camera reads the mouse while the right button is held and the cursor stays free for the buttons. The
-    /// manager finds the player, the camera and the live look pad itself when the level is created.
+    /// The overlay. With <paramref name="touch"/> there is a look pad; a desktop has none, so the camera reads
+    /// the mouse while the right button is held and the left button stays free for painting and the buttons.
+    /// The manager finds the player, the camera and the look pad itself when the level is created.
     /// </summary>
     public static Hud Build(bool touch)
     {

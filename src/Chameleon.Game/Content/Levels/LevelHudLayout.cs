@@ -28,7 +28,6 @@ public sealed class LevelHudLayout : Behaviour
     public const float BannerWidth = 330f;
 
     public static readonly Vector2 ClimbSize = new(260f, 80f);
-    public static readonly Vector2 TutorialCardSize = InstructionCardSize;
 
     private const float Margin = 12f;
     private const float PaletteColumn = 380f;
