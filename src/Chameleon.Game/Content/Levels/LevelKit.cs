@@ -66,6 +66,10 @@ public static class LevelKit
         manager.loadingDuration = tuning.loadingDuration;
         manager.interstitialDelay = tuning.interstitialDelay;
 
+        // The pause card says where the player is.
+        if (hud.Flow.Pause.Transform.Find("Card")?.Find("Subtitle")?.GetComponent<Text>() is { } subtitle)
+            subtitle.Value = $"Level {levelNumber}  ·  {level.Name}";
+
         // The level's own binding of POSE (the flow manager then leaves the button to it): wheel and palette together.
         var poseControl = player.AddComponent<LevelPoseControl>();
         poseControl.controller = controller;

@@ -67,6 +67,10 @@ public class LevelKitTests
             Assert.All(EngineObject.FindObjectsOfType<Canvas>(includeInactive: true).Where(c => c != flow),
                 c => Assert.True(c.SortingOrder < flow.SortingOrder, $"{c.GameObject.Name} draws over the flow screens"));
 
+            int number = Array.FindIndex(LevelLibrary.Levels, l => l.Scene == scene) + 1;
+            Assert.Equal($"Level {number}  ·  {LevelLibrary.Current!.Name}",
+                manager.pausePanel!.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.GameObject.Name == "Subtitle").Value);
+
             // The tutorial teaches the first level only.
             bool first = scene == LevelLibrary.Levels[0].Scene;
             Assert.Equal(first, EngineObject.FindFirstObjectOfType<GameplayInstructionSystem>() is not null);
