@@ -220,4 +220,38 @@ public class LevelKitTests
             }
         });
     }
+
+    [Fact]
+    public void ZonesTab_SamplesWhatTheCameraCentreSees_AndApplyColoursJustThatZoneOfTheBrushPaintedBody()
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[2].Scene);
+        rig.Click(GameplayInstructionSystem.PoseButtonName);
+        rig.Click("Pose Option 1");
+        rig.Click(ZonePaintPage.ZonesTabName);
+        Assert.NotNull(rig.Find(ZonePaintPage.CrosshairName));
+        Assert.Null(rig.Find("Color Wheel"));
+
+        var zones = rig.Player.GetComponent<PlayerPaintController>()!;
+        rig.Click("Left Arm Zone Button");
+        Assert.Equal(BodyPaintZone.LeftArm, zones.SelectedZone);
+        rig.Click(ZonePaintPage.SampleButtonName);
+        Assert.True(zones.hasSampledColor, zones.paintStatusText!.Value);
+        zones.sampledColor = Color.Red;
+        var before = rig.Painter.VertexColors.ToArray();
+        rig.Click(ZonePaintPage.ApplyButtonName);
+
+        var weights = rig.Inside(() => rig.Painter.PaintMesh!.BoneWeights);
+        var after = rig.Painter.VertexColors.ToArray();
+        Assert.Contains(Color.Red, after);
+        for (int i = 0; i < after.Length; i++)
+        {
+            bool arm = BodyZoneMeshes.ZoneOf(weights[i]) == BodyPaintZone.LeftArm;
+            Assert.Equal(arm ? Color.Red : before[i], after[i]);
+        }
+
+        // Back to the brush: the crosshair goes, the wheel is back.
+        rig.Click(ZonePaintPage.BrushTabName);
+        Assert.Null(rig.Find(ZonePaintPage.CrosshairName));
+        Assert.NotNull(rig.Find("Color Wheel"));
+    }
 }
