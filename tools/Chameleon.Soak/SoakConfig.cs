@@ -7,9 +7,13 @@ internal sealed record SoakConfig(string Name, float FillRate, bool Offline, str
 {
     /// <summary>
     /// Error lines the game is meant to write under these conditions, by their start: offline, the game-services
-    /// initialiser reports its failure as an error, as it must. Any other error line fails the soak.
+    /// initialiser reports its failure as an error, as it must; the mediation network's medium-rectangle and
+    /// app-open revenue is reported on an error-level line ("Format:MREC Netwok:…"), as the revenue reporting
+    /// asks. Any other error line fails the soak.
     /// </summary>
-    public IReadOnlyList<string> ExpectedErrors => Offline ? ["UGSInitializer: the game services failed to initialise"] : [];
+    public IReadOnlyList<string> ExpectedErrors => Offline
+        ? ["UGSInitializer: the game services failed to initialise", "Format:MREC Netwok:", "Format:APPOPEN Netwok:"]
+        : ["Format:MREC Netwok:", "Format:APPOPEN Netwok:"];
 
     public static readonly SoakConfig[] All =
     [

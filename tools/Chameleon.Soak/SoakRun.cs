@@ -38,8 +38,18 @@ internal sealed class SoakRun
             "broken" => "broken-remote.json",
             _ => "",
         };
+        // Ad units as the sample settings give them, so that both networks really load, show and fill (or not);
+        // full-screen ads close themselves, as a player would close them.
+        const string Ads = """
+            "ads": {
+              "sdkKey": "FAKE-SDK-KEY-not-a-real-key-0000",
+              "mediation": { "banner": "fake-mediation-banner-1", "banner2": "fake-mediation-banner-2", "mrec": "fake-mediation-mrec", "interstitial": "fake-mediation-interstitial", "rewarded": "fake-mediation-rewarded", "appOpen": "fake-mediation-app-open" },
+              "secondNetwork": { "appId": "fake-second-network-app", "banner": "fake-second-banner-1", "banner2": "fake-second-banner-2", "interstitial": "fake-second-interstitial", "appOpen": "fake-second-app-open-1", "appOpen2": "fake-second-app-open-2", "appOpen3": "fake-second-app-open-3" },
+              "autoCloseSeconds": 6
+            }
+            """;
         File.WriteAllText(settings, string.Create(CultureInfo.InvariantCulture,
-            $$"""{ "adFillRate": {{Config.FillRate}}, "adLatencySeconds": 0.5, "offline": {{(Config.Offline ? "true" : "false")}}, "remoteConfigSource": "{{remote}}", "touch": {{(Config.Touch ? "true" : "false")}} }"""));
+            $$"""{ "adFillRate": {{Config.FillRate}}, "adLatencySeconds": 0.5, "offline": {{(Config.Offline ? "true" : "false")}}, "remoteConfigSource": "{{remote}}", "touch": {{(Config.Touch ? "true" : "false")}}, {{Ads}} }"""));
 
         var log = new SoakLog { Expected = Config.ExpectedErrors };
         var result = new SoakResult(Config.Name);
