@@ -22,9 +22,26 @@ internal sealed class SoakResult
     public long LiveBytesLast { get; set; }
     public long LiveBytesPeak { get; set; }
     public long PeakWorkingSetBytes { get; set; }
+
+    /// <summary>The working set right after each sample's full collection: the level memory settles at.</summary>
+    public List<long> SampledWorkingSets { get; } = new();
+
+    public long MedianSampledWorkingSet
+    {
+        get
+        {
+            if (SampledWorkingSets.Count == 0)
+                return 0;
+            var sorted = SampledWorkingSets.Order().ToArray();
+            return sorted[sorted.Length / 2];
+        }
+    }
     public string[] ScenesVisited { get; set; } = [];
     public int ButtonsPressed { get; set; }
     public int Pauses { get; set; }
+
+    /// <summary>Methods the runtime has compiled by the end: the code part of the working set.</summary>
+    public long CompiledMethods { get; set; }
 
     public double FramesPerSecond => Seconds > 0 ? FramesRun / Seconds : 0;
 
@@ -32,10 +49,10 @@ internal sealed class SoakResult
     public long Growth => LiveBytesLast - LiveBytesFirst;
 
     public string Line() => string.Create(CultureInfo.InvariantCulture,
-        $"soak {Name} frames={FramesRun} fps={FramesPerSecond:F0} peak_working_set_mb={Mb(PeakWorkingSetBytes):F1} " +
+        $"soak {Name} frames={FramesRun} fps={FramesPerSecond:F0} peak_working_set_mb={Mb(PeakWorkingSetBytes):F1} median_working_set_mb={Mb(MedianSampledWorkingSet):F1} " +
         $"live_mb_first={Mb(LiveBytesFirst):F1} live_mb_last={Mb(LiveBytesLast):F1} live_mb_peak={Mb(LiveBytesPeak):F1} " +
         $"errors={Errors - ExpectedErrors} expected_errors={ExpectedErrors} frame_exceptions={FrameExceptions} unhandled={UnhandledExceptions} warnings={Warnings} " +
-        $"buttons={ButtonsPressed} pauses={Pauses} scenes={string.Join(",", ScenesVisited)}");
+        $"compiled_methods={CompiledMethods} buttons={ButtonsPressed} pauses={Pauses} scenes={string.Join(",", ScenesVisited)}");
 
     public static double Mb(long bytes) => bytes / (1024.0 * 1024.0);
 }

@@ -109,6 +109,8 @@ internal sealed class SoakRun
                 result.LiveBytesFirst = baseline < 0 ? live : baseline;
                 result.LiveBytesLast = live;
                 result.LiveBytesPeak = Math.Max(result.LiveBytesPeak, live);
+                using (var me = Process.GetCurrentProcess())
+                    result.SampledWorkingSets.Add(me.WorkingSet64);
                 if (Trace is not null)
                 {
                     using var self = Process.GetCurrentProcess();
@@ -132,6 +134,7 @@ internal sealed class SoakRun
         result.ScenesVisited = visited.Order(StringComparer.Ordinal).ToArray();
         result.ButtonsPressed = play.ButtonsPressed;
         result.Pauses = play.Pauses;
+        result.CompiledMethods = System.Runtime.JitInfo.GetCompiledMethodCount();
         return result;
     }
 
