@@ -59,6 +59,9 @@ if (only is null)
         using var process = System.Diagnostics.Process.Start(child)!;
         process.WaitForExit();
         anyFailed |= process.ExitCode != 0;
+        // 1 is a soak that saw a fault and said which; anything else is a run that died before it could.
+        if (process.ExitCode is not (0 or 1))
+            Console.WriteLine($"soak {config.Name} FAILED: the run ended with exit status {process.ExitCode}");
     }
     Console.WriteLine(anyFailed ? "soak FAILED" : "soak passed");
     return anyFailed ? 1 : 0;
