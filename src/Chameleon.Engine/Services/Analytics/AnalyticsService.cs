@@ -12,6 +12,9 @@ namespace Chameleon.Engine.Services.Analytics;
 /// </summary>
 public sealed class AnalyticsService
 {
+    /// <summary>How many of the latest events <see cref="Events"/> keeps.</summary>
+    public const int MaxEventsInMemory = 10_000;
+
     // No byte-order mark: each line must parse as JSON on its own, the first included.
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -52,6 +55,9 @@ public sealed class AnalyticsService
         var logged = new AnalyticsEvent(name, parameters.ToArray(), DateTimeOffset.Now);
         lock (_gate)
         {
+            // A long session must not grow without end: the file keeps every event, memory the latest ones.
+            if (_events.Count >= MaxEventsInMemory)
+                _events.RemoveRange(0, MaxEventsInMemory / 2);
             _events.Add(logged);
             Append(logged);
         }
