@@ -10,20 +10,23 @@ namespace Chameleon.Game.Tests.Content.Levels;
 public class LevelBrushTests(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(3, true)]
-    public void TheFirstStroke_AtTheDefaultSize_PaintsAPatchYouCanSee(int level, bool touch)
+    [InlineData(1, false, 1280, 720)]
+    [InlineData(3, true, 1280, 720)]
+    [InlineData(1, false, 540, 1170)]
+    [InlineData(2, true, 540, 1170)]
+    public void TheFirstStroke_AtTheDefaultSize_PaintsAPatchYouCanSee(int level, bool touch, int width, int height)
     {
-        using var rig = new LevelRig(LevelLibrary.Levels[level].Scene, touch: touch);
+        using var rig = new LevelRig(LevelLibrary.Levels[level].Scene, width, height, touch);
         rig.Click(GameplayInstructionSystem.PoseButtonName);
         rig.Click(GameplayInstructionSystem.PoseOptionPrefix + "1");
         Assert.True(rig.Painter.BrushModeEnabled);
         Assert.Equal(10, rig.Painter.brushRadius);
-        rig.Step(5);
+        // The camera turns the figure clear of the palette; the player paints once it has.
+        rig.Step(60);
 
-        // One short press on the middle of the body, as a first try would be.
+        // One short press on the chest, as a first try would be.
         var painter = rig.Painter;
-        var body = rig.Inside(() => Camera.Main!.WorldToScreenPoint(painter.targetRenderer!.Bounds.Center));
+        var body = rig.Inside(() => Camera.Main!.WorldToScreenPoint(rig.Player.GetComponentInChildren<Animator>()!.GetBoneTransform(HumanoidBone.Chest)!.Position));
         var before = painter.VertexColors.ToArray();
         if (touch)
         {
