@@ -88,9 +88,10 @@ public static partial class MainMenuScene
 
     private static GameObject BuildLevelPanel(Transform root, ZK_MainMenu menu, UiTheme theme)
     {
-        var parts = Card(root, "Level Pannel", "SELECT LEVEL", "Blend into the yard before anyone looks.", new Vector2(640f, 400f), theme);
-        var grass = ProceduralTextures.Checks(new Color(0.47f, 0.72f, 0.38f), new Color(0.93f, 0.72f, 0.22f), cells: 4);
-        Tile(parts.Card, "Level 1 Button", "LEVEL 1  -  THE YARD", "Walls, crates, a ramp and a roof", grass, new Vector2(0f, -150f), menu.SelectFinalCharacter, theme);
+        // START begins the campaign at its first level, the market street; the tile shows that place.
+        var parts = Card(root, "Level Pannel", "SELECT LEVEL", "Blend into the street before the seeker looks.", new Vector2(640f, 400f), theme);
+        var awning = ProceduralTextures.Stripes(new Color(0.86f, 0.22f, 0.2f), new Color(0.96f, 0.94f, 0.9f), count: 6);
+        Tile(parts.Card, "Level 1 Button", "LEVEL 1  -  MARKET STREET", "Shop fronts, awnings and a fruit stall", awning, new Vector2(0f, -150f), menu.SelectFinalCharacter, theme);
         CardButton(parts.Card, "Back Button", "BACK", theme.PanelLightColor, new Vector2(-130f, 30f), new Vector2(240f, 68f), menu.BackToPreviousPanel, theme);
         CardButton(parts.Card, "Start Button", "START", theme.AccentColor, new Vector2(130f, 30f), new Vector2(240f, 68f), menu.SelectFinalCharacter, theme);
         return parts.Root;
