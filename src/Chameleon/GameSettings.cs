@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using Chameleon.Engine.Core;
+using Chameleon.Engine.Storage;
 
 namespace Chameleon;
 
@@ -94,19 +96,16 @@ public sealed record GameSettings
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(warnings);
 
-        string json;
-        try
+        var read = GameFile.ReadText(path, FileLimits.Settings);
+        switch (read.Status)
         {
-            if (!File.Exists(path))
+            case FileReadStatus.Missing:
                 return Defaults;
-            json = File.ReadAllText(path);
+            case FileReadStatus.Failed:
+                warnings.Add($"{read.Error}; using the default settings");
+                return Defaults;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            warnings.Add($"{path}: could not be read ({e.Message}); using the default settings");
-            return Defaults;
-        }
-        return Parse(json, path, warnings);
+        return Parse(read.Text!, path, warnings);
     }
 
     /// <summary>As <see cref="Load"/>, from text; <paramref name="sourceName"/> starts each warning.</summary>
@@ -151,7 +150,7 @@ public sealed record GameSettings
                 }
                 if (!_byKey.TryGetValue(property.Name, out var setting))
                 {
-                    warnings.Add($"{sourceName}: unknown key '{property.Name}' ignored{Suggestion(property.Name)}");
+                    warnings.Add($"{sourceName}: unknown key '{LogText.Printable(property.Name, MaxRawLength)}' ignored{Suggestion(property.Name)}");
                     continue;
                 }
                 if (!seen.Add(setting.Key))
@@ -181,11 +180,8 @@ public sealed record GameSettings
         return "";
     }
 
-    private static string Raw(JsonElement value)
-    {
-        var raw = value.GetRawText();
-        return raw.Length <= MaxRawLength ? raw : raw[..MaxRawLength] + "…";
-    }
+    // The value as the file has it, minus any user name and password in an address, on one line.
+    private static string Raw(JsonElement value) => LogText.Printable(LogText.WithoutCredentials(value.GetRawText()), MaxRawLength);
 
     private static string Describe(JsonValueKind kind) => kind switch
     {

@@ -90,14 +90,17 @@ public class HeadlessRenderBackend : IRenderBackend
         return true;
     }
 
+    /// <summary>Writes the frame a test supplied; with none there is no picture, so nothing is written.</summary>
     public bool SaveScreenshot(string path)
     {
-        int width = _frame is null ? 64 : _width;
-        int height = _frame is null ? 64 : _height;
-        var pixels = _frame ?? Enumerable.Repeat(ClearColor, width * height).ToArray();
+        if (_frame is null)
+        {
+            Log.Error($"Could not write screenshot {path}: a headless run draws no picture");
+            return false;
+        }
         try
         {
-            PngWriter.Write(path, width, height, pixels);
+            PngWriter.Write(path, _width, _height, _frame);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -12,10 +12,15 @@ public class AdOverlayWindowTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "ads-window-" + Guid.NewGuid().ToString("N"));
 
+    // Screenshots never go into the data folder: the game refuses to write there.
+    private string ShotsDir => _dataDir + "-shots";
+
     public void Dispose()
     {
         if (Directory.Exists(_dataDir))
             Directory.Delete(_dataDir, recursive: true);
+        if (Directory.Exists(ShotsDir))
+            Directory.Delete(ShotsDir, recursive: true);
     }
 
     private static bool IsBorderYellow(EngineColor c) => c.R > 0.9f && c.G is > 0.72f and < 0.93f && c.B < 0.4f;
@@ -83,7 +88,7 @@ public class AdOverlayWindowTests : IDisposable
         string root = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(root, "Chameleon.slnx")))
             root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("repository root not found");
-        string shot = Path.Combine(_dataDir, "boot-ads.png");
+        string shot = Path.Combine(ShotsDir, "boot-ads.png");
         Assert.Equal(0, Chameleon.Launcher.Run(["--frames", "70", "--fixed-dt", "0.0333", "--screenshot", shot, "--data-dir", _dataDir,
             "--settings", Path.Combine(root, "settings.sample.json")]));
 

@@ -12,18 +12,18 @@ namespace Chameleon.Engine.Services.Attribution;
 /// </summary>
 public sealed class AttributionService
 {
-    // No byte-order mark: each line must parse as JSON on its own, the first included.
-    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
-
     private readonly List<AdRevenueReport> _reports = new();
     private readonly object _gate = new();
-    private readonly Logger _log;
-    private bool _fileFailed;
+    private readonly JsonLinesFile _file;
 
-    internal AttributionService(Logger log) => _log = log;
+    internal AttributionService(Logger log) => _file = new JsonLinesFile(log, "Attribution", "reports");
 
     /// <summary>The JSON-lines file reports are appended to; null keeps them in memory only.</summary>
-    public string? EventFile { get; set; }
+    public string? EventFile
+    {
+        get => _file.Path;
+        set => _file.Path = value;
+    }
 
     public IReadOnlyList<AdRevenueReport> Reports
     {
@@ -38,25 +38,7 @@ public sealed class AttributionService
         lock (_gate)
         {
             _reports.Add(report);
-            Append(report);
-        }
-    }
-
-    private void Append(AdRevenueReport report)
-    {
-        if (EventFile is null || _fileFailed)
-            return;
-        try
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(EventFile));
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            File.AppendAllText(EventFile, ToJsonLine(report) + "\n", s_utf8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _fileFailed = true;
-            _log.Write(LogLevel.Error, $"Attribution: could not append to '{EventFile}': {e.Message}; reports are kept in memory only");
+            _file.Append(ToJsonLine(report));
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Chameleon.Engine.Storage;
 using Chameleon.Game.Seeker;
 
 namespace Chameleon.Game.Content.Levels;
@@ -17,16 +18,14 @@ public static class LevelFileReader
     public static LevelFile? Read(string path, out LevelFileError? error)
     {
         string name = Path.GetFileName(path);
-        string text;
-        try
+        // Level files go through the game's one bounded reader: a folder, a pipe or a huge file is an error, never a hang.
+        var read = GameFile.ReadText(path, FileLimits.Level);
+        if (!read.Succeeded || read.Text is null)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = new LevelFileError(name, string.Empty, "cannot be read: " + ex.Message);
+            error = new LevelFileError(name, string.Empty, "cannot be read: " + (read.Error ?? "the file is missing"));
             return null;
         }
+        string text = read.Text;
         return Parse(text, name, out error);
     }
 

@@ -92,14 +92,26 @@ public class LevelFileReaderTests
         Assert.Contains(field, shown);
     }
 
-    [Fact]
-    public void AFileThatCannotBeRead_IsRefusedWithItsName()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFileThatCannotBeRead_IsRefusedWithItsName(bool folderInItsPlace)
     {
-        string missing = Path.Combine(Path.GetTempPath(), "no-such-level-" + Guid.NewGuid().ToString("N") + ".json");
-        var level = LevelFileReader.Read(missing, out var error);
-        Assert.Null(level);
-        Assert.Equal(Path.GetFileName(missing), error!.File);
-        Assert.Contains("cannot be read", error.Problem);
+        string path = Path.Combine(Path.GetTempPath(), "no-such-level-" + Guid.NewGuid().ToString("N") + ".json");
+        if (folderInItsPlace)
+            Directory.CreateDirectory(path);
+        try
+        {
+            var level = LevelFileReader.Read(path, out var error);
+            Assert.Null(level);
+            Assert.Equal(Path.GetFileName(path), error!.File);
+            Assert.Contains("cannot be read", error.Problem);
+        }
+        finally
+        {
+            if (folderInItsPlace)
+                Directory.Delete(path);
+        }
     }
 
     public static TheoryData<string> ShippedFiles => new(LevelLibrary.Levels.Select(l => l.File));
