@@ -11,12 +11,12 @@ public static partial class MainMenuScene
     /// <summary>The menu's own tips, in this game's words.</summary>
     public static readonly string[] LoadingTips =
     {
-        "TIP: POSE FIRST, THEN PAINT YOURSELF THE COLOUR OF THE WALL BEHIND YOU.",
-        "TIP: TAP A WALL WHILE PAINTING TO PICK ITS EXACT COLOUR.",
+        "TIP: POSE FIRST, THEN PAINT YOURSELF THE COLOR OF THE WALL BEHIND YOU.",
+        "TIP: TAP A WALL WHILE PAINTING TO PICK ITS EXACT COLOR.",
         "TIP: CLIMB ONTO WALLS AND CRATES TO HIDE WHERE NOBODY LOOKS.",
         "TIP: A BIGGER BRUSH COVERS MORE, A SMALLER ONE PAINTS DETAIL.",
         "TIP: CROUCH TO STAY LOW BEHIND PROPS.",
-        "TIP: STRIPES AND BRICKS NEED MORE THAN ONE COLOUR.",
+        "TIP: STRIPES AND BRICKS NEED MORE THAN ONE COLOR.",
     };
 
     private static readonly Color s_dim = new(0.02f, 0.03f, 0.06f, 0.6f);
