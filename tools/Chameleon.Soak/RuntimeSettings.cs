@@ -6,7 +6,7 @@ namespace Chameleon.Soak;
 /// <list type="bullet">
 /// <item>Tiered compilation keeps recompiling methods as they cross call counts (quick code, then instrumented,
 /// then optimised, and loops replaced on the stack), so compiled code keeps rising long after every scene has
-/// been played: about 6,000 methods at 20,000 frames, 12,400 at 216,000, some 7 MB of code and compiler data.
+/// been played: 5,000-7,000 methods at 20,000 frames, about 12,000 at 216,000, some 7 MB of code and compiler data.
 /// With it off, each method is compiled once, optimised, when first run; the code then depends only on which
 /// of the game's code has run, which a run that has visited every scene has.</item>
 /// <item>The collector sizes its young-generation budget from the processor's cache (a 32 MB cache gives some
