@@ -245,6 +245,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             switch (r)
             {
                 case MeshRenderer m when m.Mesh is { } mesh:
+                    if (!mesh.DetailLevels.IsEmpty)
+                        mesh = mesh.ForScreenRadius(ScreenRadius(camera, m.Bounds));
                     if (_meshes.TryGet(mesh, out var gpu))
                         DrawMeshSlots(m, gpu, m.Transform.LocalToWorld, pass);
                     break;
@@ -259,6 +261,21 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             }
         }
         EndMeshPass();
+    }
+
+    /// <summary>About how many pixels the bounds' enclosing sphere spans from its centre to its rim in this camera.</summary>
+    private static float ScreenRadius(Camera camera, Mathematics.Bounds bounds)
+    {
+        float radius = bounds.Extents.Length();
+        float halfHeight = camera.PixelHeight * 0.5f;
+        if (camera.Orthographic)
+            return radius / MathF.Max(camera.OrthographicSize, 1e-6f) * halfHeight;
+        float distanceSquared = Vector3.DistanceSquared(camera.Transform.Position, bounds.Center);
+        float beyond = distanceSquared - radius * radius;
+        if (beyond <= 1e-8f)
+            return float.MaxValue;
+        float focal = halfHeight / MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));
+        return radius / MathF.Sqrt(beyond) * focal;
     }
 
     // Small things first, big ones (ground, walls) last: props usually stand in front of the large surfaces, so
