@@ -1,3 +1,5 @@
+using Chameleon.Engine.Storage;
+
 namespace Chameleon;
 
 /// <summary>Where preferences, logs, settings and service files live.</summary>
@@ -16,4 +18,60 @@ public static class DataFolder
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", AppFolderName);
     }
+
+    /// <summary>
+    /// Makes sure <paramref name="folder"/> exists. Returns why it cannot be used at all (it cannot be created, or
+    /// a file is in its place), or null. <paramref name="notWritable"/> is set when it exists but nothing can be
+    /// written in it: the run can go on, reading what is there and keeping the rest in memory.
+    /// </summary>
+    public static string? Prepare(string folder, out string? notWritable)
+    {
+        notWritable = null;
+        if (File.Exists(folder))
+            return $"'{folder}' is a file, not a folder";
+        if (!Directory.Exists(folder))
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                var parent = ExistingAncestor(folder);
+                return parent is null
+                    ? $"cannot create the folder '{folder}' ({e.Message})"
+                    : $"cannot create the folder '{folder}': '{parent}' does not allow new folders in it";
+            }
+        }
+
+        // A folder that exists may still refuse every file (a read-only disk, /proc): find out once, here,
+        // instead of once per file the services would try to write.
+        var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            notWritable = e is UnauthorizedAccessException
+                ? $"the data folder '{folder}' cannot be written (permission denied); nothing is saved this session"
+                : $"the data folder '{folder}' cannot be written (no file can be created in it); nothing is saved this session";
+        }
+        return null;
+    }
+
+    private static string? ExistingAncestor(string folder)
+    {
+        for (var parent = Path.GetDirectoryName(folder); !string.IsNullOrEmpty(parent); parent = Path.GetDirectoryName(parent))
+        {
+            if (Directory.Exists(parent))
+                return parent;
+        }
+        return null;
+    }
+
+    /// <summary>Whether <paramref name="path"/> can name the data folder at all (no NUL, a real path).</summary>
+    public static string? PathProblem(string? path) => path is null ? null : GameFile.PathProblem(path, out _);
 }

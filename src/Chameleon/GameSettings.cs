@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using Chameleon.Engine.Core;
+using Chameleon.Engine.Storage;
 
 namespace Chameleon;
 
@@ -82,6 +84,9 @@ public sealed record GameSettings
 
     public int Seed { get; init; }
 
+    /// <summary>The "ads" object: SDK key, ad-unit ids and the simulated networks' behaviour.</summary>
+    public AdSettings Ads { get; init; } = AdSettings.Defaults;
+
     /// <summary>
     /// Reads <paramref name="path"/>. A missing file gives the defaults silently; anything wrong in it adds
     /// one line per problem to <paramref name="warnings"/>, each starting with the path.
@@ -91,19 +96,16 @@ public sealed record GameSettings
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(warnings);
 
-        string json;
-        try
+        var read = GameFile.ReadText(path, FileLimits.Settings);
+        switch (read.Status)
         {
-            if (!File.Exists(path))
+            case FileReadStatus.Missing:
                 return Defaults;
-            json = File.ReadAllText(path);
+            case FileReadStatus.Failed:
+                warnings.Add($"{read.Error}; using the default settings");
+                return Defaults;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            warnings.Add($"{path}: could not be read ({e.Message}); using the default settings");
-            return Defaults;
-        }
-        return Parse(json, path, warnings);
+        return Parse(read.Text!, path, warnings);
     }
 
     /// <summary>As <see cref="Load"/>, from text; <paramref name="sourceName"/> starts each warning.</summary>
@@ -141,9 +143,14 @@ public sealed record GameSettings
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var property in root.EnumerateObject())
             {
+                if (property.Name == AdSettings.Key)
+                {
+                    settings = settings with { Ads = AdSettings.Parse(property.Value, sourceName, warnings) };
+                    continue;
+                }
                 if (!_byKey.TryGetValue(property.Name, out var setting))
                 {
-                    warnings.Add($"{sourceName}: unknown key '{property.Name}' ignored{Suggestion(property.Name)}");
+                    warnings.Add($"{sourceName}: unknown key '{LogText.Printable(property.Name, MaxRawLength)}' ignored{Suggestion(property.Name)}");
                     continue;
                 }
                 if (!seen.Add(setting.Key))
@@ -173,11 +180,8 @@ public sealed record GameSettings
         return "";
     }
 
-    private static string Raw(JsonElement value)
-    {
-        var raw = value.GetRawText();
-        return raw.Length <= MaxRawLength ? raw : raw[..MaxRawLength] + "…";
-    }
+    // The value as the file has it, minus any user name and password in an address, on one line.
+    private static string Raw(JsonElement value) => LogText.Printable(LogText.WithoutCredentials(value.GetRawText()), MaxRawLength);
 
     private static string Describe(JsonValueKind kind) => kind switch
     {

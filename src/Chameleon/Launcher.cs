@@ -1,6 +1,8 @@
 using System.Globalization;
 using Chameleon.Engine.Core;
 using Chameleon.Engine.Input;
+using Chameleon.Engine.Services.Notifications;
+using Chameleon.Engine.Storage;
 using Chameleon.Engine.Raylib.Hosting;
 using Chameleon.Game.Content;
 using Chameleon.Game.Content.Scenes;
@@ -22,37 +24,81 @@ public static class Launcher
 
     public static int Run(string[] args)
     {
+        var built = Build(args, out int exitCode);
+        if (built is null)
+            return exitCode;
+        using (built)
+        {
+            var world = built.World;
+            try
+            {
+                if (built.Options.Headless)
+                    return new HeadlessHost(built.HostOptions).Run(world);
+                return new RaylibHost(built.HostOptions).Run(world);
+            }
+            catch (Exception ex)
+            {
+                // Nothing should get here (a frame's faults are logged and the frame goes on); if something does,
+                // it is one error line and a failing exit status, not a crash dump.
+                using (world.Enter())
+                    Log.Error($"The run stopped on an unexpected {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+                return ExitFailure;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Everything <see cref="Run"/> does before the host takes over: the command line, the data folder, the
+    /// settings, the log, the world with its services and its first scene. Null when the run ends here (help,
+    /// a listing, bad input), with the exit status in <paramref name="exitCode"/>. The soak harness builds its
+    /// worlds through this too, so what it plays is what a player runs.
+    /// </summary>
+    internal static LaunchedGame? Build(string[] args, out int exitCode)
+    {
+        exitCode = ExitBadInput;
         var parsed = LaunchOptions.Parse(args);
         if (parsed.Options is not { } options)
         {
-            Console.Error.WriteLine(parsed.Error);
-            Console.Error.WriteLine("(--help lists the flags)");
-            return ExitBadInput;
+            // One line, as the help promises.
+            Console.Error.WriteLine(parsed.Error!.Contains("--help", StringComparison.Ordinal) ? parsed.Error : parsed.Error + "; see --help");
+            return null;
         }
         if (options.Help)
         {
             Console.WriteLine(LaunchOptions.Usage);
-            return ExitOk;
+            exitCode = ExitOk;
+            return null;
         }
 
-        string dataDir = DataFolder.Resolve(options.DataDir);
-        try
+        if (DataFolder.PathProblem(options.DataDir) is { } badFolder)
         {
-            Directory.CreateDirectory(dataDir);
+            Console.Error.WriteLine($"--data-dir: {badFolder}");
+            return null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        if (DataFolder.Prepare(dataDir, out var notWritable) is { } unusable)
         {
-            Console.Error.WriteLine($"--data-dir: cannot use '{dataDir}': {ex.Message}");
-            return ExitBadInput;
+            Console.Error.WriteLine($"--data-dir: {unusable}");
+            return null;
         }
 
         if (options.ListReminders)
-            return ListReminders(dataDir);
+        {
+            exitCode = ListReminders(dataDir);
+            return null;
+        }
 
         var warnings = new List<string>();
+        if (notWritable is not null)
+            warnings.Add(notWritable);
         string settingsPath = options.SettingsPath ?? Path.Combine(dataDir, "settings.json");
-        if (options.SettingsPath is not null && !File.Exists(settingsPath))
-            warnings.Add($"--settings: '{settingsPath}' does not exist; using the defaults");
+        if (options.SettingsPath is not null && GameFile.PathProblem(settingsPath, out _) is { } badSettings)
+        {
+            Console.Error.WriteLine($"--settings: {badSettings}");
+            return null;
+        }
+        if (options.SettingsPath is not null && GameFile.ReadText(settingsPath, FileLimits.Settings).Status == FileReadStatus.Missing)
+            warnings.Add($"--settings: {LogText.Printable(settingsPath)}: no such file; using the default settings");
         var settings = GameSettings.Load(settingsPath, warnings);
 
         ReplayScript? replay = null;
@@ -65,21 +111,36 @@ public static class Launcher
             catch (ReplayFormatException ex)
             {
                 Console.Error.WriteLine(ex.Message);
-                return ExitBadInput;
+                return null;
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (IOException ex)
             {
-                Console.Error.WriteLine($"--replay: cannot read '{options.ReplayPath}': {ex.Message}");
-                return ExitBadInput;
+                Console.Error.WriteLine($"--replay: {ex.Message}");
+                return null;
             }
         }
 
-        using var fileLog = new FileLogSink(Path.Combine(dataDir, "logs", "game.log"));
-        using var world = new World(Path.Combine(dataDir, "prefs.json"), options.Seed ?? settings.Seed);
+        if (ScreenshotProblem(options, replay, dataDir) is { } refused)
+        {
+            Console.Error.WriteLine(refused);
+            return null;
+        }
+        if (options.Headless && replay is not null && HeadlessScreenshotNote(replay) is { } note)
+        {
+            warnings.Add(note);
+            replay = replay.Without(ReplayCommand.Screenshot);
+        }
+
+        var fileLog = notWritable is null ? new FileLogSink(Path.Combine(dataDir, "logs", "game.log")) : null;
+        var world = new World(seed: options.Seed ?? settings.Seed);
+        var game = new LaunchedGame(world, options, fileLog);
         world.Logger.AddSink(new ConsoleLogSink());
-        world.Logger.AddSink(fileLog);
+        if (fileLog is not null)
+            world.Logger.AddSink(fileLog);
         foreach (var warning in warnings)
             Log.Warning(warning);
+        // Only now, with the log's outputs in place: what the store finds on loading must be seen.
+        world.OpenPreferences(Path.Combine(dataDir, "prefs.json"));
 
         var hostOptions = new HostOptions
         {
@@ -108,6 +169,9 @@ public static class Launcher
         world.Services.RemoteConfig.Source = RemoteConfigSource(settings.RemoteConfigSource, settingsPath);
         world.Services.AdSimulation.FillRate = settings.AdFillRate;
         world.Services.AdSimulation.LatencySeconds = settings.AdLatencySeconds;
+        world.Services.Attribution.EventFile = Path.Combine(dataDir, "attribution.jsonl");
+        settings.Ads.Apply(world);
+        Log.Info(settings.Ads.Summary());
 
         MenuLinks.PrivacyPolicyUrl = settings.PrivacyPolicyUrl;
         MenuLinks.MoreAppsUrl = settings.MoreAppsUrl;
@@ -115,28 +179,76 @@ public static class Launcher
 
         GameScenes.Register(world.Scenes.BuildList);
         if (!ChooseStartScene(world, options.Scene))
-            return ExitBadInput;
+        {
+            game.Dispose();
+            return null;
+        }
 
         if (replay is not null)
             world.InputSource = new ReplayInputSource(replay, () => world.App.ScreenHeight);
 
         Log.Info($"Data folder: {dataDir}");
-        if (options.Headless)
-            return new HeadlessHost(hostOptions).Run(world);
-        return new RaylibHost(hostOptions).Run(world);
+        game.HostOptions = hostOptions;
+        exitCode = ExitOk;
+        return game;
+    }
+
+    /// <summary>
+    /// Why a screenshot the command line or the replay asks for cannot be written, as the one line to print;
+    /// null when every one may be. Checked before the run, so that a refused target costs no time.
+    /// </summary>
+    internal static string? ScreenshotProblem(LaunchOptions options, ReplayScript? replay, string dataDir)
+    {
+        if (options.ScreenshotPath is { } shot)
+        {
+            if (options.Headless)
+                return "--screenshot: a headless run draws no picture; run with a window (under xvfb-run if there is no display) to save one";
+            if (PictureTarget.Problem(shot, dataDir) is { } problem)
+                return $"--screenshot: {problem}";
+        }
+        // A headless run leaves a replay's screenshot lines out (see HeadlessScreenshotNote); nothing to check.
+        if (replay is null || options.Headless)
+            return null;
+        foreach (var entry in replay.Entries)
+        {
+            if (entry.Command != ReplayCommand.Screenshot || entry.Path is null)
+                continue;
+            if (PictureTarget.Problem(entry.Path, dataDir) is { } problem)
+                return $"{LogText.Printable(replay.SourceName)}:{entry.Line}: screenshot: {problem}";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A replay serves both hosts; headless, its screenshot lines cannot be honoured (there is no picture), so they
+    /// are left out with one warning that says so, instead of writing a picture of nothing and calling it saved.
+    /// </summary>
+    internal static string? HeadlessScreenshotNote(ReplayScript replay)
+    {
+        var shots = replay.Entries.Where(e => e.Command == ReplayCommand.Screenshot).ToArray();
+        if (shots.Length == 0)
+            return null;
+        var more = shots.Length == 1 ? "" : $" (and {shots.Length - 1} more screenshot line{(shots.Length == 2 ? "" : "s")})";
+        return $"{LogText.Printable(replay.SourceName)}:{shots[0].Line}: screenshot: not taken{more}: a headless run draws no picture; run with a window to take them";
     }
 
     /// <summary>The pending reminders kept in the data folder, one a line, soonest first.</summary>
     internal static int ListReminders(string dataDir)
     {
-        using var world = new World();
-        world.Logger.AddSink(new ConsoleLogSink());
-        var notifications = world.Services.Notifications;
-        notifications.ScheduleFile = Path.Combine(dataDir, NotificationsFileName);
-        var pending = notifications.Scheduled.OrderBy(n => n.Notification.FireTime).ToArray();
-        Console.WriteLine($"{pending.Length} reminders scheduled in {notifications.ScheduleFile}");
+        // A listing only reads: a damaged file is reported and left exactly as it is.
+        var path = Path.Combine(dataDir, NotificationsFileName);
+        var pending = NotificationService.ReadScheduleFile(path, out var problem)
+            .Where(n => n.Notification.FireTime > DateTime.Now)
+            .OrderBy(n => n.Notification.FireTime)
+            .ToArray();
+        if (problem is not null)
+        {
+            Console.Error.WriteLine($"--list-reminders: {problem}; it is left as it is");
+            return ExitFailure;
+        }
+        Console.WriteLine($"{pending.Length} reminders scheduled in {path}");
         foreach (var n in pending)
-            Console.WriteLine($"  #{n.Id} {n.Notification.FireTime.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} [{n.ChannelId}] {n.Notification.Title}: {n.Notification.Text}");
+            Console.WriteLine($"  #{n.Id} {n.Notification.FireTime.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} [{LogText.Printable(n.ChannelId)}] {LogText.Printable(n.Notification.Title)}: {LogText.Printable(n.Notification.Text)}");
         return ExitOk;
     }
 

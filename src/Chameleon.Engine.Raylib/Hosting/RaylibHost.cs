@@ -95,7 +95,7 @@ public sealed class RaylibHost
         Action endOfFrame = () =>
         {
             if (replay is not null)
-                quit |= HostCommands.Apply(world, replay.TakeCommands());
+                quit |= HostCommands.Apply(world, replay.TakeCommands(), replay.SourceName);
             if (last && _options.ScreenshotPath is not null)
                 HostCommands.Screenshot(world, _options.ScreenshotPath);
         };
@@ -159,6 +159,7 @@ public sealed class RaylibHost
                 quit |= world.App.QuitRequested || last;
             }
             world.App.NotifyQuit();
+            HostCommands.ReportUnplayed(world, replay, frame);
         }
         finally
         {
@@ -168,6 +169,6 @@ public sealed class RaylibHost
             audio.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
-        return 0;
+        return world.App.ExitCode;
     }
 }

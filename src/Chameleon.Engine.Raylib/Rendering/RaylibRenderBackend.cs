@@ -23,6 +23,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private readonly RaylibTextureCache _textures;
     private readonly RaylibUiRenderer _ui;
+    private readonly RaylibAdOverlayRenderer _ads;
     private readonly RaylibMeshCache _meshes = new();
     private readonly RlShader _shader;
     private RenderTexture2D _sceneCopy;
@@ -54,6 +55,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         _textures = textures ?? new RaylibTextureCache();
         _ui = new RaylibUiRenderer(_textures);
+        _ads = new RaylibAdOverlayRenderer(_ui.Fonts);
         _shader = Raylib_cs.Raylib.LoadShaderFromMemory(RaylibShaderSource.Vertex, RaylibShaderSource.Fragment);
         if (!Raylib_cs.Raylib.IsShaderValid(_shader))
             throw new InvalidOperationException("the mesh shader did not compile; see the log above");
@@ -138,7 +140,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             _sceneCopied = true;
         }
         if (_frameWorld is not null)
+        {
             _ui.Draw(_frameWorld);
+            // The ads are views above the game's interface.
+            _ads.Draw(_frameWorld);
+        }
         Rlgl.DrawRenderBatchActive();
     }
 

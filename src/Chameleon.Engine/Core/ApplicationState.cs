@@ -48,6 +48,22 @@ public sealed class ApplicationState
     /// <summary>Raised after OnApplicationQuit has run on the components.</summary>
     public event Action? Quitting;
 
+    /// <summary>
+    /// Something the caller asked of this run (a screenshot, a replay line) could not be done; the host ends the
+    /// run with a non-zero exit status. Each is also an error line in the log.
+    /// </summary>
+    public int FailedRequests { get; private set; }
+
+    /// <summary>Logs <paramref name="message"/> as an error and counts it against the run's exit status.</summary>
+    public void ReportFailedRequest(string message)
+    {
+        FailedRequests++;
+        Log.Error(message);
+    }
+
+    /// <summary>What the host returns when the run ends: 0, or 1 when a request failed.</summary>
+    public int ExitCode => FailedRequests > 0 ? 1 : 0;
+
     /// <summary>Asks the host to stop after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
@@ -80,6 +96,29 @@ public sealed class ApplicationState
     }
 
     private bool _quitNotified;
+    private readonly object _noticeGate = new();
+    private string? _pendingNotice;
+
+    /// <summary>
+    /// Shows the player one short line at the start of the next frame (see <see cref="UI.EngineNotice"/>); a later
+    /// notice replaces an earlier one. Safe from any thread.
+    /// </summary>
+    public void PostNotice(string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        lock (_noticeGate)
+            _pendingNotice = message;
+    }
+
+    internal string? TakeNotice()
+    {
+        lock (_noticeGate)
+        {
+            var message = _pendingNotice;
+            _pendingNotice = null;
+            return message;
+        }
+    }
 
     /// <summary>Opens an outside address: only absolute http and https addresses; anything else is refused with a log line.</summary>
     public bool OpenUrl(string? address)

@@ -18,6 +18,7 @@ public static class EngineLoop
 
         // 2. Scene loads requested earlier are applied before anything else runs.
         world.Scenes.ApplyPending();
+        UI.EngineNotice.ShowPending(world);
 
         // 3. Start, before the first update of each component.
         world.Objects.RunStarts();

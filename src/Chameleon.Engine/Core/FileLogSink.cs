@@ -27,8 +27,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string? FilePath { get; }
 
+    /// <summary>One log line: the time, the level and the message, made safe by <see cref="LogText.ForLog"/>.</summary>
     public static string Format(LogEntry entry) =>
-        $"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{entry.Level}] {entry.Message}";
+        $"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{entry.Level}] {LogText.ForLog(entry.Message)}";
 
     public void Write(LogEntry entry)
     {

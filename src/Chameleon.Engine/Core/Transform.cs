@@ -55,34 +55,63 @@ public class Transform : Component
         }
     }
 
+    /// <summary>A value with a NaN or an infinity in it is refused with a warning; the old value stays.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set
         {
+            if (!Accepts(value, nameof(LocalPosition)))
+                return;
             _localPosition = value;
             MarkDirty();
         }
     }
 
+    /// <summary>Normalised on the way in; a rotation with a NaN or an infinity in it is refused with a warning.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var normalised = Quaternion.Normalize(value);
+            if (!Accepts(normalised, nameof(LocalRotation)))
+                return;
+            _localRotation = normalised;
             MarkDirty();
         }
     }
 
+    /// <summary>A value with a NaN or an infinity in it is refused with a warning; the old value stays.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
         set
         {
+            if (!Accepts(value, nameof(LocalScale)))
+                return;
             _localScale = value;
             MarkDirty();
         }
+    }
+
+    // One warning per transform: a broken value usually comes every frame.
+    private bool _refusalReported;
+
+    private bool Accepts(Vector3 v, string what) =>
+        float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) || Refuse(what, v.ToString());
+
+    private bool Accepts(Quaternion q, string what) =>
+        float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) || Refuse(what, q.ToString());
+
+    private bool Refuse(string what, string value)
+    {
+        if (!_refusalReported)
+        {
+            _refusalReported = true;
+            Log.Warning($"Transform of '{GameObject?.Name}': {what} {value} is not finite and was refused; the old value is kept");
+        }
+        return false;
     }
 
     public Vector3 LocalEulerAngles
@@ -184,8 +213,11 @@ public class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        var normalised = Quaternion.Normalize(rotation);
+        if (!Accepts(position, nameof(LocalPosition)) || !Accepts(normalised, nameof(LocalRotation)))
+            return;
         _localPosition = position;
-        _localRotation = Quaternion.Normalize(rotation);
+        _localRotation = normalised;
         MarkDirty();
     }
 

@@ -30,7 +30,7 @@ public sealed class World : IDisposable
         Routines = new RoutineScheduler(this);
         Invoker = new Invoker(this);
         App = new ApplicationState(this);
-        Preferences = new PreferenceStore(preferencesFile);
+        Preferences = new PreferenceStore(preferencesFile, Logger, App.PostNotice);
         Random = new Random(seed);
         Seed = seed;
         Physics = new PhysicsWorld(this);
@@ -40,6 +40,8 @@ public sealed class World : IDisposable
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
         Services = new ServiceHub(this);
+        // Ads drawn over the game take their presses before the game sees them.
+        Input.Gate = Services.AdOverlay;
         t_current = this;
     }
 
@@ -69,6 +71,12 @@ public sealed class World : IDisposable
 
     /// <summary>Where input comes from each frame (a host, a replay or a test script).</summary>
     public IInputSource? InputSource { get; set; }
+
+    /// <summary>
+    /// Loads the preference store from <paramref name="path"/>, reporting through this world's log and notices.
+    /// The executable calls it once the log has its outputs, so that what loading finds is seen.
+    /// </summary>
+    public void OpenPreferences(string path) => Preferences = new PreferenceStore(path, Logger, App.PostNotice);
 
     public void Reseed(int seed)
     {

@@ -14,6 +14,15 @@ public sealed class InputState
     /// <summary>Axis units per pixel of mouse movement (and per wheel notch).</summary>
     public const float MouseAxisScale = 0.1f;
 
+    /// <summary>
+    /// Pointer coordinates are kept within ± this many pixels: far beyond any window, yet small enough that
+    /// one frame's movement can never turn a camera or a slider into a number that no later input brings back.
+    /// </summary>
+    public const float MaxPointerCoordinate = 65536f;
+
+    /// <summary>Wheel notches one event may carry.</summary>
+    public const float MaxScrollPerEvent = 1000f;
+
     private static readonly int s_keyCount = Enum.GetValues<Key>().Cast<int>().Max() + 1;
 
     private readonly bool[] _held = new bool[s_keyCount];
@@ -47,6 +56,9 @@ public sealed class InputState
 
     public int TouchCount => _touchView.Count;
 
+    /// <summary>Sees the raw events first and may take them (an ad over the game); null lets everything through.</summary>
+    public IInputGate? Gate { get; set; }
+
     /// <summary>Events seen this frame, in order (the interface system reads pointer order from here).</summary>
     public IReadOnlyList<InputEvent> FrameEvents => _events;
 
@@ -60,6 +72,13 @@ public sealed class InputState
         ScrollDelta = Vector2.Zero;
         _events.Clear();
         source?.Poll(_events);
+        for (int i = 0; i < _events.Count; i++)
+            _events[i] = Sanitize(_events[i]);
+        if (Gate?.Filter(_events) == true)
+        {
+            _events.Clear();
+            ReleaseHeld();
+        }
         _typed.Clear();
 
         for (int i = _touches.Count - 1; i >= 0; i--)
@@ -92,10 +111,43 @@ public sealed class InputState
             _touchView.Add(new Touch(t.FingerId, t.Position, t.Delta, t.Phase));
     }
 
+    /// <summary>
+    /// What a host or a script reports is clamped here, once, for every reader (the interface, the touch pad,
+    /// the axes): a position that is not a number keeps the last good value, a scroll that is none is 0, and absurd ones are
+    /// brought within <see cref="MaxPointerCoordinate"/>, <see cref="MaxScrollPerEvent"/> and −1..1 for a stick.
+    /// </summary>
+    private InputEvent Sanitize(InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.MouseMove:
+                return e with { Position = ClampPoint(e.Position, MousePosition) };
+            case InputEventKind.TouchDown:
+            case InputEventKind.TouchMove:
+                return e with { Position = ClampPoint(e.Position, FindTouch(e.FingerId)?.Position ?? MousePosition) };
+            case InputEventKind.Scroll:
+                return e with { Scroll = float.IsFinite(e.Scroll) ? Math.Clamp(e.Scroll, -MaxScrollPerEvent, MaxScrollPerEvent) : 0f };
+            case InputEventKind.GamepadStick:
+                return e with { Position = new Vector2(ClampAxis(e.Position.X), ClampAxis(e.Position.Y)) };
+            default:
+                return e;
+        }
+    }
+
+    private static Vector2 ClampPoint(Vector2 p, Vector2 fallback) => new(
+        float.IsNaN(p.X) ? fallback.X : Math.Clamp(p.X, -MaxPointerCoordinate, MaxPointerCoordinate),
+        float.IsNaN(p.Y) ? fallback.Y : Math.Clamp(p.Y, -MaxPointerCoordinate, MaxPointerCoordinate));
+
+    private static float ClampAxis(float v) => float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
+
     private void Apply(InputEvent e)
     {
         switch (e.Kind)
         {
+            case InputEventKind.KeyDown or InputEventKind.KeyUp when (uint)e.Key >= (uint)s_keyCount:
+            case InputEventKind.MouseDown or InputEventKind.MouseUp when (uint)e.Button >= (uint)_buttonsHeld.Length:
+                // A code this engine does not know (a newer host, a hand-made event): nothing to hold.
+                break;
             case InputEventKind.KeyDown:
                 if (!_held[(int)e.Key])
                     _down[(int)e.Key] = true;
@@ -166,6 +218,26 @@ public sealed class InputState
                 }
                 break;
             }
+        }
+    }
+
+    // A capture ends every press as if the player had let go, so nothing keeps walking or dragging under it.
+    private void ReleaseHeld()
+    {
+        for (int k = 0; k < _held.Length; k++)
+        {
+            if (_held[k])
+                _events.Add(InputEvent.KeyUp((Key)k));
+        }
+        for (int b = 0; b < _buttonsHeld.Length; b++)
+        {
+            if (_buttonsHeld[b])
+                _events.Add(InputEvent.MouseUp((MouseButton)b));
+        }
+        foreach (var t in _touches)
+        {
+            if (t.Phase is not TouchPhase.Ended and not TouchPhase.Canceled && !t.EndNextFrame)
+                _events.Add(InputEvent.TouchCancel(t.FingerId));
         }
     }
 

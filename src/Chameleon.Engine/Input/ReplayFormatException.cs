@@ -4,7 +4,7 @@ namespace Chameleon.Engine.Input;
 public sealed class ReplayFormatException : Exception
 {
     public ReplayFormatException(string sourceName, int line, string problem)
-        : base($"{sourceName}:{line}: {problem}")
+        : base($"{Core.LogText.Printable(sourceName)}:{line}: {Core.LogText.Printable(problem, 300)}")
     {
         SourceName = sourceName;
         Line = line;

@@ -25,8 +25,12 @@ public sealed class ReplayInputSource : IInputSource
         ArgumentNullException.ThrowIfNull(script);
         ArgumentNullException.ThrowIfNull(screenHeight);
         _entries = script.Entries;
+        SourceName = script.SourceName;
         _screenHeight = screenHeight;
     }
+
+    /// <summary>The script's name as given (its path), for messages that point at a line.</summary>
+    public string SourceName { get; }
 
     /// <summary>The frame the next <see cref="Poll"/> plays: how many polls have run.</summary>
     public int Frame { get; private set; }
@@ -46,6 +50,16 @@ public sealed class ReplayInputSource : IInputSource
                 _commands.Add(entry);
         }
         Frame++;
+    }
+
+    /// <summary>The entries the run has not reached (in script order), for a host to report when the run ends first.</summary>
+    public IEnumerable<ReplayEntry> Unplayed
+    {
+        get
+        {
+            for (int i = _next; i < _entries.Count; i++)
+                yield return _entries[i];
+        }
     }
 
     /// <summary>The commands played since the last call, in script order; empty when there are none.</summary>

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Chameleon.Engine.Core;
+using Chameleon.Engine.Storage;
 
 namespace Chameleon.Engine.Input;
 
@@ -38,7 +40,7 @@ public sealed class ReplayScript
         ["touch-move"] = new("finger x y", 3, r => InputEntry(r, InputEvent.TouchMove(r.ReadFinger(0), r.ReadPosition(1)))),
         ["touch-up"] = new("finger", 1, r => InputEntry(r, InputEvent.TouchUp(r.ReadFinger(0)))),
         ["scroll"] = new("amount", 1, r => InputEntry(r, InputEvent.ScrollBy(r.ReadNumber(0, "amount")))),
-        ["screenshot"] = new("path", 1, r => new ReplayEntry(r.Frame, r.Line, null, ReplayCommand.Screenshot, r.Args[0])),
+        ["screenshot"] = new("path", 1, r => new ReplayEntry(r.Frame, r.Line, null, ReplayCommand.Screenshot, r.ReadPath(0))),
         ["pause"] = new("", 0, r => CommandEntry(r, ReplayCommand.Pause)),
         ["resume"] = new("", 0, r => CommandEntry(r, ReplayCommand.Resume)),
         ["quit"] = new("", 0, r => CommandEntry(r, ReplayCommand.Quit)),
@@ -58,6 +60,10 @@ public sealed class ReplayScript
 
     /// <summary>Every line that holds an event, by frame, in file order within a frame.</summary>
     public IReadOnlyList<ReplayEntry> Entries { get; }
+
+    /// <summary>The same script with every line of one command left out (a headless run takes no screenshots).</summary>
+    public ReplayScript Without(ReplayCommand command) =>
+        new(SourceName, Entries.Where(e => e.Command != command).ToArray());
 
     /// <exception cref="ReplayFormatException">A line cannot be read.</exception>
     public static ReplayScript Parse(string text, string sourceName)
@@ -82,10 +88,22 @@ public sealed class ReplayScript
         return new ReplayScript(sourceName, entries.OrderBy(e => e.Frame).ToArray());
     }
 
-    /// <summary>Reads a script file; messages name it by <paramref name="path"/> as given.</summary>
+    /// <summary>
+    /// Reads a script file through <see cref="GameFile"/> (a regular file of at most
+    /// <see cref="FileLimits.Replay"/>); messages name it by <paramref name="path"/> as given.
+    /// </summary>
     /// <exception cref="ReplayFormatException">A line cannot be read.</exception>
-    /// <exception cref="IOException">The file cannot be read.</exception>
-    public static ReplayScript Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <exception cref="IOException">The file cannot be read; the message is one line naming it.</exception>
+    public static ReplayScript Load(string path)
+    {
+        var read = GameFile.ReadText(path, FileLimits.Replay);
+        return read.Status switch
+        {
+            FileReadStatus.Read => Parse(read.Text!, path),
+            FileReadStatus.Missing => throw new FileNotFoundException($"{LogText.Printable(path)}: no such file"),
+            _ => throw new IOException(read.Error),
+        };
+    }
 
     private static ReplayEntry ParseLine(string[] tokens, string source, int line)
     {
@@ -130,6 +148,9 @@ public sealed class ReplayScript
                 throw Fail($"{EventName}: finger id must be a whole number, 0 or more, got '{token}'");
             return id;
         }
+
+        public string ReadPath(int index) =>
+            GameFile.PathProblem(Args[index], out _) is { } problem ? throw Fail($"{EventName}: {problem}") : Args[index];
 
         public MouseButton ReadButton(int index) => Args[index].ToLowerInvariant() switch
         {

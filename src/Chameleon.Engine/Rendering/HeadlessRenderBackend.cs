@@ -11,6 +11,7 @@ namespace Chameleon.Engine.Rendering;
 public class HeadlessRenderBackend : IRenderBackend
 {
     private readonly List<DrawRecord> _draws = new();
+    private readonly List<Services.Ads.AdOverlayDraw> _adDraws = new();
     private Color[]? _frame;
     private Color[]? _sceneFrame;
     private int _width;
@@ -37,6 +38,9 @@ public class HeadlessRenderBackend : IRenderBackend
 
     /// <summary>Last frame's draws, in drawing order.</summary>
     public IReadOnlyList<DrawRecord> Draws => _draws;
+
+    /// <summary>What the ad overlay put over last frame, in drawing order (after the interface).</summary>
+    public IReadOnlyList<Services.Ads.AdOverlayDraw> AdDraws => _adDraws;
 
     public virtual void Render(World world)
     {
@@ -66,6 +70,7 @@ public class HeadlessRenderBackend : IRenderBackend
         }
         foreach (var d in _draws)
             d.Mesh?.ClearDirty(MeshChannels.All);
+        world.Services.AdOverlay.Snapshot(_adDraws);
     }
 
     /// <summary>The draws of the renderer last frame (empty when it was not drawn).</summary>
@@ -85,14 +90,17 @@ public class HeadlessRenderBackend : IRenderBackend
         return true;
     }
 
+    /// <summary>Writes the frame a test supplied; with none there is no picture, so nothing is written.</summary>
     public bool SaveScreenshot(string path)
     {
-        int width = _frame is null ? 64 : _width;
-        int height = _frame is null ? 64 : _height;
-        var pixels = _frame ?? Enumerable.Repeat(ClearColor, width * height).ToArray();
+        if (_frame is null)
+        {
+            Log.Error($"Could not write screenshot {path}: a headless run draws no picture");
+            return false;
+        }
         try
         {
-            PngWriter.Write(path, width, height, pixels);
+            PngWriter.Write(path, _width, _height, _frame);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -16,6 +16,18 @@ public static class ScreenCapture
     public static bool ReadPixels(int x, int y, int width, int height, Span<Color> into, bool sceneOnly = false) =>
         World.Current.Rendering.Backend.ReadPixels(x, y, width, height, into, sceneOnly);
 
-    /// <summary>Writes the finished frame to a PNG file.</summary>
-    public static bool CaptureScreenshot(string path) => World.Current.Rendering.Backend.SaveScreenshot(path);
+    /// <summary>
+    /// Writes the finished frame to a PNG file, under the same rules as every screenshot
+    /// (<see cref="Storage.PictureTarget"/>): a refused place is an error line and false.
+    /// </summary>
+    public static bool CaptureScreenshot(string path)
+    {
+        var world = World.Current;
+        if (Storage.PictureTarget.Problem(path, world.App.DataPath) is { } refusal)
+        {
+            Log.Error($"Screenshot not saved: {refusal}");
+            return false;
+        }
+        return world.Rendering.Backend.SaveScreenshot(path);
+    }
 }

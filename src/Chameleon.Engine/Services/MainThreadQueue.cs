@@ -21,9 +21,13 @@ public sealed class MainThreadQueue
         _pending.Enqueue(callback);
     }
 
+    /// <summary>Main thread: runs first in each <see cref="RunPending"/>; what it posts runs in the same call (timers that fell due).</summary>
+    public event Action? BeforeRun;
+
     /// <summary>Main thread: runs what was posted before this call; callbacks posted meanwhile wait for the next frame.</summary>
     public void RunPending()
     {
+        BeforeRun?.Invoke();
         for (int n = _pending.Count; n > 0 && _pending.TryDequeue(out var callback); n--)
         {
             try

@@ -1,6 +1,7 @@
 using Chameleon.Engine.Core;
 using Chameleon.Engine.Services.Ads;
 using Chameleon.Engine.Services.Analytics;
+using Chameleon.Engine.Services.Attribution;
 using Chameleon.Engine.Services.GameServices;
 using Chameleon.Engine.Services.Notifications;
 using Chameleon.Engine.Services.RemoteConfig;
@@ -20,7 +21,9 @@ public sealed class ServiceHub
         RemoteConfig = new RemoteConfigService(world);
         Notifications = new NotificationService(world.Logger);
         GameServices = new GameServicesCore(world);
+        Attribution = new AttributionService(world.Logger);
         AdSimulation = new AdSimulation(world);
+        AdOverlay = new AdOverlay(world);
         Mediation = new MediationNetwork(world, AdSimulation);
         SecondNetwork = new SecondNetwork(world, AdSimulation);
     }
@@ -30,6 +33,8 @@ public sealed class ServiceHub
 
     public AnalyticsService Analytics { get; }
 
+    public AttributionService Attribution { get; }
+
     public RemoteConfigService RemoteConfig { get; }
 
     public NotificationService Notifications { get; }
@@ -38,6 +43,9 @@ public sealed class ServiceHub
 
     /// <summary>Fill rate, latency and the seeded draws both ad networks share.</summary>
     public AdSimulation AdSimulation { get; }
+
+    /// <summary>What the ad networks put over the game; the hosts draw it after the interface.</summary>
+    public AdOverlay AdOverlay { get; }
 
     public MediationNetwork Mediation { get; }
 

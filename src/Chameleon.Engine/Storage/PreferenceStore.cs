@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Chameleon.Engine.Core;
 
@@ -8,17 +9,24 @@ namespace Chameleon.Engine.Storage;
 /// Integers by name, persisted in a small JSON file (<c>{"key": 1}</c>).
 /// Every call that changes a value writes the whole file before it returns: a temp file beside it
 /// (<c>&lt;file&gt;.tmp</c>) is flushed to disk and renamed over the old one, so a crash leaves either the
-/// old file or the new one, never half of either. A damaged file found on load is renamed to
-/// <c>&lt;file&gt;.damaged-&lt;yyyyMMdd-HHmmss&gt;</c> with a warning and the store starts empty.
-/// Write failures are logged as errors and the value stays in memory; nothing here throws I/O errors.
-/// Safe to call from any thread.
+/// old file or the new one, never half of either.
+/// A damaged file found on load keeps every value that can still be read; the file itself is renamed to
+/// <c>&lt;file&gt;.damaged-&lt;yyyyMMdd-HHmmss&gt;</c> and one warning names the file, the copy, what was kept
+/// and what was dropped; the kept values are written to a fresh file at once.
+/// A file that exists but cannot be read is never overwritten: the session keeps its values in memory and says so.
+/// A write that fails is reported once (an error line and <see cref="Notice"/>), the values stay in memory and
+/// every later write tries again; the first write that succeeds again says so.
+/// Nothing here throws I/O errors. Safe to call from any thread.
 /// </summary>
 public sealed class PreferenceStore
 {
     private const string TempSuffix = ".tmp";
+    private const int MaxListedKeys = 12;
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
+    private readonly Logger? _log;
+    private readonly Action<string>? _notice;
 
     // Set when the file on disk could not be read and also could not be set aside: writing would
     // overwrite it, so this session keeps its values in memory only.
@@ -28,11 +36,18 @@ public sealed class PreferenceStore
     // it changes nothing.
     private bool _dirty;
 
+    // A failure is reported when it starts, not at every write while it lasts.
+    private bool _failureReported;
+
     /// <param name="filePath">The file to load and persist to; <c>null</c> keeps values in memory only.
     /// Its folder is created on the first write.</param>
-    public PreferenceStore(string? filePath)
+    /// <param name="log">Where warnings and errors go; <c>null</c>: the current world's log.</param>
+    /// <param name="notice">Shows the player a short line when saving stops working (the host draws it).</param>
+    public PreferenceStore(string? filePath, Logger? log = null, Action<string>? notice = null)
     {
         FilePath = filePath;
+        _log = log;
+        _notice = notice;
         if (filePath is null)
             return;
 
@@ -41,6 +56,12 @@ public sealed class PreferenceStore
     }
 
     public string? FilePath { get; }
+
+    /// <summary>The disk holds everything in memory (no write has failed since the last one that worked).</summary>
+    public bool IsSaved
+    {
+        get { lock (_gate) { return FilePath is null || !_dirty && !_readOnlyDisk; } }
+    }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -100,7 +121,21 @@ public sealed class PreferenceStore
         }
     }
 
-    private static void RemoveStaleTemp(string filePath)
+    private void Warn(string message) => Write(LogLevel.Warning, message);
+
+    private void Error(string message) => Write(LogLevel.Error, message);
+
+    private void Write(LogLevel level, string message)
+    {
+        if (_log is not null)
+            _log.Write(level, message);
+        else if (level == LogLevel.Warning)
+            Log.Warning(message);
+        else
+            Log.Error(message);
+    }
+
+    private void RemoveStaleTemp(string filePath)
     {
         // A temp file only exists if a write was interrupted before its rename; that write never
         // completed, so the main file still holds everything the caller was told is saved.
@@ -112,78 +147,67 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Preferences: could not remove the leftover '{temp}': {e.Message}");
+            Warn($"Preferences: could not remove the leftover '{temp}': {e.Message}");
         }
     }
 
     /// <returns><c>false</c> when the file exists but can neither be used nor set aside.</returns>
     private bool Load(string filePath)
     {
-        string text;
-        try
+        var read = GameFile.ReadText(filePath, FileLimits.Preferences);
+        switch (read.Status)
         {
-            if (!File.Exists(filePath))
+            case FileReadStatus.Missing:
                 return true;
-            text = File.ReadAllText(filePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Preferences: could not read '{filePath}': {e.Message}; keeping preferences in memory only this session");
-            return false;
+            case FileReadStatus.Failed:
+                Error($"Preferences: {read.Error}; nothing is overwritten and preferences are kept in memory only this session");
+                _notice?.Invoke("Progress is not being saved: the preferences file cannot be read (see logs/game.log)");
+                _failureReported = true;
+                return false;
         }
 
-        var problem = TryParse(text, _values);
-        if (problem is null)
+        var salvage = PreferenceSalvage.Read(read.Text!, _values);
+        if (salvage.Problem is null)
             return true;
 
-        _values.Clear();
-        return SetAside(filePath, problem);
-    }
-
-    /// <returns>What is wrong with <paramref name="text"/>, or <c>null</c> when it parsed.</returns>
-    private static string? TryParse(string text, Dictionary<string, int> into)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(text);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-                return $"expected an object of integers, found {document.RootElement.ValueKind}";
-
-            foreach (var property in document.RootElement.EnumerateObject())
-            {
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
-                    return $"'{property.Name}' is not an integer";
-                into[property.Name] = value;
-            }
-            return null;
-        }
-        catch (JsonException e)
-        {
-            return e.Message;
-        }
-    }
-
-    private static bool SetAside(string filePath, string problem)
-    {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = $"{filePath}.damaged-{stamp}";
         for (var n = 1; File.Exists(aside); n++)
             aside = $"{filePath}.damaged-{stamp}-{n}";
-
         try
         {
             File.Move(filePath, aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences file '{filePath}' is damaged ({problem}) and could not be set aside: {e.Message}; " +
-                      "it is left as it is and preferences are kept in memory only this session");
+            Error($"Preferences file '{filePath}' is damaged ({salvage.Problem}) and could not be set aside: {e.Message}; " +
+                  $"it is left as it is and preferences are kept in memory only this session; {Describe(salvage)}");
+            _notice?.Invoke("Progress is not being saved: the preferences file is damaged (see logs/game.log)");
+            _failureReported = true;
             return false;
         }
 
-        Log.Warning($"Preferences file '{filePath}' is damaged ({problem}); set aside as '{aside}', starting with no preferences");
+        Warn($"Preferences file '{filePath}' is damaged ({salvage.Problem}); set aside as '{aside}'; {Describe(salvage)}");
+        // The good values now live only in memory: put them back on disk before anything else happens.
+        if (_values.Count > 0)
+            Write();
         return true;
     }
+
+    private static string Describe(PreferenceSalvage salvage)
+    {
+        var text = new StringBuilder();
+        text.Append(salvage.Kept.Count == 0 ? "kept no values" : $"kept {salvage.Kept.Count} {Plural(salvage.Kept.Count)} ({List(salvage.Kept)})");
+        text.Append(salvage.Dropped.Count == 0 ? ", dropped none" : $", dropped {salvage.Dropped.Count}: {List(salvage.Dropped)}");
+        return text.ToString();
+    }
+
+    private static string Plural(int n) => n == 1 ? "value" : "values";
+
+    private static string List(IReadOnlyList<string> items) =>
+        items.Count <= MaxListedKeys
+            ? string.Join(", ", items)
+            : string.Join(", ", items.Take(MaxListedKeys)) + $" and {items.Count - MaxListedKeys} more";
 
     private void Write()
     {
@@ -216,12 +240,21 @@ public sealed class PreferenceStore
             }
             File.Move(temp, FilePath, overwrite: true);
             _dirty = false;
+            if (_failureReported)
+            {
+                _failureReported = false;
+                Warn($"Preferences: '{FilePath}' is saved again");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _dirty = true;
-            Log.Error($"Preferences: could not write '{FilePath}': {e.Message}; the values are kept in memory");
             TryDelete(temp);
+            if (_failureReported)
+                return;
+            _failureReported = true;
+            Error($"Preferences: could not write '{FilePath}': {e.Message}; the values are kept in memory and every change tries again");
+            _notice?.Invoke("Progress is not being saved: the data folder cannot be written");
         }
     }
 

@@ -59,6 +59,26 @@ internal static class TweenMath
         throw new NotSupportedException($"tweens cannot carry {typeof(T).Name}");
     }
 
+    public static bool IsFinite<T>(T a) where T : struct
+    {
+        if (typeof(T) == typeof(float))
+            return float.IsFinite(As<T, float>(a));
+        if (typeof(T) == typeof(Vector2))
+            return Finite(As<T, Vector2>(a).X) && Finite(As<T, Vector2>(a).Y);
+        if (typeof(T) == typeof(Vector3))
+            return Finite(As<T, Vector3>(a).X) && Finite(As<T, Vector3>(a).Y) && Finite(As<T, Vector3>(a).Z);
+        if (typeof(T) == typeof(Vector4))
+            return Finite(As<T, Vector4>(a).X) && Finite(As<T, Vector4>(a).Y) && Finite(As<T, Vector4>(a).Z) && Finite(As<T, Vector4>(a).W);
+        if (typeof(T) == typeof(Color))
+        {
+            var c = As<T, Color>(a);
+            return Finite(c.R) && Finite(c.G) && Finite(c.B) && Finite(c.A);
+        }
+        return true;
+    }
+
+    private static bool Finite(float f) => float.IsFinite(f);
+
     public static T Subtract<T>(T a, T b) where T : struct => Add(a, Scale(b, -1f));
 
     private static TTo As<TFrom, TTo>(TFrom value) => Unsafe.As<TFrom, TTo>(ref value);

@@ -79,6 +79,13 @@ public sealed class Tweener<T> : Tween where T : struct
             }
             value = TweenMath.Lerp(from, to, eased);
         }
+        if (!TweenMath.IsFinite(value))
+        {
+            // A NaN or an infinity written once sticks for good (a view that never comes back); stop here instead.
+            Core.Log.Warning($"Tween killed: it would have set a value that is not a finite number ({value})");
+            Kill();
+            return;
+        }
         try
         {
             _setter(value);

@@ -63,6 +63,8 @@ public partial class Ads_Manager
         }
         instance = this;
         DontDestroyOnLoad(GameObject);
+        _clockOrigin = DateTime.UtcNow;
+        AdBuildSettings.ApplyTo(this);
 
         if (Application.SystemMemorySize <= LowMemoryMegabytes)
             Application.QualityLevel = 0;
@@ -88,9 +90,43 @@ public partial class Ads_Manager
     {
         if (_isDuplicate)
             return;
-        World.Services.Mediation.OnSdkInitializedEvent -= OnMaxSdkInitialized;
+        UnregisterMediationEvents();
         if (instance == this)
             instance = null;
+    }
+
+    private void UnregisterMediationEvents()
+    {
+        var mediation = World.Services.Mediation;
+        mediation.OnSdkInitializedEvent -= OnMaxSdkInitialized;
+        mediation.Banners.OnAdLoadedEvent -= OnBannerAdLoadedEvent;
+        mediation.Banners.OnAdLoadFailedEvent -= OnBannerAdLoadFailedEvent;
+        mediation.Banners.OnAdClickedEvent -= OnBannerAdClickedEvent;
+        mediation.Banners.OnAdRevenuePaidEvent -= OnAdRevenuePaidEventBanner;
+        mediation.MRec.OnAdLoadedEvent -= OnMRecAdLoadedEvent;
+        mediation.MRec.OnAdLoadFailedEvent -= OnMRecAdLoadFailedEvent;
+        mediation.MRec.OnAdClickedEvent -= OnMRecAdClickedEvent;
+        mediation.MRec.OnAdRevenuePaidEvent -= OnAdRevenuePaidEventBannerMRec;
+        var inter = mediation.Interstitial;
+        inter.OnAdLoadedEvent -= OnInterstitialLoadedEvent;
+        inter.OnAdLoadFailedEvent -= OnInterstitialLoadFailedEvent;
+        inter.OnAdDisplayFailedEvent -= OnInterstitialDisplayFailedEvent;
+        inter.OnAdHiddenEvent -= OnInterstitialHiddenEvent;
+        inter.OnAdRevenuePaidEvent -= OnAdRevenuePaidEvent;
+        inter.OnAdClickedEvent -= OnInterstitialClickedEvent;
+        var rewarded = mediation.Rewarded;
+        rewarded.OnAdLoadedEvent -= OnRewardedAdLoadedEvent;
+        rewarded.OnAdLoadFailedEvent -= OnRewardedAdLoadFailedEvent;
+        rewarded.OnAdDisplayFailedEvent -= OnRewardedAdDisplayFailedEvent;
+        rewarded.OnAdClickedEvent -= OnRewardedAdClickedEvent;
+        rewarded.OnAdHiddenEvent -= OnRewardedAdHiddenEvent;
+        rewarded.OnAdReceivedRewardEvent -= OnRewardedAdReceivedRewardEvent;
+        rewarded.OnAdRevenuePaidEvent -= OnAdRevenuePaidEventRewarded;
+        var appOpen = mediation.AppOpen;
+        appOpen.OnAdHiddenEvent -= OnAppOpenHiddenEvent;
+        appOpen.OnAdClickedEvent -= OnAppOpenClickedEvent;
+        appOpen.OnAdRevenuePaidEvent -= OnAdRevenuePaidEventAppOpen;
+        appOpen.OnAdLoadedEvent -= OnAppOpenLoadedEvent;
     }
 
     /// <summary>Second-network banner 1 goes to <paramref name="Pos"/> (a <see cref="BannerPos"/> number) at its next show.</summary>
@@ -186,11 +222,11 @@ public partial class Ads_Manager
         InitializeSmallBanner();
         if (Dravo_AdIDs.UseMaxAppOpen)
             RegisterAppOpenEvents();
-        RegisterMediumBannerEvents();
+        InitializeMediumBanner();
         RegisterInterstitialEvents();
         if (Dravo_AdIDs.UseMaxAppOpen)
             LoadAppOpen();
-        InitializeMediumBanner();
+        LoadMediumBanner();
         LoadInterstitial();
         // No rewarded load here: the first one comes with the first attempt to show.
         RegisterRewardedEvents();

@@ -1,56 +1,61 @@
+using Chameleon.Engine.Services.Ads;
+
 namespace Chameleon.Game.Ads;
 
 /// <summary>
 /// The one live ad manager: every caller reaches it through <see cref="instance"/>, skips the call when that
-/// is empty, and never waits for an advertisement. It starts both ad networks once per run, but serves no
-/// format yet: each operation returns at once and shows nothing, and no reward is ever granted.
+/// is empty, and never waits for an advertisement. It drives the mediation network (small banners, the medium
+/// rectangle, interstitials, rewarded and an optional app-open ad) and the second network (fallback banners and
+/// interstitials, three app-open slots) under the ad policy of <c>Dravo_AdIDs</c>, read at each decision.
+/// Everything runs on the main thread; the networks deliver their events there.
 /// </summary>
 public partial class Ads_Manager : Behaviour
 {
     /// <summary>The live ad manager; empty while no ad manager has been set up for the run.</summary>
     public static Ads_Manager? instance;
 
-    // Virtual so a level can be run against an ad manager that records what it was asked for.
+    // Wall-clock times (app-open expiry, the pause/resume spacing) run on the run's own clock: the start time
+    // plus the real seconds the engine has counted, so a scripted run with a fixed frame time repeats exactly.
+    private DateTime _clockOrigin = DateTime.UtcNow;
 
-    /// <summary>Small banner of slot 1, when one is available.</summary>
-    public virtual void ShowSmallBanner()
+    private MediationNetwork Mediation => World.Services.Mediation;
+
+    private SecondNetwork Admob => World.Services.SecondNetwork;
+
+    /// <summary>The platform reports the internet as reachable.</summary>
+    private bool IsOnline => World.App.InternetReachable;
+
+    /// <summary>Now, in UTC, on the run's clock.</summary>
+    protected internal DateTime UtcNow => _clockOrigin.AddSeconds(Time.RealtimeSinceStartup);
+
+    /// <summary>Now, in local time, on the run's clock.</summary>
+    protected internal DateTime LocalNow => UtcNow.ToLocalTime();
+
+    /// <summary>Switches the game's audio pause off and sets the time scale to 1; the ad manager never pauses either itself.</summary>
+    private static void UnPause()
     {
+        AudioListener.Pause = false;
+        Time.TimeScale = 1f;
     }
 
-    /// <summary>Small banner of slot 2, when one is available.</summary>
-    public virtual void ShowSmallBanner2()
+    /// <summary>Back to the class-wide state a run starts with (tests, which share it across worlds).</summary>
+    internal static void ResetClassState()
     {
+        instance = null;
+        OppenApp_Not_Shown = false;
+        firstOpen = true;
+        TimeForAppOpenAds = DateTime.MinValue;
+        TimeForInterAds = DateTime.MinValue;
+        NotifyReward = null;
+        smallBannerStatus = smallBanner_2Status = AdLoadingStatus.NotLoaded;
+        isSmallBannerLoaded = isSmallBanner_2Loaded = false;
+        iAdStatus = AdLoadingStatus.NotLoaded;
     }
 
-    /// <summary>The medium rectangle, when one is available.</summary>
-    public virtual void ShowMediumBanner()
+    private static void DesignEvent(string name)
     {
-    }
-
-    public virtual void HideMediumBanner()
-    {
-    }
-
-    /// <summary>An interstitial may appear over the game, mediation network first.</summary>
-    public virtual void ShowInterstitial()
-    {
-    }
-
-    /// <summary>An interstitial may appear over the game, second network first.</summary>
-    public virtual void ShowAdmobInterstitial()
-    {
-    }
-
-    /// <summary>Requests the second network's interstitial ahead of need.</summary>
-    public virtual void LoadAdmobInterstitial()
-    {
-    }
-
-    /// <summary>
-    /// A rewarded video. <paramref name="_delegate"/> runs on the main thread once the reward is earned, and never
-    /// when no ad was ready or the video was not watched through.
-    /// </summary>
-    public virtual void ShowRewardedVideo(RewardUserDelegate _delegate)
-    {
+        var handler = Services.Dravo_FirebaseHandler.Instance;
+        if (IsAlive(handler))
+            handler!.DesignEvent(name);
     }
 }

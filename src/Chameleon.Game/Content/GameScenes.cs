@@ -1,4 +1,5 @@
 using Chameleon.Engine.Core;
+using Chameleon.Game.Content.Levels;
 using Chameleon.Game.Content.Scenes;
 using Chameleon.Game.Shell.Scenes;
 
@@ -13,9 +14,10 @@ public static class GameScenes
         list.Add(BootScene.Name, BootScene.Build);
         list.Add(SplashScene.Name, SplashScene.Build);
         list.Add(MainMenuScene.Name, MainMenuScene.Build);
-        list.Add(MovementSandboxScene.Name, MovementSandboxScene.Build);
+        LevelLibrary.Register(list);
 
-        // Extra scenes: showcases and sandboxes, opened with --scene NAME.
+        // Extra scenes: workshops, showcases and sandboxes, opened with --scene NAME.
+        list.AddExtra(MovementSandboxScene.Name, MovementSandboxScene.Build);
         list.AddExtra(EngineTestScene.Name, EngineTestScene.Build);
         list.AddExtra(UiShowcaseScene.Name, UiShowcaseScene.Build);
         list.AddExtra(CharacterShowcaseScene.Name, CharacterShowcaseScene.Build);

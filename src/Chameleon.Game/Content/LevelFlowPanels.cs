@@ -15,6 +15,8 @@ public static class LevelFlowPanels
     /// <summary>From the top edge to the pause button: room for a phone banner (50–90 px) above it.</summary>
     public const float BannerClearance = 104f;
 
+    public const int FlowSortingOrder = 30;
+
     private static readonly Color s_dim = new(0.02f, 0.03f, 0.06f, 0.62f);
     private static readonly Color s_loadingBack = new(0.07f, 0.09f, 0.15f, 1f);
     private static readonly Color s_success = new(0.26f, 0.8f, 0.42f, 1f);
@@ -24,7 +26,8 @@ public static class LevelFlowPanels
     public static Panels Build(GameManager manager)
     {
         var theme = UiTheme.Default;
-        var canvas = UiFactory.CreateCanvas("Level Flow Canvas", GameplayHud.ReferenceResolution, sortingOrder: 10);
+        // Above the palette, the pose wheel, the tutorial and the brush cursor: a flow screen covers all of them.
+        var canvas = UiFactory.CreateCanvas("Level Flow Canvas", GameplayHud.ReferenceResolution, sortingOrder: FlowSortingOrder);
         var root = canvas.Transform;
 
         var pauseButton = BuildPauseButton(root, theme);

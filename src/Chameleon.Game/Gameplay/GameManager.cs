@@ -65,12 +65,17 @@ public sealed partial class GameManager : Behaviour
         if (IsAlive(movementJoystick) && IsAlive(controller))
             controller!.SetMovementInput(movementJoystick!.Direction);
 
-        // The painter's pose modes switch the pad off; it comes back once the pose is over.
-        if (IsAlive(cameraTouchPad) && IsAlive(controller) && !controller!.isPosing && !cameraTouchPad!.Enabled)
+        // The painter's pose modes switch the pad off; it comes back once the pose is over. Posing can end
+        // before the painter has noticed (letting go of a surface): the pad waits until the brush is off, so
+        // the two never take the same finger.
+        if (IsAlive(cameraTouchPad) && IsAlive(controller) && !controller!.isPosing && !cameraTouchPad!.Enabled
+            && !(IsAlive(characterBrushPainter) && characterBrushPainter!.BrushModeEnabled))
             ConfigureTouchPad();
 
         if (IsAlive(cameraTouchPad) && IsAlive(cameraController))
             cameraController!.AddLookInput(cameraTouchPad!.ConsumeLookInput());
+
+        HandleBackKey();
     }
 
     protected override void OnDisable()

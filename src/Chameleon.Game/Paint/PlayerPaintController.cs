@@ -1,7 +1,7 @@
 namespace Chameleon.Game.Paint;
 
 /// <summary>
-/// The zone painter on the character: aim the centre of the camera at a wall or prop, SAMPLE its material
+/// The zone painter on the character: aim the centre of the camera at a wall or prop, SAMPLE its visible
 /// colour, pick a body zone and APPLY the colour to every renderer of that zone at once. A crosshair shows each
 /// frame whether the camera centre is on something that can be sampled. Shares nothing with the brush painter.
 /// </summary>
@@ -28,6 +28,8 @@ public sealed class PlayerPaintController : Behaviour
 
     // Reused every frame: the crosshair casts once a frame.
     private readonly List<RaycastHit> _hits = new();
+    // Where the last target was hit, for its visible colour there.
+    private RaycastHit _targetHit;
 
     public BodyPaintZone SelectedZone => selectedZone;
 
@@ -122,7 +124,9 @@ public sealed class PlayerPaintController : Behaviour
             Log.Warning(NoTargetWarning);
             return false;
         }
-        var color = material.HasProperty("_BaseColor") ? material.GetColor("_BaseColor") : material.Color;
+        // The colour the wall shows at the crosshair: its material colour times its texture there, as the seeker sees it.
+        if (!SurfaceColor.TryGetVisibleColor(_targetHit, out var color))
+            color = material.HasProperty("_BaseColor") ? material.GetColor("_BaseColor") : material.Color;
         sampledColor = color.WithAlpha(1f);
         hasSampledColor = true;
         SetStatus("Sampled: " + target!.GameObject.Name + ". Select a body zone, then press APPLY.");
@@ -158,7 +162,10 @@ public sealed class PlayerPaintController : Behaviour
                 continue;
             var renderer = collider.GetComponent<Renderer>();
             if (renderer is not null && renderer.SharedMaterial is not null)
+            {
+                _targetHit = hit;
                 return renderer;
+            }
         }
         return null;
     }

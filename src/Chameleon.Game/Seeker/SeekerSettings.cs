@@ -35,4 +35,28 @@ public sealed class SeekerSettings
 
     /// <summary>Coins paid on a win at perfect blending; less for a poorer one.</summary>
     public int rewardCoins = 100;
+
+    /// <summary>Seconds between two searching phases, in which the seeker stops looking.</summary>
+    public float breakSeconds = 5f;
+
+    /// <summary>Seconds between two looks while searching; the spot timer counts in these steps.</summary>
+    public float lookInterval = 0.1f;
+
+    /// <summary>Points of the character the seeker checks each look (a fixed spread chosen from the seed).</summary>
+    public int samplePoints = 64;
+
+    /// <summary>Distance in metres at which each seen point counts half: far detail blurs, so far is easier to fool.</summary>
+    public float blurDistance = 14f;
+
+    /// <summary>How much of the colour mismatch still shows while holding a pose (a still, broken outline).</summary>
+    public float poseFactor = 0.7f;
+
+    /// <summary>How much of the colour mismatch still shows while clinging to a surface (no outline against it); multiplies with the pose's.</summary>
+    public float clingFactor = 0.6f;
+
+    /// <summary>Visibility that moving at <see cref="motionSpeed"/> or faster adds, whatever the colours: movement is seen.</summary>
+    public float motionWeight = 0.7f;
+
+    /// <summary>Speed of the character, metres per second, at which movement shows fully.</summary>
+    public float motionSpeed = 2.5f;
 }

@@ -15,6 +15,9 @@ public class LocalNotificationManager : Behaviour
     public const string ChannelName = "Game Reminders";
     public const string ChannelDescription = "Offline game reminder notifications";
 
+    /// <summary>Phones keep a few hundred pending notifications at most; a longer series is cut here.</summary>
+    public const int MaxRemindersPerSeries = 500;
+
     public bool scheduleOnStart = true;
     public bool scheduleOnAppPause = true;
     public bool clearOldScheduledNotifications = true;
@@ -80,24 +83,52 @@ public class LocalNotificationManager : Behaviour
             Log.Info("LocalNotificationManager: Notification permission is not allowed yet.");
             return;
         }
-        if (clearOldScheduledNotifications)
-            notifications.CancelAllScheduledNotifications();
 
         int hours = Math.Max(1, notificationIntervalHours);
         int count = Math.Max(1, notificationsToSchedule);
-        if (notificationPresets is null || notificationPresets.Count == 0)
+        if (count > MaxRemindersPerSeries)
+        {
+            Log.Warning($"LocalNotificationManager: only {MaxRemindersPerSeries} of notificationsToSchedule = {count} reminders are scheduled; a phone keeps no more.");
+            count = MaxRemindersPerSeries;
+        }
+        var now = notifications.Now;
+        bool anyPreset = notificationPresets is { Count: > 0 } && notificationPresets.Exists(p => p is not null);
+
+        // Worked out before anything is cancelled: a series that cannot be made must not cost the pending one.
+        int fitting = count;
+        if (anyPreset)
+        {
+            long hoursLeft = (long)Math.Floor((DateTime.MaxValue - now).TotalHours);
+            fitting = (int)Math.Min(count, hoursLeft / hours);
+            if (fitting == 0)
+            {
+                Log.Warning($"LocalNotificationManager: every reminder {hours} hours apart would fall after the last date the calendar has; the pending reminders are kept.");
+                return;
+            }
+            if (fitting < count)
+                Log.Warning($"LocalNotificationManager: only {fitting} of {count} reminders {hours} hours apart fall before the last date the calendar has; the rest are left out.");
+        }
+
+        if (clearOldScheduledNotifications)
+            notifications.CancelAllScheduledNotifications();
+        if (!anyPreset)
             return;
 
         int start = GetPresetStartIndex();
-        var now = notifications.Now;
-        for (int i = 0; i < count; i++)
+        bool reportedEmpty = false;
+        for (int i = 0; i < fitting; i++)
         {
+            if (!reportedEmpty && notificationPresets![(i + start) % notificationPresets.Count] is null)
+            {
+                reportedEmpty = true;
+                Log.Warning("LocalNotificationManager: a notification preset is empty; the next one in turn is used in its place.");
+            }
             var preset = GetPresetForSchedule(i, start);
-            int after = hours * (i + 1);
+            long after = (long)hours * (i + 1);
             int id = notifications.SendNotification(new Notification
             {
-                Title = preset.title,
-                Text = preset.body,
+                Title = preset.title ?? "",
+                Text = preset.body ?? "",
                 FireTime = now.AddHours(after),
                 SmallIcon = GetIconName(preset.smallIcon, DefaultSmallIconName),
                 LargeIcon = GetIconName(preset.largeIcon, ""),
@@ -123,12 +154,19 @@ public class LocalNotificationManager : Behaviour
         return presets >= 2 ? World.Random.Next(presets) : 0;
     }
 
+    /// <summary>
+    /// The preset at (scheduleIndex + startIndex) in turn; an empty slot of the list (a level left it null) gives
+    /// the next preset in turn, so one gap never ends a series. At least one preset must be set.
+    /// </summary>
     public NotificationPreset GetPresetForSchedule(int scheduleIndex, int startIndex)
     {
         var presets = notificationPresets!;
-        if (presets.Count == 1)
-            return presets[0];
-        return presets[(scheduleIndex + startIndex) % presets.Count];
+        for (int k = 0; k < presets.Count; k++)
+        {
+            if (presets[(int)(((long)scheduleIndex + startIndex + k) % presets.Count)] is { } preset)
+                return preset;
+        }
+        throw new InvalidOperationException("no notification preset is set");
     }
 
     public static string GetIconName(Texture2D? icon, string fallbackName) => icon is not null ? icon.Name : fallbackName;

@@ -175,4 +175,36 @@ public class GameSettingsTests
             File.Delete(path);
         }
     }
+
+    [Theory]
+    [InlineData("remoteConfigSource", "http://player:hunter2@[bad-host/remote.json")]
+    [InlineData("remoteConfigSource", "https://player:hunter2@config example.com/x")]
+    [InlineData("privacyPolicyUrl", "ftp://player:hunter2@example.com/x")]
+    [InlineData("rateUrl", "https://player:hunter2@/x")]
+    public void MalformedAddress_IsReportedWithoutItsUserNameAndPassword(string key, string address)
+    {
+        var warnings = new List<string>();
+
+        var s = GameSettings.Parse($$"""{ "{{key}}": "{{address}}" }""", "settings.json", warnings);
+
+        var warning = Assert.Single(warnings);
+        Assert.Contains($"'{key}'", warning, StringComparison.Ordinal);
+        Assert.Contains("***@", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("hunter2", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("player", warning, StringComparison.Ordinal);
+        Assert.Equal(GameSettings.Defaults, s);
+    }
+
+    [Fact]
+    public void ControlCharactersInAKey_NeverReachTheConsoleRaw()
+    {
+        var warnings = new List<string>();
+
+        GameSettings.Parse("{ \"a\\u001b[31mred\\nfake line\": 1 }", "settings.json", warnings);
+
+        var warning = Assert.Single(warnings);
+        Assert.DoesNotContain('\u001b', warning);
+        Assert.DoesNotContain('\n', warning);
+        Assert.Contains("\\u001B[31mred\\nfake line", warning, StringComparison.Ordinal);
+    }
 }

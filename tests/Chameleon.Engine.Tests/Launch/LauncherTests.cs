@@ -2,6 +2,7 @@ using Chameleon.Engine.Core;
 
 namespace Chameleon.Engine.Tests.Launch;
 
+[Collection(LaunchCollection.Name)]
 public class LauncherTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "launcher-tests-" + Guid.NewGuid().ToString("N"));
@@ -25,13 +26,24 @@ public class LauncherTests : IDisposable
     }
 
     [Fact]
-    public void HeadlessRun_StopsAtTheFrameBudget_AndWritesItsLogAndScreenshot()
+    public void HeadlessRun_StopsAtTheFrameBudget_AndWritesItsLog()
     {
-        string shot = Path.Combine(_dataDir, "shot.png");
-        int code = Launcher.Run(new[] { "--headless", "--frames", "5", "--data-dir", _dataDir, "--screenshot", shot });
+        int code = Launcher.Run(new[] { "--headless", "--frames", "5", "--data-dir", _dataDir });
         Assert.Equal(Launcher.ExitOk, code);
-        Assert.True(File.Exists(shot));
-        Assert.Contains($"Screenshot saved to {shot}", File.ReadAllText(Path.Combine(_dataDir, "logs", "game.log")));
+        Assert.Contains($"Data folder: {_dataDir}", File.ReadAllText(Path.Combine(_dataDir, "logs", "game.log")));
+    }
+
+    [Fact]
+    public void HeadlessScreenshot_IsRefusedWithOneLine_AndNoPictureIsWritten()
+    {
+        string shot = Path.Combine(_dataDir + "-shots", "shot.png");
+
+        var run = LaunchRun.Of("--headless", "--frames", "5", "--data-dir", _dataDir, "--screenshot", shot);
+
+        Assert.Equal(Launcher.ExitBadInput, run.Code);
+        Assert.Equal("--screenshot: a headless run draws no picture; run with a window (under xvfb-run if there is no display) to save one",
+            Assert.Single(run.ErrorLines));
+        Assert.False(File.Exists(shot));
     }
 
     [Fact]

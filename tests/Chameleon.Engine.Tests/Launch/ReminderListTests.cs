@@ -3,6 +3,7 @@ using Chameleon.Engine.Services.Notifications;
 
 namespace Chameleon.Engine.Tests.Launch;
 
+[Collection(LaunchCollection.Name)]
 public sealed class ReminderListTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "reminder-list-tests-" + Guid.NewGuid().ToString("N"));

@@ -1,4 +1,5 @@
 using Chameleon.Engine.Core;
+using Chameleon.Engine.Input;
 using Chameleon.Engine.Services.Ads;
 
 namespace Chameleon.Engine.Tests.Services;
@@ -145,10 +146,23 @@ public sealed class AdNetworkTests
         Assert.False(interstitial.IsReady(id));
     }
 
+    private static void TapClose(World world)
+    {
+        var close = world.Services.AdOverlay.CloseButtonRect;
+        Assert.True(close.Width > 0f, "the close button is not offered yet");
+        var input = (ScriptedInput)(world.InputSource ??= new ScriptedInput());
+        input.TouchDown(9, close.Center.X, close.Center.Y);
+        EngineLoop.Step(world, Frame);
+        input.TouchUp(9);
+        Steps(world, 0.1f);
+    }
+
     [Fact]
-    public void Rewarded_ShowsOnce_GrantsTheRewardBeforeItHides_AndASecondShowFails()
+    public void Rewarded_ShowsOnce_GrantsTheRewardOnlyOnceWatched_AndHidesWhenClosed_ASecondShowFails()
     {
         using var world = ReadyWorld();
+        world.Services.AdSimulation.RewardedSeconds = 1f;
+        world.Services.AdSimulation.CloseDelaySeconds = 0.5f;
         var rewarded = world.Services.Mediation.Rewarded;
         var events = new List<string>();
         rewarded.OnAdLoadedEvent += _ => events.Add("loaded");
@@ -164,15 +178,45 @@ public sealed class AdNetworkTests
         rewarded.Show("r");
         Assert.False(rewarded.IsReady("r"));
         rewarded.Show("r");
-        Steps(world, 0.1f);
+        Steps(world, 0.6f);
+        Assert.Equal(["loaded", "displayed", "failed"], events);
 
+        Steps(world, 0.6f);
+        Assert.Equal(["loaded", "displayed", "failed", "reward"], events);
+        Assert.NotNull(world.Services.AdOverlay.FullScreen);
+
+        TapClose(world);
         Assert.Equal(["loaded", "displayed", "failed", "reward", "hidden"], events);
+        Assert.Null(world.Services.AdOverlay.FullScreen);
     }
 
     [Fact]
-    public void SecondNetworkAd_CanBeShownOnce()
+    public void Rewarded_ClosedBeforeTheEnd_GrantsNothing()
     {
         using var world = ReadyWorld();
+        world.Services.AdSimulation.RewardedSeconds = 5f;
+        world.Services.AdSimulation.CloseDelaySeconds = 1f;
+        var rewarded = world.Services.Mediation.Rewarded;
+        int rewards = 0, hidden = 0;
+        rewarded.OnAdReceivedRewardEvent += _ => rewards++;
+        rewarded.OnAdHiddenEvent += _ => hidden++;
+        rewarded.Load("r");
+        Steps(world, 0.2f);
+        rewarded.Show("r");
+        Steps(world, 1.2f);
+
+        TapClose(world);
+        Steps(world, 6f);
+
+        Assert.Equal(1, hidden);
+        Assert.Equal(0, rewards);
+    }
+
+    [Fact]
+    public void SecondNetworkAd_CanBeShownOnce_AndStaysUntilClosed()
+    {
+        using var world = ReadyWorld();
+        world.Services.AdSimulation.CloseDelaySeconds = 0.5f;
         FullScreenAd? ad = null;
         world.Services.SecondNetwork.LoadInterstitial("i", new AdRequest(), (a, _) => ad = a);
         Steps(world, 0.2f);
@@ -180,13 +224,16 @@ public sealed class AdNetworkTests
         ad!.OnAdFullScreenContentOpened += () => events.Add("opened");
         ad.OnAdFullScreenContentClosed += () => events.Add("closed");
         ad.OnAdFullScreenContentFailed += _ => events.Add("failed");
+        ad.OnAdPaid += v => events.Add("paid " + v.CurrencyCode);
 
         Assert.True(ad.CanShowAd());
         ad.Show();
         Assert.False(ad.CanShowAd());
         ad.Show();
-        Steps(world, 0.1f);
+        Steps(world, 10f);
+        Assert.Equal(["opened", "paid USD", "failed"], events);
 
-        Assert.Equal(["opened", "failed", "closed"], events);
+        TapClose(world);
+        Assert.Equal(["opened", "paid USD", "failed", "closed"], events);
     }
 }

@@ -87,31 +87,63 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(PrefsPath + ".tmp"));
     }
 
+    // Each damaged file: what is kept (key=value, ";"-separated), what the warning lists as dropped.
     [Theory]
-    [InlineData("{\"level\": 3,")]
-    [InlineData("not json at all")]
-    [InlineData("")]
-    [InlineData("[1, 2]")]
-    [InlineData("{\"level\": \"three\"}")]
-    [InlineData("{\"level\": 1.5}")]
-    [InlineData("{\"level\": 3000000000}")]
-    public void DamagedFile_IsSetAsideWithWarning_AndStoreStartsEmpty(string content)
+    [InlineData("{\"Coins\": 5000, \"Extra\": \"x\"}", "Coins=5000", "'Extra' (text \"x\", not an integer)")]
+    [InlineData("{\"Coins\": 5000.0, \"TotalCoins\": 7}", "Coins=5000;TotalCoins=7", "dropped none")]
+    [InlineData("{\"Coins\": 3000000000, \"HasStartedBefore\": 1}", "HasStartedBefore=1", "'Coins' (3000000000 is outside the integer range)")]
+    [InlineData("{\"Coins\": 1.5, \"StartGame\": 1}", "StartGame=1", "'Coins' (1.5 is not a whole number)")]
+    [InlineData("{\"Coins\": 5000, \"HasStartedBefore\": 1, \"Tot", "Coins=5000;HasStartedBefore=1", "everything after the fault")]
+    [InlineData("{\"Coins\": 40, \"Skins\": [1, 2], \"Nested\": {\"a\": 1}, \"Off\": null}", "Coins=40", "'Skins' (an array, not an integer), 'Nested' (an object, not an integer), 'Off' (null, not an integer)")]
+    [InlineData("{\"Coins\": 12} {\"Coins\": 1}", "Coins=12", "what follows the object")]
+    [InlineData("[1, 2]", "", "the whole file")]
+    [InlineData("", "", "kept no values")]
+    [InlineData("\u0001\u00ff\u0010garbage\u0000", "", "everything after the fault")]
+    public void DamagedFile_KeepsEveryGoodValue_SetsTheFileAside_AndSaysWhatWasDropped(string content, string kept, string dropped)
     {
         File.WriteAllText(PrefsPath, content);
 
         var store = new PreferenceStore(PrefsPath);
 
-        Assert.False(store.HasKey("level"));
+        var expected = kept.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split('='))
+            .ToDictionary(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
+        foreach (var (key, value) in expected)
+            Assert.Equal(value, store.GetInt(key, -1));
+        Assert.All(new[] { "Extra", "Skins", "Nested", "Off", "Tot" }, key => Assert.False(store.HasKey(key)));
+
         var aside = Assert.Single(Directory.GetFiles(_folder, "prefs.json.damaged-*"));
         Assert.Equal(content, File.ReadAllText(aside));
         var warning = Assert.Single(LinesAboutMyFolder(LogLevel.Warning));
-        Assert.Contains(PrefsPath, warning, StringComparison.Ordinal);
-        Assert.Contains(aside, warning, StringComparison.Ordinal);
+        Assert.Contains($"'{PrefsPath}' is damaged", warning, StringComparison.Ordinal);
+        Assert.Contains($"set aside as '{aside}'", warning, StringComparison.Ordinal);
+        Assert.Contains(dropped, warning, StringComparison.Ordinal);
+        foreach (var key in expected.Keys)
+            Assert.Contains($"'{key}'", warning, StringComparison.Ordinal);
 
-        // Writing afterwards starts a fresh file and leaves the damaged one alone.
-        store.SetInt("level", 1);
-        Assert.Equal(1, new PreferenceStore(PrefsPath).GetInt("level"));
+        // The kept values are on disk at once, in a clean file that loads without a word.
+        _log.Clear();
+        var reopened = new PreferenceStore(PrefsPath);
+        foreach (var (key, value) in expected)
+            Assert.Equal(value, reopened.GetInt(key, -1));
+        Assert.Empty(LinesAboutMyFolder(LogLevel.Warning));
         Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void UnreadableFile_IsNeverOverwritten_AndTheSessionSaysItKeepsMemoryOnly()
+    {
+        Directory.CreateDirectory(PrefsPath);
+        var notices = new List<string>();
+
+        var store = new PreferenceStore(PrefsPath, notice: notices.Add);
+        store.SetInt("Coins", 5);
+
+        Assert.Equal(5, store.GetInt("Coins"));
+        Assert.True(Directory.Exists(PrefsPath));
+        Assert.False(store.IsSaved);
+        var error = Assert.Single(LinesAboutMyFolder(LogLevel.Error));
+        Assert.Contains("is a folder", error, StringComparison.Ordinal);
+        Assert.Single(notices);
     }
 
     [Fact]
@@ -137,23 +169,32 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void WriteFailure_LogsError_KeepsValueInMemory_AndRetriesLater()
+    public void WriteFailure_IsReportedOnce_KeepsValuesInMemory_AndRetriesAtTheNextWrite()
     {
         // A file where the folder should be makes every write fail.
         var blocker = Path.Combine(_folder, "blocker");
         File.WriteAllText(blocker, "");
         var path = Path.Combine(blocker, "prefs.json");
-        var store = new PreferenceStore(path);
+        var notices = new List<string>();
+        var store = new PreferenceStore(path, notice: notices.Add);
 
         store.SetInt("level", 2);
+        store.SetInt("Coins", 30);
+        store.SetInt("Coins", 31);
 
-        Assert.Equal(2, store.GetInt("level"));
-        Assert.NotEmpty(LinesAboutMyFolder(LogLevel.Error));
+        Assert.Equal(31, store.GetInt("Coins"));
+        Assert.False(store.IsSaved);
+        Assert.Single(LinesAboutMyFolder(LogLevel.Error));
+        Assert.Equal("Progress is not being saved: the data folder cannot be written", Assert.Single(notices));
 
         // Once the obstacle is gone, even an unchanged value is written, because the disk is behind.
         File.Delete(blocker);
         store.SetInt("level", 2);
-        Assert.Equal(2, new PreferenceStore(path).GetInt("level"));
+        Assert.True(store.IsSaved);
+        var disk = new PreferenceStore(path);
+        Assert.Equal(2, disk.GetInt("level"));
+        Assert.Equal(31, disk.GetInt("Coins"));
+        Assert.Contains(LinesAboutMyFolder(LogLevel.Warning), w => w.EndsWith("is saved again", StringComparison.Ordinal));
     }
 
     [Fact]

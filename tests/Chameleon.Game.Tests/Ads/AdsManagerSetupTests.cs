@@ -27,13 +27,7 @@ public sealed class AdsManagerSetupTests : IDisposable
         Reset();
     }
 
-    private static void Reset()
-    {
-        Ads_Manager.instance = null;
-        Ads_Manager.OppenApp_Not_Shown = false;
-        Dravo_FirebaseHandler.Instance = null;
-        Dravo_AdIDs.RestoreClassDefaults();
-    }
+    private static void Reset() => AdsRig.Reset();
 
     private string[] Lines => _log.Entries.Select(e => e.Message).ToArray();
 
@@ -160,7 +154,7 @@ public sealed class AdsManagerSetupTests : IDisposable
         Assert.Contains("Welk >> Adapter: " + SecondNetwork.OwnAdapterClassName + " is initialized.", Lines);
         Assert.Contains("Welk >> Admob:BannerLoading2", Lines);
         // Default policy: no mediation app-open; three second-network app-open slots and its interstitial.
-        Assert.Equal(["InitializeSmallBanner", "InitializeMediumBanner", "LoadInterstitial"],
+        Assert.Equal(["InitializeSmallBanner", "InitializeMediumBanner", "LoadMediumBanner", "LoadInterstitial"],
             ads.Names.Where(n => !n.StartsWith("LoadAdmob", StringComparison.Ordinal)));
         Assert.Equal(["LoadAdmobAppOpenAd", "LoadAdmobInterstitial", "LoadAdmobAppOpenAd2", "LoadAdmobAppOpenAd3"],
             ads.Names.Where(n => n.StartsWith("LoadAdmob", StringComparison.Ordinal)));
@@ -302,6 +296,8 @@ public sealed class AdsManagerSetupTests : IDisposable
         public override void InitializeSmallBanner() => Record(nameof(InitializeSmallBanner));
 
         public override void InitializeMediumBanner() => Record(nameof(InitializeMediumBanner));
+
+        public override void LoadMediumBanner() => Record(nameof(LoadMediumBanner));
 
         public override void LoadInterstitial() => Record(nameof(LoadInterstitial));
 

@@ -17,11 +17,12 @@ public class MovementSandboxTests
         using var world = SandboxWorld(touch, out var input);
         using var scope = world.Enter();
         var manager = GameManager.Instance!;
-        var pad = EngineObject.FindFirstObjectOfType<TouchPad>(includeInactive: true)!;
+        var pad = EngineObject.FindFirstObjectOfType<TouchPad>(includeInactive: true);
 
         Assert.Same(GameObject.FindWithTag(PlayerSetup.PlayerTag)!.GetComponent<ThirdPersonController>(), manager.thirdPersonController);
         Assert.Same(EngineObject.FindFirstObjectOfType<CameraController>(), manager.cameraController);
-        Assert.Equal(touch, pad.GameObject.ActiveInHierarchy);
+        // A desktop has no look pad at all: the right button looks, and the left one stays free for the buttons.
+        Assert.Equal(touch, pad is not null && pad.GameObject.ActiveInHierarchy);
         Assert.Equal(touch ? pad : null, manager.cameraTouchPad);
         Assert.Equal(!touch, manager.cameraController!.clickToMoveCamera);
     }

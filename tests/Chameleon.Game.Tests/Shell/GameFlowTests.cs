@@ -1,5 +1,5 @@
 using Chameleon.Game.Content;
-using Chameleon.Game.Content.Scenes;
+using Chameleon.Game.Content.Levels;
 using Chameleon.Game.Gameplay;
 using Chameleon.Game.Shell.Coins;
 using Chameleon.Game.Shell.Scenes;
@@ -35,8 +35,8 @@ public class GameFlowTests
         var input = new ScriptedInput();
         rig.World.InputSource = input;
         GameScenes.Register(rig.World.Scenes.BuildList);
-        Assert.Equal(new[] { BootScene.Name, SplashScene.Name, MainMenuScene.Name, MovementSandboxScene.Name },
-            Enumerable.Range(0, 4).Select(rig.World.Scenes.BuildList.NameAt));
+        Assert.Equal(new[] { BootScene.Name, SplashScene.Name, MainMenuScene.Name }.Concat(LevelLibrary.Levels.Select(l => l.Scene)),
+            Enumerable.Range(0, rig.World.Scenes.BuildList.Count).Select(rig.World.Scenes.BuildList.NameAt));
         rig.World.Scenes.Load(0);
         rig.Step();
         Assert.Equal(BootScene.Name, rig.ActiveScene);
@@ -57,9 +57,80 @@ public class GameFlowTests
         Click(rig, input, "Campaign Button");
         rig.Step(5 * 8 + 4);
         Click(rig, input, "Start Button");
-        rig.StepUntil(() => rig.ActiveScene == MovementSandboxScene.Name, 8f);
+        rig.StepUntil(() => rig.ActiveScene == LevelLibrary.Levels[0].Scene, 8f);
         rig.Step(2);
         Assert.Equal(MainMenuScene.Name, rig.Inside(() => GameManager.Instance!.homeSceneName));
         Assert.Empty(rig.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void FromTheMenu_EveryLevelLeadsToTheNext_AndTheLastOneBackToTheMenu()
+    {
+        using var rig = new ShellRig();
+        var input = new ScriptedInput();
+        rig.World.InputSource = input;
+        GameScenes.Register(rig.World.Scenes.BuildList);
+        rig.World.Scenes.Load(MainMenuScene.Name);
+        rig.Step(12);
+        Click(rig, input, "Play Button");
+        rig.Step(4);
+        Click(rig, input, "Campaign Button");
+        rig.Step(5 * 8 + 4);
+        Click(rig, input, "Start Button");
+
+        for (int i = 0; i < LevelLibrary.Levels.Length; i++)
+        {
+            string level = LevelLibrary.Levels[i].Scene;
+            rig.StepUntil(() => rig.ActiveScene == level, 8f);
+            Assert.Equal(3 + i, rig.World.Scenes.Active.BuildIndex);
+            rig.Step(2);
+            // What the seeker does on a win.
+            rig.Press(() => GameManager.Instance!.SuccessGame());
+            rig.StepUntil(() => GameManager.Instance!.successPanel!.ActiveSelf, 5f);
+            Click(rig, input, "Next Button");
+        }
+        rig.StepUntil(() => rig.ActiveScene == MainMenuScene.Name, 8f);
+        Assert.Empty(rig.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void ALevelWhoseFileIsBroken_IsNotStarted_TheMenuComesBack_AndSaysWhatIsWrong()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            foreach (var (_, file) in LevelLibrary.Levels)
+                File.Copy(Path.Combine(LevelLibrary.Folder, file), Path.Combine(folder, file));
+            string broken = LevelLibrary.Levels[1].File;
+            var text = File.ReadAllText(Path.Combine(folder, broken)).Replace("\"sunPitch\": 62", "\"sunPitch\": \"high\"", StringComparison.Ordinal);
+            File.WriteAllText(Path.Combine(folder, broken), text);
+            LevelLibrary.FolderOverride = folder;
+
+            using var rig = new ShellRig();
+            GameScenes.Register(rig.World.Scenes.BuildList);
+            rig.World.Scenes.Load(LevelLibrary.Levels[1].Scene);
+            rig.Step(3);
+            Assert.Equal(MainMenuScene.Name, rig.ActiveScene);
+            Assert.Null(rig.Inside(() => EngineObject.FindFirstObjectOfType<GameManager>()));
+            var error = Assert.Single(rig.Log.Messages(LogLevel.Error));
+            Assert.Contains(broken, error);
+            Assert.Contains("lighting.sunPitch", error);
+
+            var card = rig.Inside(() => EngineObject.FindFirstObjectOfType<LevelErrorCard>());
+            Assert.NotNull(card);
+            Assert.Contains(broken, rig.Inside(() => card!.message!.Value));
+            Assert.Contains("lighting.sunPitch", rig.Inside(() => card!.message!.Value));
+            var input = new ScriptedInput();
+            rig.World.InputSource = input;
+            Click(rig, input, LevelErrorCard.OkButtonName);
+            rig.Step();
+            Assert.Null(rig.Inside(() => EngineObject.FindFirstObjectOfType<LevelErrorCard>()));
+        }
+        finally
+        {
+            LevelLibrary.FolderOverride = null;
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -14,10 +14,15 @@ public class MovementSandboxWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "sandbox-window-" + Guid.NewGuid().ToString("N"));
 
+    // Screenshots never go into the data folder: the game refuses to write there.
+    private string ShotsDir => _dataDir + "-shots";
+
     public void Dispose()
     {
         if (Directory.Exists(_dataDir))
             Directory.Delete(_dataDir, recursive: true);
+        if (Directory.Exists(ShotsDir))
+            Directory.Delete(ShotsDir, recursive: true);
     }
 
     [WindowFact]
@@ -35,7 +40,7 @@ public class MovementSandboxWindowTests(ITestOutputHelper output) : IDisposable
             80  mouse-up    right
             """;
         Directory.CreateDirectory(_dataDir);
-        string shot = Path.Combine(_dataDir, "sandbox.png");
+        string shot = Path.Combine(ShotsDir, "sandbox.png");
         using var world = new World(Path.Combine(_dataDir, "prefs.json"), seed: 1);
         world.App.DataPath = _dataDir;
         GameScenes.Register(world.Scenes.BuildList);

@@ -7,16 +7,21 @@ public class WindowLaunchTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "window-launch-" + Guid.NewGuid().ToString("N"));
 
+    // Screenshots never go into the data folder: the game refuses to write there.
+    private string ShotsDir => _dataDir + "-shots";
+
     public void Dispose()
     {
         if (Directory.Exists(_dataDir))
             Directory.Delete(_dataDir, recursive: true);
+        if (Directory.Exists(ShotsDir))
+            Directory.Delete(ShotsDir, recursive: true);
     }
 
     [WindowFact]
     public void EngineTestScene_OpensAWindow_AndItsScreenshotShowsTheScene()
     {
-        string shot = Path.Combine(_dataDir, "engine-test.png");
+        string shot = Path.Combine(ShotsDir, "engine-test.png");
         int code = Chameleon.Launcher.Run(new[]
         {
             "--scene", "EngineTest", "--frames", "30", "--fixed-dt", "0.0166667", "--screenshot", shot, "--data-dir", _dataDir,

@@ -7,10 +7,15 @@ public class FrontEndWindowTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "front-end-window-" + Guid.NewGuid().ToString("N"));
 
+    // Screenshots never go into the data folder: the game refuses to write there.
+    private string ShotsDir => _dataDir + "-shots";
+
     public void Dispose()
     {
         if (Directory.Exists(_dataDir))
             Directory.Delete(_dataDir, recursive: true);
+        if (Directory.Exists(ShotsDir))
+            Directory.Delete(ShotsDir, recursive: true);
     }
 
     private static Color Pixel(string shot, int x, int y)
@@ -29,7 +34,7 @@ public class FrontEndWindowTests : IDisposable
     [WindowFact]
     public void TheGameStartsAtTheBootScene_WithTheGreenLogoBadgeInTheMiddle()
     {
-        string shot = Path.Combine(_dataDir, "boot.png");
+        string shot = Path.Combine(ShotsDir, "boot.png");
         Assert.Equal(0, Chameleon.Launcher.Run(new[] { "--frames", "20", "--fixed-dt", "0.02", "--screenshot", shot, "--data-dir", _dataDir }));
 
         var badge = Pixel(shot, 640, 250);
@@ -39,7 +44,7 @@ public class FrontEndWindowTests : IDisposable
     [WindowFact]
     public void MainMenu_ShowsTheOrangePlayButtonLeftOfTheCharacter()
     {
-        string shot = Path.Combine(_dataDir, "menu.png");
+        string shot = Path.Combine(ShotsDir, "menu.png");
         Assert.Equal(0, Chameleon.Launcher.Run(new[] { "--scene", "MainMenu", "--frames", "80", "--fixed-dt", "0.02", "--screenshot", shot, "--data-dir", _dataDir }));
 
         var play = Pixel(shot, 240, 500);

@@ -3,12 +3,16 @@ using Chameleon.Engine.Core;
 namespace Chameleon.Engine.Services.Ads;
 
 /// <summary>
-/// Stand-in for the mediation ad SDK. The SDK key is kept, never logged; without one, initialisation never
-/// completes (one warning), as the SDK refuses to start. With one, <see cref="OnSdkInitializedEvent"/> is raised
-/// on the main thread after the simulated latency. Main thread only.
+/// Stand-in for the mediation ad SDK: two small banners and a medium rectangle (views over the game that load and
+/// refresh by themselves), interstitial, rewarded and app-open ads. The SDK key is kept, never logged; without one,
+/// initialisation never completes (one warning), as the SDK refuses to start. With one,
+/// <see cref="OnSdkInitializedEvent"/> is raised on the main thread after the simulated latency. Main thread only.
 /// </summary>
 public sealed class MediationNetwork
 {
+    /// <summary>The caption its creatives carry.</summary>
+    public const string DisplayName = "Mediation network (simulated)";
+
     private readonly World _world;
     private readonly AdSimulation _simulation;
     private string _sdkKey = "";
@@ -18,9 +22,11 @@ public sealed class MediationNetwork
     {
         _world = world;
         _simulation = simulation;
-        Interstitial = new MediationFullScreenFormat(this, simulation, world, "interstitial", rewards: false);
-        Rewarded = new MediationFullScreenFormat(this, simulation, world, "rewarded", rewards: true);
-        AppOpen = new MediationFullScreenFormat(this, simulation, world, "app-open", rewards: false);
+        Banners = new MediationAdViewFormat(this, simulation, world, AdFormat.Banner);
+        MRec = new MediationAdViewFormat(this, simulation, world, AdFormat.MediumRectangle);
+        Interstitial = new MediationFullScreenFormat(this, simulation, world, "interstitial", AdFormat.Interstitial);
+        Rewarded = new MediationFullScreenFormat(this, simulation, world, "rewarded", AdFormat.Rewarded);
+        AppOpen = new MediationFullScreenFormat(this, simulation, world, "app-open", AdFormat.AppOpen);
     }
 
     public event Action? OnSdkInitializedEvent;
@@ -34,8 +40,9 @@ public sealed class MediationNetwork
     /// <summary>How many times initialisation was asked for.</summary>
     public int InitializeRequests { get; private set; }
 
-    /// <summary>Seconds a full-screen ad stays up before it is hidden (0: the next frame).</summary>
-    public float ShowSeconds { get; set; }
+    public MediationAdViewFormat Banners { get; }
+
+    public MediationAdViewFormat MRec { get; }
 
     public MediationFullScreenFormat Interstitial { get; }
 
@@ -59,7 +66,7 @@ public sealed class MediationNetwork
             return;
         }
         _initializing = true;
-        _simulation.Deliver(() =>
+        _simulation.After(_simulation.LatencySeconds, () =>
         {
             _initializing = false;
             IsInitialized = true;

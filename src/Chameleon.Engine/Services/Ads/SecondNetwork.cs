@@ -1,3 +1,4 @@
+using System.Globalization;
 using Chameleon.Engine.Core;
 
 namespace Chameleon.Engine.Services.Ads;
@@ -6,11 +7,15 @@ namespace Chameleon.Engine.Services.Ads;
 /// Stand-in for the second ad network's SDK. <see cref="Initialize"/> completes on the main thread after the
 /// simulated latency with the status of every adapter by class name; the network's own adapter
 /// (<see cref="OwnAdapterClassName"/>) is ready when <see cref="AdapterReady"/> is set and the network can be
-/// reached. Loads complete on the main thread with an ad or an error. Main thread only.
+/// reached. Loads complete on the main thread with an ad or an error; paid events carry micro-units of
+/// <see cref="AdSimulation.SecondNetworkCurrency"/>. Main thread only.
 /// </summary>
 public sealed class SecondNetwork
 {
     public const string OwnAdapterClassName = "SimulatedAds.MobileAds";
+
+    /// <summary>The caption its creatives carry.</summary>
+    public const string DisplayName = "Second network (simulated)";
 
     private readonly World _world;
     private readonly AdSimulation _simulation;
@@ -20,6 +25,8 @@ public sealed class SecondNetwork
         _world = world;
         _simulation = simulation;
     }
+
+    internal World World => _world;
 
     /// <summary>Whether the own adapter reports ready at initialisation (a setting or a test can refuse).</summary>
     public bool AdapterReady { get; set; } = true;
@@ -32,9 +39,6 @@ public sealed class SecondNetwork
 
     public int InitializeRequests { get; private set; }
 
-    /// <summary>Seconds a full-screen ad stays up before it is closed (0: the next frame).</summary>
-    public float ShowSeconds { get; set; }
-
     public int LoadRequests { get; private set; }
 
     /// <summary>Each call reports again, as the SDK does.</summary>
@@ -43,7 +47,7 @@ public sealed class SecondNetwork
         ArgumentNullException.ThrowIfNull(completion);
         InitializeRequests++;
         var online = _world.App.InternetReachable;
-        _simulation.Deliver(() =>
+        _simulation.After(_simulation.LatencySeconds, () =>
         {
             var ready = AdapterReady && online;
             var map = new Dictionary<string, AdapterStatus>(OtherAdapters, StringComparer.Ordinal)
@@ -57,29 +61,53 @@ public sealed class SecondNetwork
         });
     }
 
+    /// <summary>A banner view for <paramref name="adUnitId"/>, hidden and empty until loaded and shown.</summary>
+    public BannerView CreateBannerView(string adUnitId, AdSize size, AdPosition position) =>
+        new(this, _simulation, _world, adUnitId, size, position);
+
     public void LoadInterstitial(string adUnitId, AdRequest request, Action<FullScreenAd?, AdError?> completion) =>
-        Load(adUnitId, request, completion);
+        Load(adUnitId, request, AdFormat.Interstitial, completion);
 
     public void LoadAppOpen(string adUnitId, AdRequest request, Action<FullScreenAd?, AdError?> completion) =>
-        Load(adUnitId, request, completion);
+        Load(adUnitId, request, AdFormat.AppOpen, completion);
 
-    private void Load(string adUnitId, AdRequest request, Action<FullScreenAd?, AdError?> completion)
+    internal void CountLoad() => LoadRequests++;
+
+    internal AdError? Refusal(string adUnitId) =>
+        !IsInitialized ? new AdError(AdError.NotReady, "the SDK is not initialised")
+        : adUnitId.Length == 0 ? new AdError(AdError.InvalidRequest, "no ad-unit id is set")
+        : !_world.App.InternetReachable ? new AdError(AdError.NetworkError, "the network cannot be reached")
+        : null;
+
+    /// <summary>What an impression of <paramref name="format"/> pays, in the network's currency, and who paid it.</summary>
+    internal (AdValue Value, ResponseInfo Response) Earn(AdFormat format)
+    {
+        var (usd, source) = _simulation.DrawRevenue(format);
+        double rate = _simulation.SecondNetworkUsdPerUnit > 0d ? _simulation.SecondNetworkUsdPerUnit : 1d;
+        long micros = (long)Math.Round(usd / rate * 1_000_000d);
+        var currency = string.IsNullOrWhiteSpace(_simulation.SecondNetworkCurrency) ? "USD" : _simulation.SecondNetworkCurrency.Trim().ToUpper(CultureInfo.InvariantCulture);
+        return (new AdValue(micros, currency), new ResponseInfo(new AdapterResponseInfo(OwnAdapterClassName, source)));
+    }
+
+    private void Load(string adUnitId, AdRequest request, AdFormat format, Action<FullScreenAd?, AdError?> completion)
     {
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(completion);
         adUnitId ??= "";
         LoadRequests++;
-        var refusal = !IsInitialized ? new AdError(AdError.NotReady, "the SDK is not initialised")
-            : adUnitId.Length == 0 ? new AdError(AdError.InvalidRequest, "no ad-unit id is set")
-            : !_world.App.InternetReachable ? new AdError(AdError.NetworkError, "the network cannot be reached")
-            : null;
-        _simulation.Deliver(() =>
+        var refusal = Refusal(adUnitId);
+        _simulation.Deliver(format, () =>
         {
-            var error = refusal ?? (_simulation.DrawFill() ? null : new AdError(AdError.NoFill, "no fill"));
+            var error = refusal ?? (_simulation.DrawFill(format) ? null : new AdError(AdError.NoFill, "no fill"));
             if (error is null)
-                completion(new FullScreenAd(this, _simulation, adUnitId), null);
+            {
+                var (value, response) = Earn(format);
+                completion(new FullScreenAd(this, _simulation, adUnitId, format, value, response), null);
+            }
             else
+            {
                 completion(null, error);
+            }
         });
     }
 }

@@ -12,12 +12,14 @@ namespace Chameleon.Engine.Services.Analytics;
 /// </summary>
 public sealed class AnalyticsService
 {
+    /// <summary>How many of the latest events <see cref="Events"/> keeps.</summary>
+    public const int MaxEventsInMemory = 10_000;
+
     private readonly List<AnalyticsEvent> _events = new();
     private readonly object _gate = new();
-    private readonly Logger _log;
-    private bool _fileFailed;
+    private readonly JsonLinesFile _file;
 
-    internal AnalyticsService(Logger log) => _log = log;
+    internal AnalyticsService(Logger log) => _file = new JsonLinesFile(log, "Analytics", "events");
 
     /// <summary>What the dependency check reports; a test or a setting can make the service unusable.</summary>
     public DependencyStatus Dependencies { get; set; } = DependencyStatus.Available;
@@ -25,7 +27,11 @@ public sealed class AnalyticsService
     public bool CollectionEnabled { get; private set; }
 
     /// <summary>The JSON-lines file events are appended to; null keeps them in memory only.</summary>
-    public string? EventFile { get; set; }
+    public string? EventFile
+    {
+        get => _file.Path;
+        set => _file.Path = value;
+    }
 
     public IReadOnlyList<AnalyticsEvent> Events
     {
@@ -49,27 +55,11 @@ public sealed class AnalyticsService
         var logged = new AnalyticsEvent(name, parameters.ToArray(), DateTimeOffset.Now);
         lock (_gate)
         {
+            // A long session must not grow without end: the file keeps every event, memory the latest ones.
+            if (_events.Count >= MaxEventsInMemory)
+                _events.RemoveRange(0, MaxEventsInMemory / 2);
             _events.Add(logged);
-            Append(logged);
-        }
-    }
-
-    private void Append(AnalyticsEvent logged)
-    {
-        if (EventFile is null || _fileFailed)
-            return;
-        try
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(EventFile));
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            File.AppendAllText(EventFile, ToJsonLine(logged) + "\n", Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // One line, not one per event: the events stay in memory either way.
-            _fileFailed = true;
-            _log.Write(LogLevel.Error, $"Analytics: could not append to '{EventFile}': {e.Message}; events are kept in memory only");
+            _file.Append(ToJsonLine(logged));
         }
     }
 

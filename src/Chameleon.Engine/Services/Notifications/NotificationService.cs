@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Chameleon.Engine.Core;
+using Chameleon.Engine.Storage;
 
 namespace Chameleon.Engine.Services.Notifications;
 
@@ -23,6 +24,7 @@ public sealed class NotificationService
     private string? _scheduleFile;
     private readonly Logger _log;
     private int _nextId = 1;
+    private bool _saveFailed;
 
     internal NotificationService(Logger log) => _log = log;
 
@@ -124,29 +126,59 @@ public sealed class NotificationService
             Save();
     }
 
+    /// <summary>
+    /// Reads a schedule file without changing anything on disk (a damaged file stays where it is), for listings.
+    /// </summary>
+    /// <param name="problem">Why the file could not be used, one line naming it; null when it was read or is absent.</param>
+    public static IReadOnlyList<ScheduledNotification> ReadScheduleFile(string path, out string? problem)
+    {
+        var entries = new List<ScheduledNotification>();
+        problem = Parse(path, entries, out _, out _);
+        return entries;
+    }
+
     private void Load(string path)
     {
         _all.Clear();
-        string text;
-        try
+        var problem = Parse(path, _all, out var nextId, out var damaged);
+        if (problem is null)
         {
-            if (!File.Exists(path))
-                return;
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Write(LogLevel.Warning, $"Notifications: could not read '{path}': {e.Message}; starting with no notifications");
+            _nextId = nextId;
             return;
         }
+        _all.Clear();
+        if (!damaged)
+        {
+            _log.Write(LogLevel.Warning, $"Notifications: {problem}; starting with no notifications");
+            return;
+        }
+        var aside = AtomicFile.SetAside(path);
+        _log.Write(LogLevel.Warning, aside is null
+            ? $"Notifications: {problem} and could not be set aside; starting with no notifications"
+            : $"Notifications: {problem}; set aside as '{aside}', starting with no notifications");
+    }
+
+    /// <returns>What is wrong, or null when the file was read or is absent.</returns>
+    /// <param name="damaged">The file was read but its content is unusable (so it may be set aside).</param>
+    private static string? Parse(string path, List<ScheduledNotification> into, out int nextId, out bool damaged)
+    {
+        nextId = 1;
+        damaged = false;
+        var read = GameFile.ReadText(path, FileLimits.Notifications);
+        if (read.Status == FileReadStatus.Missing)
+            return null;
+        if (!read.Succeeded)
+            return read.Error;
 
         try
         {
-            var file = JsonSerializer.Deserialize<ScheduleFileContent>(text, s_json)
+            var file = JsonSerializer.Deserialize<ScheduleFileContent>(read.Text!, s_json)
                 ?? throw new JsonException("the file holds null");
             foreach (var entry in file.Notifications ?? [])
             {
-                _all.Add(new ScheduledNotification(entry.Id, entry.Channel ?? "", new Notification
+                if (entry is null)
+                    continue;
+                into.Add(new ScheduledNotification(entry.Id, entry.Channel ?? "", new Notification
                 {
                     Title = entry.Title ?? "",
                     Text = entry.Text ?? "",
@@ -157,15 +189,13 @@ public sealed class NotificationService
                     ShowTimestamp = entry.ShowTimestamp,
                 }));
             }
-            _nextId = Math.Max(file.NextId, _all.Count == 0 ? 1 : _all.Max(n => n.Id) + 1);
+            nextId = Math.Max(file.NextId, into.Count == 0 ? 1 : into.Max(n => n.Id) + 1);
+            return null;
         }
         catch (JsonException e)
         {
-            _all.Clear();
-            var aside = AtomicFile.SetAside(path);
-            _log.Write(LogLevel.Warning, aside is null
-                ? $"Notifications: '{path}' is damaged ({e.Message}) and could not be set aside; starting with no notifications"
-                : $"Notifications: '{path}' is damaged ({e.Message}); set aside as '{aside}', starting with no notifications");
+            damaged = true;
+            return $"'{path}' is damaged ({LogText.Printable(e.Message, 160)})";
         }
     }
 
@@ -192,10 +222,14 @@ public sealed class NotificationService
         try
         {
             AtomicFile.WriteAllText(_scheduleFile, JsonSerializer.Serialize(content, s_json));
+            _saveFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write(LogLevel.Error, $"Notifications: could not write '{_scheduleFile}': {e.Message}; the schedule is kept in memory");
+            // Once per failure, not once per reminder: a series is dozens of writes.
+            if (!_saveFailed)
+                _log.Write(LogLevel.Error, $"Notifications: could not write '{_scheduleFile}': {e.Message}; the schedule is kept in memory");
+            _saveFailed = true;
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Chameleon.Engine.Core;
+using Chameleon.Engine.Storage;
 
 namespace Chameleon.Engine.Services.RemoteConfig;
 
@@ -141,23 +142,19 @@ public sealed class RemoteConfigService
         }
         else
         {
-            where = $"'{source}'";
-            try
+            // A mistyped address lands here as a "file"; it may still carry a user name and password.
+            where = $"'{LogText.Printable(LogText.WithoutCredentials(source))}'";
+            var read = GameFile.ReadText(source, FileLimits.RemoteConfig);
+            if (!read.Succeeded)
             {
-                var file = new FileInfo(source);
-                if (file.Exists && file.Length > MaxPayloadBytes)
-                {
-                    Fail(FetchFailureReason.Invalid, LogLevel.Warning,
-                        $"Remote config: {where} is {file.Length} bytes, more than the {MaxPayloadBytes} allowed; the defaults stay");
-                    return;
-                }
-                text = await File.ReadAllTextAsync(source).ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Fail(FetchFailureReason.Error, LogLevel.Warning, $"Remote config: could not read {where}: {e.Message}; the defaults stay");
+                var why = read.Status == FileReadStatus.Missing ? "no such file" : read.Error!;
+                if (read.Status == FileReadStatus.Failed && why.StartsWith(LogText.Printable(source), StringComparison.Ordinal))
+                    why = why[(LogText.Printable(source).Length + 2)..];
+                Fail(read.Status == FileReadStatus.Failed && why.Contains("more than", StringComparison.Ordinal) ? FetchFailureReason.Invalid : FetchFailureReason.Error,
+                    LogLevel.Warning, $"Remote config: could not read {where}: {why}; the defaults stay");
                 return;
             }
+            text = read.Text!;
         }
 
         var values = new Dictionary<string, string>(StringComparer.Ordinal);

@@ -10,6 +10,12 @@ public sealed class PaintPalette
 
     public required Canvas Canvas { get; init; }
 
+    /// <summary>The rounded panel with the wheel, the sliders and the swatches (the palette's first page).</summary>
+    public required GameObject Panel { get; init; }
+
+    /// <summary>The panel's top row: title, hex read-out and the colour swatch.</summary>
+    public required RectTransform Header { get; init; }
+
     public required HsvColorPicker Picker { get; init; }
 
     public required Slider BrushSizeSlider { get; init; }

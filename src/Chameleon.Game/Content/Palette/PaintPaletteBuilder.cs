@@ -97,6 +97,8 @@ public static partial class PaintPaletteBuilder
         {
             Root = root.GameObject,
             Canvas = canvas,
+            Panel = panel.GameObject,
+            Header = header,
             Picker = picker,
             BrushSizeSlider = sizeSlider,
             MetallicSlider = metallic,

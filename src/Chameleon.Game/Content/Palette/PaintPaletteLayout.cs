@@ -29,6 +29,18 @@ public sealed class PaintPaletteLayout : ScreenLayout
     public HsvColorPicker? picker;
     public Button[] swatches = Array.Empty<Button>();
 
+    /// <summary>
+    /// Canvas units kept free along the top (a level's banners and seeker band); 0 lets the palette use the
+    /// whole height. With some kept free, the mode buttons go to the bottom left on a wide screen.
+    /// </summary>
+    public float topClearance;
+
+    /// <summary>Where the mode buttons start from the left edge on a wide screen, canvas units.</summary>
+    public float modeBarLeft = Margin;
+
+    /// <summary>A second page of the palette (the zone painter), laid over the panel's place.</summary>
+    public RectTransform? page;
+
     private RectTransform? _header;
     private RectTransform? _wheelBlock;
     private RectTransform? _status;
@@ -73,21 +85,42 @@ public sealed class PaintPaletteLayout : ScreenLayout
 
     private void ArrangeLandscape(Vector2 canvas, float scale)
     {
-        float wheelSize = 176f;
-        var column = new (RectTransform?, float)[]
-        {
-            (_header, 40f), (_wheelBlock, wheelSize), (_sliders, 108f), (_swatches, 100f), (_brush, 40f), (_tools, 60f), (_status, 52f),
-        };
+        float room = canvas.Y - MathF.Max(topClearance, Margin) - Margin;
+        // A short screen (or one whose top is kept free) gets a tighter column with a smaller wheel.
+        bool compact = room < 664f;
+        float wheelSize = compact ? 140f : 176f;
+        var column = compact
+            ? new (RectTransform?, float)[] { (_header, 40f), (_wheelBlock, wheelSize), (_sliders, 96f), (_swatches, 92f), (_brush, 40f), (_tools, 52f), (_status, 44f) }
+            : new (RectTransform?, float)[] { (_header, 40f), (_wheelBlock, wheelSize), (_sliders, 108f), (_swatches, 100f), (_brush, 40f), (_tools, 60f), (_status, 52f) };
         ArrangeSwatches(6);
         float inner = LandscapeWidth - 2f * Padding;
         float height = Stack(column, Padding, Padding, inner) + Padding;
-        height = MathF.Min(height, canvas.Y - 2f * Margin);
-        panel?.PlaceAtEdge(new Vector2(1f, 0.5f), new Vector2(-Margin, 0f), new Vector2(LandscapeWidth, height));
+        height = MathF.Min(height, room);
+        if (topClearance > 0f)
+            panel?.PlaceAtEdge(new Vector2(1f, 0f), new Vector2(-Margin, Margin + (room - height) * 0.5f), new Vector2(LandscapeWidth, height));
+        else
+            panel?.PlaceAtEdge(new Vector2(1f, 0.5f), new Vector2(-Margin, 0f), new Vector2(LandscapeWidth, height));
+        CopyToPage();
         SizeWheel(wheelSize);
 
-        float barWidth = MathF.Min(4f * ModeButtonWidth, canvas.X - LandscapeWidth - 3f * Margin);
-        modeBar?.PlaceAtEdge(new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(MathF.Max(barWidth, 200f), ModeBarHeight));
+        float barWidth = MathF.Min(4f * ModeButtonWidth, canvas.X - LandscapeWidth - 2f * Margin - modeBarLeft);
+        if (topClearance > 0f)
+            modeBar?.PlaceAtEdge(Vector2.Zero, new Vector2(modeBarLeft, Margin), new Vector2(MathF.Max(barWidth, 200f), ModeBarHeight));
+        else
+            modeBar?.PlaceAtEdge(new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(MathF.Max(barWidth, 200f), ModeBarHeight));
         FreeScreenRect = new Rect(0f, 0f, (canvas.X - LandscapeWidth - Margin) * scale, canvas.Y * scale);
+    }
+
+    // The second page takes exactly the panel's place.
+    private void CopyToPage()
+    {
+        if (!IsAlive(page) || !IsAlive(panel))
+            return;
+        page!.AnchorMin = panel!.AnchorMin;
+        page.AnchorMax = panel.AnchorMax;
+        page.Pivot = panel.Pivot;
+        page.SizeDelta = panel.SizeDelta;
+        page.AnchoredPosition = panel.AnchoredPosition;
     }
 
     private void ArrangePortrait(Vector2 canvas, float scale)
@@ -103,6 +136,7 @@ public sealed class PaintPaletteLayout : ScreenLayout
         float rightHeight = Stack(right, Padding + columnWidth + Gap, Padding, columnWidth);
         float height = MathF.Max(leftHeight, rightHeight) + Padding;
         panel?.PlaceAtEdge(new Vector2(0.5f, 0f), new Vector2(0f, Margin), new Vector2(panelWidth, height));
+        CopyToPage();
         SizeWheel(wheelSize);
 
         float barBottom = Margin + height + Gap;

@@ -28,6 +28,12 @@ public sealed class PoseWheelLayout : ScreenLayout
     public RectTransform[] tiles = Array.Empty<RectTransform>();
     public RectTransform? statusPill;
 
+    /// <summary>Canvas units kept free along the top (a level's banners and seeker band) on a wide screen.</summary>
+    public float topClearance;
+
+    /// <summary>From the top edge to the status pill, canvas units.</summary>
+    public float pillTop = PillTop;
+
 
 
     protected override void ArrangeFor(int width, int height)
@@ -46,7 +52,7 @@ public sealed class PoseWheelLayout : ScreenLayout
         int rows = PoseTileCount / columns;
         float cardWidth = IsPortrait ? canvas.X - 2f * Margin : LandscapeWidth;
         float cardHeight = IsPortrait ? PortraitHeight : canvas.Y - 2f * Margin;
-        cardHeight = MathF.Min(cardHeight, canvas.Y - 2f * Margin);
+        cardHeight = MathF.Min(cardHeight, canvas.Y - MathF.Max(topClearance, Margin) - Margin);
         float tileWidth = (cardWidth - 2f * Padding - (columns - 1) * Gap) / columns;
         float tileHeight = (cardHeight - 2f * Padding - HeaderHeight - Gap - (rows - 1) * Gap) / rows;
 
@@ -55,7 +61,7 @@ public sealed class PoseWheelLayout : ScreenLayout
             if (IsPortrait)
                 card!.PlaceAtEdge(new Vector2(0.5f, 0f), new Vector2(0f, Margin), new Vector2(cardWidth, cardHeight));
             else
-                card!.PlaceAtEdge(new Vector2(1f, 0.5f), new Vector2(-Margin, 0f), new Vector2(cardWidth, cardHeight));
+                card!.PlaceAtEdge(new Vector2(1f, 0f), new Vector2(-Margin, Margin), new Vector2(cardWidth, cardHeight));
         }
         header?.Span(new Vector2(0f, 1f), Vector2.One, new Vector2(Padding + 4f, -Padding - HeaderHeight), new Vector2(-Padding, -Padding));
         grid?.Span(Vector2.Zero, Vector2.One, new Vector2(Padding, Padding), new Vector2(-Padding, -Padding - HeaderHeight - Gap));
@@ -78,7 +84,7 @@ public sealed class PoseWheelLayout : ScreenLayout
             // Over the middle of the free part: left of the side card, or above the bottom sheet.
             float freeCentre = IsPortrait ? canvas.X * 0.5f : (canvas.X - LandscapeWidth - Margin) * 0.5f;
             float pillWidth = MathF.Min(IsPortrait ? 460f : 480f, canvas.X - 2f * Margin);
-            statusPill!.PlaceAt(new Vector2(0f, 1f), new Vector2(0.5f, 1f), new Vector2(freeCentre, -PillTop), new Vector2(pillWidth, PillHeight));
+            statusPill!.PlaceAt(new Vector2(0f, 1f), new Vector2(0.5f, 1f), new Vector2(freeCentre, -pillTop), new Vector2(pillWidth, PillHeight));
         }
     }
 }

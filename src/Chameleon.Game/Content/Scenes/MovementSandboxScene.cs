@@ -12,6 +12,9 @@ public static class MovementSandboxScene
 {
     public const string Name = "MovementSandbox";
 
+    /// <summary>The yard has no painter: its help line names only moving, posing and looking.</summary>
+    public const string SandboxHint = "WASD move  ·  Shift sprint  ·  Space jump  ·  Ctrl crouch  ·  P pose  ·  hold the right button to look";
+
     private static readonly Color s_grass = new(0.47f, 0.72f, 0.38f);
     private static readonly Color s_brick = new(0.74f, 0.30f, 0.24f);
     private static readonly Color s_teal = new(0.16f, 0.58f, 0.60f);
@@ -31,6 +34,17 @@ public static class MovementSandboxScene
         bool touch = Application.TouchScreen;
         rig.clickToMoveCamera = !touch;
         var hud = GameplayHud.Build(touch);
+        // A workshop without a seeker: the overlay keeps the scaling the zone strip was drawn for, and the top.
+        hud.Layout.uniformUnits = false;
+        hud.Layout.reserveSeekerBand = false;
+        foreach (var scaler in hud.Layout.scalers)
+        {
+            scaler.ReferenceResolution = GameplayHud.ReferenceResolution;
+            scaler.MatchWidthOrHeight = 0.5f;
+        }
+        if (hud.Layout.hintText is { } hint && !touch)
+            hint.Value = SandboxHint;
+        hud.Layout.Arrange(Screen.Width, Screen.Height);
         hud.Manager.cameraController = rig;
         // Aim the camera centre at a wall, sample it and colour a body zone with it.
         Paint.ZonePaintStrip.Build(player, hud.Canvas);

@@ -167,13 +167,18 @@ public static partial class MainMenuScene
         return (exit.Root, ok.GameObject);
     }
 
-    private static GameObject BuildRewardPanels(Transform root, UiTheme theme)
+    private static GameObject BuildRewardPanels(Transform root, UiTheme theme, FreeCoinsButton rewards)
     {
         var message = Card(root, "Reward Message Pannel", "FREE COINS", "", new Vector2(560f, 330f), theme, ShellLook.Gold);
         var notification = UiFactory.CreateLabel(message.Card, "Notification", "", theme.SmallSize, theme.TextColor, TextAnchor.MiddleCenter, bold: true, size: new Vector2(520f, 60f));
-        notification.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(520f, 60f));
+        notification.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(520f, 60f));
+        var total = UiFactory.CreateLabel(message.Card, "Bonus Total", "", theme.BodySize, ShellLook.Gold, TextAnchor.MiddleCenter, bold: true, size: new Vector2(520f, 44f));
+        total.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(520f, 44f));
+        var totalLabel = total.GameObject.AddComponent<TotalCoinsLabel>();
+        totalLabel.label = total;
+        totalLabel.prefix = "BONUS COINS NOW ";
         var messageRoot = message.Root;
-        CardButton(message.Card, "Ok Button", "GREAT!", theme.AccentColor, new Vector2(0f, 36f), new Vector2(240f, 72f), () => messageRoot.SetActive(false), theme);
+        CardButton(message.Card, "Ok Button", "GREAT!", theme.AccentColor, new Vector2(0f, 36f), new Vector2(240f, 72f), rewards.OnCloseMessage, theme);
 
         var wait = Card(root, "Reward Video Pannel", "FREE COINS", "Watch a short video for bonus coins.", new Vector2(560f, 300f), theme, ShellLook.Gold);
         var bar = ShellLook.FillBar(wait.Card, "Bar", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(440f, 30f), ShellLook.Gold);

@@ -50,8 +50,9 @@ public static partial class MainMenuScene
             BuildLoadingPanel(root, "Loading Pannel 2", new Color(0.2f, 0.1f, 0.28f), ShellLook.Pink, 1, theme),
         };
         (menu.ExitGamePannel, menu.exitokpanel) = BuildExitPanels(root, menu, theme);
-        var reward = BuildRewardPanels(root, theme);
-        freeCoins.OnClick.AddPersistentListener(() => reward.SetActive(true));
+        var rewards = canvas.GameObject.AddComponent<FreeCoinsButton>();
+        rewards.rewardedLoading = BuildRewardPanels(root, theme, rewards);
+        freeCoins.OnClick.AddPersistentListener(rewards.OnFreeCoins);
 
         mode.SetActive(false);
         level.SetActive(false);
@@ -178,6 +179,16 @@ public static partial class MainMenuScene
         var balance = UiFactory.CreateLabel(panel.Transform, "Balance", "0", 32, theme.TextColor, TextAnchor.MiddleLeft, bold: true, size: new Vector2(130f, 50f));
         balance.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(74f, 0f), new Vector2(130f, 50f));
         panel.GameObject.AddComponent<CoinBalanceLabel>().label = balance;
+
+        // What rewarded videos have added is its own total; it sits under the balance so a reward always shows.
+        var bonus = UiFactory.CreatePanel(panel.Transform, "Bonus Coins", new Vector2(220f, 40f), theme.PanelColor, shadow: false, theme);
+        bonus.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, -46f), new Vector2(220f, 40f), new Vector2(0f, 0f));
+        bonus.RaycastTarget = false;
+        var bonusText = UiFactory.CreateLabel(bonus.Transform, "Bonus Total", "BONUS COINS 0", theme.SmallSize, ShellLook.Gold, TextAnchor.MiddleCenter, bold: true, size: new Vector2(200f, 36f));
+        bonusText.RectTransform.Fill();
+        var bonusLabel = bonus.GameObject.AddComponent<TotalCoinsLabel>();
+        bonusLabel.label = bonusText;
+        bonusLabel.prefix = "BONUS COINS ";
         freeCoins = UiFactory.CreateButton(panel.Transform, "Free Coins Button", "+", new Vector2(64f, 64f), ShellLook.Leaf, theme);
         SetLabelSize(freeCoins, 40);
         ((RectTransform)freeCoins.Transform).Place(new Vector2(1f, 0.5f), new Vector2(4f, 0f), new Vector2(64f, 64f), new Vector2(0.5f, 0.5f));

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Chameleon.Engine.Core;
+using Chameleon.Engine.Mathematics;
+using Chameleon.Engine.Physics;
+
+namespace Chameleon.Engine.Rendering;
+
+/// <summary>
+/// The colour a surface shows, read from the scene rather than from the rendered frame, so it works headless.
+/// The visible colour at a physics hit is what the mesh shader multiplies before any light: the renderer's
+/// main colour (its override, else the material's) × the main texture at the drawn mesh's texture coordinate
+/// there × the mesh's vertex colour there. <see cref="Lit"/> adds the lit shader's diffuse light.
+/// </summary>
+public static class SurfaceColor
+{
+    /// <summary>The lit shader scales the sun's colour × intensity by this (see the window host's frame uniforms).</summary>
+    public const float SunStrength = 0.55f;
+
+    /// <summary>Meshes with more triangles than this are not searched for the hit's texture coordinate; their texture counts by its centre.</summary>
+    public const int MaxSearchedTriangles = 4096;
+
+    private static readonly Vector3 s_defaultSunDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+
+    /// <summary>The renderer on the collider's object, else the nearest one above it; null when there is none.</summary>
+    public static Renderer? FindRenderer(Collider collider)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+        {
+            var renderer = t.GameObject.GetComponent<Renderer>();
+            if (renderer is not null)
+                return renderer;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The visible colour where <paramref name="hit"/> met its collider (alpha as drawn). False, with white,
+    /// when the hit has no collider or no renderer with a material. The texture coordinate is the drawn mesh's
+    /// own: a mesh collider's hit triangle when it collides with the drawn mesh, else the drawn mesh's triangle
+    /// under the hit point (so a box collider over a tiled box reads the tile that is drawn there).
+    /// </summary>
+    public static bool TryGetVisibleColor(in RaycastHit hit, out Color color)
+    {
+        color = Color.White;
+        var collider = hit.Collider;
+        if (collider is null)
+            return false;
+        var renderer = FindRenderer(collider);
+        if (renderer is null || renderer.SharedMaterial is null)
+            return false;
+        color = renderer.ResolveColor(0);
+        var texture = renderer.ResolveMainTexture(0);
+        var mesh = (renderer as MeshRenderer)?.Mesh;
+        if (mesh is null)
+        {
+            if (texture is not null && texture.IsReadable)
+                color *= Sample(texture, new Vector2(0.5f, 0.5f));
+            return true;
+        }
+        bool found = collider is MeshCollider meshCollider && ReferenceEquals(meshCollider.SharedMesh, mesh) && hit.TriangleIndex >= 0
+            ? Corners(mesh, hit.TriangleIndex, hit.BarycentricCoordinate, out var uv, out var vertexColor)
+            : FindUnderPoint(mesh, renderer.Transform, hit.Point, hit.Normal, out uv, out vertexColor);
+        if (!found)
+        {
+            uv = new Vector2(0.5f, 0.5f);
+            vertexColor = Color.White;
+        }
+        if (texture is not null && texture.IsReadable)
+            color *= Sample(texture, uv);
+        color *= vertexColor;
+        return true;
+    }
+
+    /// <summary>
+    /// <paramref name="albedo"/> under the current world's light as the lit shader's diffuse term gives it: the
+    /// ambient colour (darker facing down, brighter facing up) plus the sun wrapping a little past the
+    /// terminator. View-dependent highlights are left out. Alpha is kept.
+    /// </summary>
+    public static Color Lit(Color albedo, Vector3 normal, float metallic = 0f)
+    {
+        var rendering = World.Current.Rendering;
+        var ambient = rendering.Environment.AmbientLight;
+        var sun = rendering.Sun;
+        var n = normal.Normalized();
+        float sky = MathX.LerpUnclamped(0.78f, 1.08f, n.Y * 0.5f + 0.5f);
+        float r = ambient.R * sky, g = ambient.G * sky, b = ambient.B * sky;
+        if (sun is not null)
+        {
+            var toSun = -(sun.Transform.Forward.Normalized() is { } f && f != Vector3.Zero ? f : s_defaultSunDirection);
+            float wrap = MathX.Clamp01((Vector3.Dot(n, toSun) + 0.3f) / 1.3f) * sun.Intensity * SunStrength * (1f - 0.5f * metallic);
+            r += sun.Color.R * wrap;
+            g += sun.Color.G * wrap;
+            b += sun.Color.B * wrap;
+        }
+        return new Color(albedo.R * r, albedo.G * g, albedo.B * b, albedo.A);
+    }
+
+    /// <summary>The texture at (u, v) as it is drawn: bilinear or nearest by its filter, wrapping or clamping by its mode.</summary>
+    public static Color Sample(Texture2D texture, Vector2 uv)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (texture.FilterMode != FilterMode.Point)
+            return texture.GetPixelBilinear(uv.X, uv.Y);
+        int x = (int)MathF.Floor(uv.X * texture.Width);
+        int y = (int)MathF.Floor(uv.Y * texture.Height);
+        return texture.GetPixel(Wrap(x, texture.Width, texture.WrapMode), Wrap(y, texture.Height, texture.WrapMode));
+    }
+
+    private static int Wrap(int i, int size, TextureWrapMode mode)
+    {
+        if (mode == TextureWrapMode.Clamp)
+            return Math.Clamp(i, 0, size - 1);
+        int m = i % size;
+        return m < 0 ? m + size : m;
+    }
+
+    private static bool Corners(Mesh mesh, int triangle, Vector3 barycentric, out Vector2 uv, out Color vertexColor)
+    {
+        uv = default;
+        vertexColor = Color.White;
+        var triangles = mesh.Triangles;
+        int at = triangle * 3;
+        if (at < 0 || at + 2 >= triangles.Length)
+            return false;
+        int a = triangles[at], b = triangles[at + 1], c = triangles[at + 2];
+        var uvs = mesh.Uv;
+        if (uvs.Length == mesh.VertexCount && (uint)a < (uint)uvs.Length && (uint)b < (uint)uvs.Length && (uint)c < (uint)uvs.Length)
+            uv = uvs[a] * barycentric.X + uvs[b] * barycentric.Y + uvs[c] * barycentric.Z;
+        var colors = mesh.Colors;
+        if (colors.Length == mesh.VertexCount && (uint)a < (uint)colors.Length && (uint)b < (uint)colors.Length && (uint)c < (uint)colors.Length)
+            vertexColor = colors[a] * barycentric.X + colors[b] * barycentric.Y + colors[c] * barycentric.Z;
+        return true;
+    }
+
+    // A primitive collider's hit carries no mesh data: cross the drawn surface at the hit point with a short
+    // ray along the hit normal (in the mesh's own space) and take the nearest triangle it meets.
+    private static bool FindUnderPoint(Mesh mesh, Transform transform, Vector3 worldPoint, Vector3 worldNormal, out Vector2 uv, out Color vertexColor)
+    {
+        uv = default;
+        vertexColor = Color.White;
+        var triangles = mesh.Triangles;
+        var vertices = mesh.Vertices;
+        if (triangles.Length == 0 || triangles.Length / 3 > MaxSearchedTriangles)
+            return false;
+        var worldToLocal = transform.WorldToLocal;
+        var point = Vector3.Transform(worldPoint, worldToLocal);
+        var along = Vector3.TransformNormal(worldNormal, worldToLocal).Normalized();
+        if (along == Vector3.Zero)
+            return false;
+        float reach = 1e-3f * MathF.Max(mesh.Bounds.Size.Length(), 1f) + 1e-4f;
+        var origin = point + along * reach;
+        var direction = -along;
+        float best = 2f * reach;
+        int bestTriangle = -1;
+        Vector3 bestWeights = default;
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            int ia = triangles[t], ib = triangles[t + 1], ic = triangles[t + 2];
+            if ((uint)ia >= (uint)vertices.Length || (uint)ib >= (uint)vertices.Length || (uint)ic >= (uint)vertices.Length)
+                continue;
+            if (!Intersect(origin, direction, vertices[ia], vertices[ib], vertices[ic], out float distance, out var weights) || distance > best)
+                continue;
+            best = distance;
+            bestTriangle = t / 3;
+            bestWeights = weights;
+        }
+        return bestTriangle >= 0 && Corners(mesh, bestTriangle, bestWeights, out uv, out vertexColor);
+    }
+
+    // Möller–Trumbore from both sides, with a small tolerance at the edges so a hit on a box's edge still
+    // finds one of the two faces meeting there.
+    private static bool Intersect(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, out float distance, out Vector3 weights)
+    {
+        const float edge = 1e-4f;
+        distance = 0f;
+        weights = default;
+        var ab = b - a;
+        var ac = c - a;
+        var p = Vector3.Cross(direction, ac);
+        float det = Vector3.Dot(ab, p);
+        if (MathF.Abs(det) < 1e-12f)
+            return false;
+        float inverse = 1f / det;
+        var s = origin - a;
+        float u = Vector3.Dot(s, p) * inverse;
+        if (u < -edge || u > 1f + edge)
+            return false;
+        var q = Vector3.Cross(s, ab);
+        float v = Vector3.Dot(direction, q) * inverse;
+        if (v < -edge || u + v > 1f + edge)
+            return false;
+        distance = Vector3.Dot(ac, q) * inverse;
+        if (distance < 0f)
+            return false;
+        u = MathX.Clamp01(u);
+        v = MathX.Clamp(v, 0f, 1f - u);
+        weights = new Vector3(1f - u - v, u, v);
+        return true;
+    }
+}

@@ -1,0 +1,220 @@
+using Chameleon.Game.Content.Palette;
+using Chameleon.Game.Content.PoseWheel;
+using Chameleon.Game.Posing;
+
+namespace Chameleon.Game.Content.Levels;
+
+/// <summary>
+/// Places a level's overlay for the screen's shape and for what the player is doing. Every canvas of the level
+/// gets the same units: the short side of the screen is 720 (wide) or 540 (tall) units, so controls keep their
+/// size under the thumb. The top stays clear of the corner banners and of the seeker's band in the middle.
+/// Roaming: joystick bottom left, jump, crouch and pose bottom right, the help line under the top. Posing (the
+/// palette or the wheel up): the palette takes the right side (the bottom on a tall screen), the movement
+/// controls and the help line step aside, and the pose button moves beside the palette.
+/// </summary>
+public sealed class LevelHudLayout : Behaviour
+{
+    public static readonly Vector2 LandscapeReference = PaintPaletteLayout.LandscapeReference;
+    public static readonly Vector2 PortraitReference = PaintPaletteLayout.PortraitReference;
+
+    /// <summary>The seeker's status band: centred, this far below the top edge, this big.</summary>
+    public const float SeekerBandTop = 12f;
+    public static readonly Vector2 SeekerBandSize = new(440f, 96f);
+
+    /// <summary>From the top edge down to the first control under the seeker's band.</summary>
+    public const float BelowBand = SeekerBandTop + 96f + 8f;
+
+    /// <summary>How far in from each top corner the banners may reach.</summary>
+    public const float BannerWidth = 330f;
+
+    public static readonly Vector2 ClimbSize = new(260f, 80f);
+
+    private const float Margin = 12f;
+    private const float PaletteColumn = 380f;
+    private const float JoystickSize = 230f;
+    private static readonly Vector2 InstructionCardSize = new(560f, 116f);
+
+    public CanvasScaler[] scalers = Array.Empty<CanvasScaler>();
+    public RectTransform? pauseButton;
+    public RectTransform? joystick;
+    public RectTransform? jumpButton;
+    public RectTransform? crouchButton;
+    public RectTransform? poseButton;
+    public RectTransform? climbButton;
+    public RectTransform? hint;
+    public Text? hintText;
+    public LevelFlowPanels.Panels? flow;
+    public PaintPaletteLayout? palette;
+    public GameObject? paletteRoot;
+    public PoseWheelLayout? wheel;
+    public PoseHideSystem? poses;
+    public RectTransform? tutorialCard;
+
+    /// <summary>Whether the layout sets every canvas to the level's shared units (a workshop may keep its own scaling).</summary>
+    public bool uniformUnits = true;
+
+    /// <summary>Whether the top centre is kept for the seeker's band.</summary>
+    public bool reserveSeekerBand = true;
+
+    private int _laidWidth = -1;
+    private int _laidHeight = -1;
+    private bool _laidPosing;
+    private int _laidHintLines;
+
+    public bool IsPortrait { get; private set; }
+
+    /// <summary>The canvas size in units, as last arranged.</summary>
+    public Vector2 CanvasSize { get; private set; }
+
+    /// <summary>Whether the palette or the pose wheel is up, so the posing arrangement applies.</summary>
+    public bool PosingUiShown =>
+        (IsAlive(paletteRoot) && paletteRoot!.ActiveSelf) || (IsAlive(poses) && poses!.wheelOpen);
+
+    /// <summary>Units per pixel are the same on every canvas of the level: this many pixels per unit.</summary>
+    public static float ScaleFor(int width, int height) =>
+        height > width ? Math.Max(1, width) / PortraitReference.X : Math.Max(1, height) / LandscapeReference.Y;
+
+    protected override void Awake() => Arrange(Screen.Width, Screen.Height);
+
+    // After every component's frame: the palette and the wheel have opened or closed by now.
+    protected override void LateUpdate()
+    {
+        // The help line's font can change once the window is up: its wrapping is checked too.
+        if (Screen.Width != _laidWidth || Screen.Height != _laidHeight || PosingUiShown != _laidPosing
+            || (IsAlive(hintText) && hintText!.GameObject.ActiveInHierarchy && hintText.Lines.Count != _laidHintLines))
+            Arrange(Screen.Width, Screen.Height);
+    }
+
+    public void Arrange(int width, int height)
+    {
+        _laidWidth = width;
+        _laidHeight = height;
+        _laidPosing = PosingUiShown;
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        IsPortrait = height > width;
+        foreach (var scaler in uniformUnits ? scalers : Array.Empty<CanvasScaler>())
+        {
+            if (!IsAlive(scaler))
+                continue;
+            scaler.ReferenceResolution = IsPortrait ? PortraitReference : LandscapeReference;
+            scaler.MatchWidthOrHeight = IsPortrait ? 0f : 1f;
+        }
+        float scale = scalers.Length > 0 && IsAlive(scalers[0]) ? scalers[0].ComputeScaleFactor(width, height) : ScaleFor(width, height);
+        var canvas = new Vector2(width / scale, height / scale);
+        CanvasSize = canvas;
+
+        if (IsAlive(palette))
+        {
+            palette!.topClearance = BelowBand;
+            palette.modeBarLeft = Margin;
+            palette.Arrange(width, height);
+        }
+        if (IsAlive(wheel))
+        {
+            wheel!.topClearance = BelowBand;
+            wheel.pillTop = IsPortrait ? 232f : 196f;
+            wheel.Arrange(width, height);
+        }
+
+        bool posing = _laidPosing;
+        // Posing freezes walking: the movement controls would only sit under the palette.
+        SetShown(joystick, !posing);
+        SetShown(jumpButton, !posing);
+        SetShown(crouchButton, !posing);
+        SetShown(hint, !posing);
+
+        var topLeft = new Vector2(0f, 1f);
+        var centred = new Vector2(0.5f, 0.5f);
+        // On a tall screen the seeker's band reaches over the pause button's corner: it goes below the band.
+        float pauseTop = reserveSeekerBand && IsPortrait ? BelowBand + 4f : LevelFlowPanels.BannerClearance;
+        pauseButton?.Place(topLeft, new Vector2(28f, -pauseTop), new Vector2(80f, 80f), topLeft);
+
+        joystick?.Place(Vector2.Zero, new Vector2(150f, 150f), new Vector2(JoystickSize, JoystickSize), centred);
+        jumpButton?.Place(new Vector2(1f, 0f), new Vector2(-70f, 150f), new Vector2(124f, 124f), centred);
+        crouchButton?.Place(new Vector2(1f, 0f), new Vector2(-210f, 70f), new Vector2(100f, 100f), centred);
+
+        float covered = PaletteCoveredHeight(scale);
+        if (!posing)
+        {
+            poseButton?.Place(new Vector2(1f, 0f), new Vector2(-70f, 300f), new Vector2(100f, 100f), centred);
+            climbButton?.Place(new Vector2(0.5f, 0f), IsPortrait ? new Vector2(-10f, 320f) : new Vector2(200f, 230f), ClimbSize, centred);
+            tutorialCard?.Place(IsPortrait ? new Vector2(0.5f, 0f) : Vector2.Zero,
+                IsPortrait ? new Vector2(0f, 380f) : new Vector2(Margin, 280f),
+                new Vector2(MathF.Min(InstructionCardSize.X, canvas.X - 2f * Margin), InstructionCardSize.Y),
+                IsPortrait ? new Vector2(0.5f, 0f) : Vector2.Zero);
+        }
+        else if (IsPortrait)
+        {
+            poseButton?.Place(Vector2.One, new Vector2(-Margin - 50f, -BelowBand - 54f), new Vector2(100f, 100f), centred);
+            climbButton?.Place(new Vector2(0.5f, 0f), new Vector2(0f, covered + 60f), ClimbSize, centred);
+            tutorialCard?.Place(new Vector2(0.5f, 0f), new Vector2(0f, covered + 112f),
+                new Vector2(canvas.X - 2f * Margin, InstructionCardSize.Y), new Vector2(0.5f, 0f));
+        }
+        else
+        {
+            float free = canvas.X - PaletteColumn - 2f * Margin;
+            poseButton?.Place(Vector2.Zero, new Vector2(free - 60f, 128f), new Vector2(100f, 100f), centred);
+            climbButton?.Place(Vector2.Zero, new Vector2(free * 0.5f, 250f), ClimbSize, centred);
+            tutorialCard?.Place(Vector2.Zero, new Vector2(Margin, 310f),
+                new Vector2(MathF.Min(InstructionCardSize.X, free - Margin), InstructionCardSize.Y), Vector2.Zero);
+        }
+
+        ArrangeHint(canvas, pauseTop + 88f);
+        ArrangeFlow(canvas);
+    }
+
+    // The help line under the top: between the pause button and the right edge on a wide screen, under the
+    // pause button on a tall one, as many lines high as its text needs there.
+    private void ArrangeHint(Vector2 canvas, float belowPause)
+    {
+        if (!IsAlive(hint))
+            return;
+        float left = IsPortrait ? Margin : 124f;
+        float width = MathF.Min(1040f, canvas.X - 2f * left);
+        float top = IsPortrait ? belowPause : reserveSeekerBand ? BelowBand : 16f;
+        // As many lines high as the text takes at this width, with the font the screen really draws.
+        hint!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -top), new Vector2(width, 200f), new Vector2(0.5f, 1f));
+        float lineHeight = 23f;
+        _laidHintLines = 1;
+        if (IsAlive(hintText))
+        {
+            _laidHintLines = Math.Max(1, hintText!.Lines.Count);
+            lineHeight = hintText.LineHeight;
+        }
+        hint!.SizeDelta = new Vector2(width, 12f + _laidHintLines * lineHeight);
+    }
+
+    // The flow screens' wide parts shrink to a narrow screen.
+    private void ArrangeFlow(Vector2 canvas)
+    {
+        if (flow is null || !IsAlive(flow.Loading))
+            return;
+        var loading = flow.Loading.Transform;
+        float width = canvas.X - 2f * Margin;
+        if (loading.Find("Loading Bar") is RectTransform bar)
+            bar.SizeDelta = new Vector2(MathF.Min(640f, width - 40f), bar.SizeDelta.Y);
+        if (loading.Find("Tip") is RectTransform tip && tip.GetComponent<Text>() is { } tipText)
+        {
+            tipText.Wrap = true;
+            tip.SizeDelta = new Vector2(MathF.Min(900f, width), IsPortrait ? 64f : 32f);
+        }
+        if (loading.Find("Title") is RectTransform title)
+            title.SizeDelta = new Vector2(MathF.Min(600f, width), title.SizeDelta.Y);
+    }
+
+    // Canvas units from the bottom that the palette (with its mode bar) covers on a tall screen.
+    private float PaletteCoveredHeight(float scale)
+    {
+        if (!IsAlive(palette))
+            return 0f;
+        var free = palette!.FreeScreenRect;
+        return free.Y / scale;
+    }
+
+    private static void SetShown(RectTransform? rect, bool shown)
+    {
+        if (IsAlive(rect) && rect!.GameObject.ActiveSelf != shown)
+            rect.GameObject.SetActive(shown);
+    }
+}

@@ -1,0 +1,33 @@
+namespace Chameleon.Game.Gameplay;
+
+public sealed partial class GameManager
+{
+    // Clinging as the frame before saw it: the surface controller may already have let go on this very Escape.
+    private bool _clingingLastFrame;
+
+    /// <summary>
+    /// Escape (the back key): pauses, or resumes from the pause panel. While the character clings to a surface it
+    /// only lets go (the surface controller does that); during a loading screen and on the success and fail
+    /// panels it does nothing.
+    /// </summary>
+    private void HandleBackKey()
+    {
+        if (!Input.GetKeyDown(Key.Escape) || _clingingLastFrame || IsClinging())
+            return;
+        if (IsAlive(pausePanel) && pausePanel!.ActiveSelf)
+        {
+            ResumeGame();
+            return;
+        }
+        if (IsShown(loadingPanel) || IsShown(successPanel) || IsShown(failPanel))
+            return;
+        PauseGame();
+    }
+
+    protected override void LateUpdate() => _clingingLastFrame = IsClinging();
+
+    private bool IsClinging() =>
+        IsAlive(thirdPersonController) && thirdPersonController!.GetComponent<IClimbState>() is { IsClimbing: true };
+
+    private static bool IsShown(GameObject? panel) => IsAlive(panel) && panel!.ActiveSelf;
+}

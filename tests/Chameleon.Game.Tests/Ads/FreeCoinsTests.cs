@@ -1,0 +1,95 @@
+using Chameleon.Engine.Services.Ads;
+using Chameleon.Game.Ads;
+using Chameleon.Game.Services;
+using Chameleon.Game.Shell.Coins;
+using Chameleon.Game.Shell.Scenes;
+using Chameleon.Game.Tests.Services;
+
+namespace Chameleon.Game.Tests.Ads;
+
+/// <summary>The menu's FREE COINS button against the real ad manager and the simulated networks.</summary>
+[Collection(ServiceStateCollection.Name)]
+public sealed class FreeCoinsTests
+{
+    private static AdsRig MenuWithAds()
+    {
+        var rig = new AdsRig(before: _ =>
+        {
+            Dravo_AdIDs.UseAppOpenOnSplash = false;
+            Dravo_AdIDs.IfNeedAppOpen = false;
+        });
+        rig.Seconds(1f);
+        rig.World.Scenes.BuildList.Add(MainMenuScene.Name, MainMenuScene.Build);
+        rig.World.Scenes.Load(MainMenuScene.Name);
+        rig.Seconds(1f);
+        return rig;
+    }
+
+    private static T Named<T>(AdsRig rig, string name) where T : Component
+    {
+        using (rig.World.Enter())
+            return EngineObject.FindObjectsOfType<T>(includeInactive: true).First(c => c.GameObject.Name == name);
+    }
+
+    [Theory]
+    [InlineData(true, 400)]
+    [InlineData(false, 0)]
+    public void FreeCoins_PaysTheBonusOnlyForAVideoWatchedToTheEnd_AndTheMenuShowsTheNewTotal(bool watch, int bonus)
+    {
+        using var rig = MenuWithAds();
+        var button = Named<Button>(rig, "Free Coins Button");
+        var bonusLabel = Named<TotalCoinsLabel>(rig, "Bonus Coins").label!;
+        Assert.Equal("BONUS COINS 0", bonusLabel.Value);
+
+        using (rig.World.Enter())
+            button.OnClick.Invoke();
+        var wait = Named<Reward_Video_Loading>(rig, "Reward Video Pannel");
+        Assert.True(wait.GameObject.ActiveSelf);
+        // The waiting bar's 8 s are the first load's chance: the video is ready when it fills.
+        Assert.True(rig.Until(() => rig.Overlay.FullScreen is { Format: AdFormat.Rewarded }, 9f));
+        Assert.False(wait.GameObject.ActiveSelf);
+        if (watch)
+            rig.Seconds(3.1f);
+        rig.Close();
+        rig.Seconds(0.5f);
+
+        int total;
+        using (rig.World.Enter())
+            total = PlayerPrefs.GetInt(Reward_Video_Loading.TotalCoinsKey, 0);
+        Assert.Equal(bonus, total);
+        Assert.Equal(1000, CoinManager.Instance!.coins);
+        Assert.Equal("BONUS COINS " + bonus.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), bonusLabel.Value);
+        var message = Named<Image>(rig, "Reward Message Pannel").GameObject;
+        Assert.Equal(watch, message.ActiveSelf);
+        if (!watch)
+            return;
+
+        using (rig.World.Enter())
+            Named<Button>(rig, "Ok Button").OnClick.Invoke();
+        Assert.False(message.ActiveSelf);
+    }
+
+    [Fact]
+    public void WhileAFullScreenAdIsUp_TheMenuUnderItTakesNoPress()
+    {
+        using var rig = MenuWithAds();
+        rig.Run(a => a.ShowInterstitial());
+        rig.Step();
+        Assert.NotNull(rig.Overlay.FullScreen);
+        var exit = Named<Button>(rig, "Exit Button");
+        var exitPanel = Named<Image>(rig, "Exit Game Pannel").GameObject;
+        Vector2 centre;
+        using (rig.World.Enter())
+            centre = RectTransformUtility.LocalPointToScreen((RectTransform)exit.Transform, ((RectTransform)exit.Transform).Rect.Center);
+        rig.Press(centre);
+        rig.Seconds(0.3f);
+        Assert.False(exitPanel.ActiveSelf);
+
+        rig.Close();
+        while (rig.Overlay.FullScreen is not null)
+            rig.Close();
+        rig.Press(centre);
+        rig.Seconds(0.3f);
+        Assert.True(exitPanel.ActiveSelf);
+    }
+}

@@ -1,0 +1,178 @@
+using Chameleon.Game.Content;
+using Chameleon.Game.Content.Levels;
+using Chameleon.Game.Content.Palette;
+using Chameleon.Game.Content.PoseWheel;
+using Chameleon.Game.Tests.Paint;
+using Chameleon.Game.Tutorial;
+
+namespace Chameleon.Game.Tests.Content.Levels;
+
+/// <summary>
+/// The first level (it has the tutorial too) on phone-shaped and desktop-shaped screens, in each thing the
+/// player does: every control and card on screen, none over another, none in the banners' corners or the
+/// seeker's band. Layout needs no window, so these run headless at any size.
+/// </summary>
+[Collection(SharedBrushColorCollection.Name)]
+public class LevelLayoutTests
+{
+    public enum Doing
+    {
+        Roaming,
+        ChoosingAPose,
+        Painting,
+        ZonePainting,
+        Loading,
+        Paused,
+        Spotted,
+    }
+
+    public static TheoryData<int, int, Doing> Cases
+    {
+        get
+        {
+            var data = new TheoryData<int, int, Doing>();
+            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (540, 960), (390, 844), (720, 1280) })
+            {
+                foreach (var doing in Enum.GetValues<Doing>())
+                    data.Add(w, h, doing);
+            }
+            return data;
+        }
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin) > 0.5f && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin) > 0.5f;
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void EveryControlIsOnScreen_NoneOverlaps_AndTheTopCornersAndTheSeekerBandStayFree(int width, int height, Doing doing)
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[0].Scene, width, height);
+        if (doing != Doing.Roaming)
+            rig.Click(GameplayInstructionSystem.PoseButtonName);
+        if (doing is Doing.Painting or Doing.ZonePainting)
+            rig.Click("Pose Option 1");
+        if (doing == Doing.ZonePainting)
+            rig.Click(ZonePaintPage.ZonesTabName);
+        if (doing is Doing.Loading or Doing.Paused or Doing.Spotted)
+        {
+            rig.Do(doing == Doing.Spotted ? rig.Manager.FailGame : rig.Manager.PauseGame);
+            rig.Step(doing == Doing.Loading ? 20 : (int)(rig.Manager.loadingDuration / LevelRig.Frame) + 30);
+        }
+        rig.Step(2);
+
+        var items = rig.Inside(() => Shown(rig, doing));
+        bool flowScreen = doing is Doing.Loading or Doing.Paused or Doing.Spotted;
+        if (!flowScreen)
+        {
+            Assert.Contains(items, i => i.Name == GameplayInstructionSystem.PoseButtonName);
+            Assert.Contains(items, i => i.Name == LevelFlowPanels.PauseButtonName);
+        }
+        if (doing == Doing.Roaming)
+            Assert.Contains(items, i => i.Name == "Movement Joystick");
+        if (doing == Doing.ChoosingAPose)
+            Assert.Contains(items, i => i.Name == PoseWheelBuilder.OptionPrefix + "6");
+        if (doing == Doing.ZonePainting)
+            Assert.Contains(items, i => i.Name == ZonePaintPage.ApplyButtonName);
+        if (doing == Doing.Paused)
+            Assert.Contains(items, i => i.Name == "Resume Button");
+        if (doing == Doing.Spotted)
+            Assert.Contains(items, i => i.Name == "Retry Button");
+        if (doing == Doing.Loading)
+            Assert.Contains(items, i => i.Name == "Tip");
+
+        foreach (var (name, rect, _) in items)
+        {
+            Assert.True(rect.XMin >= -0.5f && rect.YMin >= -0.5f && rect.XMax <= width + 0.5f && rect.YMax <= height + 0.5f,
+                $"{name} at {rect} leaves the {width}x{height} screen");
+        }
+        for (int i = 0; i < items.Count; i++)
+        {
+            for (int j = i + 1; j < items.Count; j++)
+            {
+                var (a, b) = (items[i], items[j]);
+                if (a.Transform.IsChildOf(b.Transform) || b.Transform.IsChildOf(a.Transform))
+                    continue;
+                Assert.False(Overlap(a.Rect, b.Rect), $"{a.Name} {a.Rect} overlaps {b.Name} {b.Rect}");
+            }
+        }
+
+        float scale = LevelHudLayout.ScaleFor(width, height);
+        var band = rig.Find("Seeker Status") is { } status
+            ? rig.Inside(() => status.GetWorldRect())
+            : new Rect(width * 0.5f - LevelHudLayout.SeekerBandSize.X * 0.5f * scale, height - (LevelHudLayout.SeekerBandTop + LevelHudLayout.SeekerBandSize.Y) * scale,
+                LevelHudLayout.SeekerBandSize.X * scale, LevelHudLayout.SeekerBandSize.Y * scale);
+        float cornerW = LevelHudLayout.BannerWidth * scale;
+        float cornerH = LevelFlowPanels.BannerClearance * scale;
+        var reserved = new[]
+        {
+            ("the seeker's band", band),
+            ("the top-left banner", new Rect(0f, height - cornerH, cornerW, cornerH)),
+            ("the top-right banner", new Rect(width - cornerW, height - cornerH, cornerW, cornerH)),
+        };
+        // A flow screen covers the level: the banners may show over it.
+        if (flowScreen)
+            return;
+        foreach (var (name, rect, _) in items)
+        {
+            foreach (var (area, free) in reserved)
+                Assert.False(Overlap(rect, free), $"{name} {rect} reaches into {area} {free}");
+        }
+    }
+
+    // What the player can see and touch: the shown buttons, sliders and the joystick, the help line, the
+    // tutorial's card and the pose status. Controls of the palette under the open pose wheel are covered by it.
+    private static List<(string Name, Rect Rect, Transform Transform)> Shown(LevelRig rig, Doing doing)
+    {
+        var found = new List<(string, Rect, Transform)>();
+        // A flow screen covers everything under it: only what is on it counts.
+        foreach (var flow in new[] { rig.Manager.loadingPanel, rig.Manager.pausePanel, rig.Manager.failPanel, rig.Manager.successPanel })
+        {
+            if (flow is not { ActiveInHierarchy: true })
+                continue;
+            foreach (var button in flow.GetComponentsInChildren<Button>())
+                found.Add((button.GameObject.Name, ((RectTransform)button.Transform).GetWorldRect(), button.Transform));
+            foreach (var part in new[] { "Card", "Loading Bar", "Tip", "Title" })
+            {
+                if (flow.Transform.Find(part) is RectTransform rect)
+                    found.Add((part, rect.GetWorldRect(), rect.Transform));
+            }
+            return found;
+        }
+        var wheel = CharacterBrushPainterName(PoseWheelBuilder.WheelName);
+        var panel = CharacterBrushPainterName("Palette Panel");
+        bool wheelOpen = wheel is { } w && w.ActiveInHierarchy;
+        var card = wheelOpen ? ((RectTransform)wheel!.Transform).GetWorldRect() : default;
+        var palette = CharacterBrushPainterName(PaintPaletteBuilder.PaletteName)!.Transform;
+        foreach (var selectable in EngineObject.FindObjectsOfType<Selectable>())
+        {
+            if (selectable is not (Button or Slider or Toggle) || !selectable.GameObject.ActiveInHierarchy)
+                continue;
+            var at = ((RectTransform)selectable.Transform).GetWorldRect();
+            // The wheel opens over the palette: what of the palette lies under its card is covered, not crowded.
+            if (wheelOpen && selectable.Transform.IsChildOf(palette)
+                && (panel is not null && selectable.Transform.IsChildOf(panel.Transform) || Inside(at, card)))
+                continue;
+            found.Add((selectable.GameObject.Name, ((RectTransform)selectable.Transform).GetWorldRect(), selectable.Transform));
+        }
+        foreach (var joystick in EngineObject.FindObjectsOfType<Joystick>())
+        {
+            if (joystick.GameObject.ActiveInHierarchy)
+                found.Add((joystick.GameObject.Name, ((RectTransform)joystick.Transform).GetWorldRect(), joystick.Transform));
+        }
+        foreach (var name in new[] { GameplayHud.HintName, InstructionOverlayBuilder.PanelName })
+        {
+            if (rig.Find(name) is { } rect)
+                found.Add((name, rect.GetWorldRect(), rect.Transform));
+        }
+        if (rig.Find("Pose Status Pill") is { } pill && pill.GetComponent<CanvasGroup>() is { Alpha: > 0f })
+            found.Add(("Pose Status Pill", pill.GetWorldRect(), pill.Transform));
+        return found;
+    }
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.XMin >= outer.XMin - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMin >= outer.YMin - 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    private static GameObject? CharacterBrushPainterName(string name) =>
+        Chameleon.Game.Paint.CharacterBrushPainter.FindSceneGameObject(name);
+}

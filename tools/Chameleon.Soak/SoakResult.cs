@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace Chameleon.Soak;
+
+/// <summary>What one soak saw.</summary>
+internal sealed class SoakResult
+{
+    public SoakResult(string name) => Name = name;
+
+    public string Name { get; }
+    public int FramesRun { get; set; }
+    public double Seconds { get; set; }
+    public int Errors { get; set; }
+    public int ExpectedErrors { get; set; }
+    public int Warnings { get; set; }
+    public int FrameExceptions { get; set; }
+    public int UnhandledExceptions { get; set; }
+    public int QuitAtFrame { get; set; } = -1;
+    public string? FirstProblem { get; set; }
+    public IReadOnlyList<string> FirstErrors { get; set; } = [];
+    public long LiveBytesFirst { get; set; }
+    public long LiveBytesLast { get; set; }
+    public long LiveBytesPeak { get; set; }
+    public long PeakWorkingSetBytes { get; set; }
+
+    /// <summary>The working set right after each sample's full collection: the level memory settles at.</summary>
+    public List<long> SampledWorkingSets { get; } = new();
+
+    public long MedianSampledWorkingSet
+    {
+        get
+        {
+            if (SampledWorkingSets.Count == 0)
+                return 0;
+            var sorted = SampledWorkingSets.Order().ToArray();
+            return sorted[sorted.Length / 2];
+        }
+    }
+    public string[] ScenesVisited { get; set; } = [];
+    public int ButtonsPressed { get; set; }
+    public int Pauses { get; set; }
+
+    /// <summary>Methods the runtime has compiled by the end: the code part of the working set.</summary>
+    public long CompiledMethods { get; set; }
+
+    public double FramesPerSecond => Seconds > 0 ? FramesRun / Seconds : 0;
+
+    /// <summary>Live memory gained from the first sample to the last.</summary>
+    public long Growth => LiveBytesLast - LiveBytesFirst;
+
+    public string Line() => string.Create(CultureInfo.InvariantCulture,
+        $"soak {Name} frames={FramesRun} fps={FramesPerSecond:F0} peak_working_set_mb={Mb(PeakWorkingSetBytes):F1} median_working_set_mb={Mb(MedianSampledWorkingSet):F1} " +
+        $"live_mb_first={Mb(LiveBytesFirst):F1} live_mb_last={Mb(LiveBytesLast):F1} live_mb_peak={Mb(LiveBytesPeak):F1} " +
+        $"errors={Errors - ExpectedErrors} expected_errors={ExpectedErrors} frame_exceptions={FrameExceptions} unhandled={UnhandledExceptions} warnings={Warnings} " +
+        $"compiled_methods={CompiledMethods} buttons={ButtonsPressed} pauses={Pauses} scenes={string.Join(",", ScenesVisited)}");
+
+    public static double Mb(long bytes) => bytes / (1024.0 * 1024.0);
+}
