@@ -126,8 +126,7 @@ internal static class RenderingBenchmarks
     /// <summary>Frames per second over <paramref name="frames"/> frames after a warm-up, and the rate of the slowest 5 %.</summary>
     internal static (double Fps, double P05Fps) MeasureFrames(World world, int warmup, int frames)
     {
-        for (int i = 0; i < warmup; i++)
-            EngineLoop.Step(world, 1f / 60f);
+        BenchContext.WarmUp(() => EngineLoop.Step(world, 1f / 60f), warmup);
         var samples = new double[frames];
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
@@ -142,41 +141,26 @@ internal static class RenderingBenchmarks
     }
 
     // The test level's weight: the running character, a ground, and coloured props around it.
-    private static void BuildLevel(int props) => BuildLevelFor(props, "");
-
-    internal static void BuildLevelFor(int props, string mode)
+    private static void BuildLevel(int props)
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0f, 2.2f, -4.5f);
         cameraObject.Transform.LookAt(new Vector3(0f, 1f, 2f));
-        var cam = cameraObject.AddComponent<Camera>();
-        if (mode.Contains("solid")) cam.ClearMode = CameraClearMode.SolidColor;
+        cameraObject.AddComponent<Camera>();
         new GameObject("Sun").AddComponent<Light>().Transform.Rotation = Rotation.Euler(45f, 30f, 0f);
-        if (mode.Contains("empty")) return;
-        if (!mode.Contains("noground")) {
         var ground = PrimitiveMeshes.CreateObject(PrimitiveType.Plane, "Ground", new Color(0.5f, 0.62f, 0.45f));
-        ground.Transform.LocalScale = new Vector3(6f, 1f, 6f); }
+        ground.Transform.LocalScale = new Vector3(6f, 1f, 6f);
         var random = new Random(3);
         var kinds = new[] { PrimitiveType.Cube, PrimitiveType.Cylinder, PrimitiveType.Sphere, PrimitiveType.Capsule };
-        if (mode.Contains("noprops")) props = 0;
         for (int i = 0; i < props; i++)
         {
             var colour = Color.HsvToRgb((float)random.NextDouble(), 0.55f, 0.85f);
-            var prop = PrimitiveMeshes.CreateObject(mode.Contains("cubes") ? PrimitiveType.Cube : kinds[i % kinds.Length], $"Prop {i}", colour);
+            var prop = PrimitiveMeshes.CreateObject(kinds[i % kinds.Length], $"Prop {i}", colour);
             float angle = i / (float)props * MathF.Tau;
             float distance = 3f + 6f * (float)random.NextDouble();
             prop.Transform.Position = new Vector3(MathF.Cos(angle) * distance, 0.6f, 2f + MathF.Sin(angle) * distance);
             prop.Transform.LocalScale = Vector3.One * (0.6f + (float)random.NextDouble());
-            if (mode.Contains("lowpoly"))
-            {
-                var mr = prop.GetComponent<MeshRenderer>()!;
-                var k = kinds[i % kinds.Length];
-                if (k == PrimitiveType.Sphere) mr.Mesh = PrimitiveMeshes.Sphere(0.5f, 16, 8);
-                if (k == PrimitiveType.Capsule) mr.Mesh = PrimitiveMeshes.Capsule(0.5f, 2f, 16, 4);
-                if (k == PrimitiveType.Cylinder) mr.Mesh = PrimitiveMeshes.Cylinder(0.5f, 2f, 16);
-            }
         }
-        if (mode.Contains("nochar")) return;
         var character = CharacterModel.Create();
         character.Animator.SetBool(HumanoidLocomotion.RunParameter, true);
     }
