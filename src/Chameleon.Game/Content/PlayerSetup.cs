@@ -26,7 +26,9 @@ public static class PlayerSetup
         var capsule = player.AddComponent<CharacterController>();
         capsule.Height = 1.8f;
         capsule.Radius = 0.3f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        // The capsule rests a skin width above what it stands on; raised by that much, it leaves the feet (the
+        // origin) on the floor rather than hovering 8 cm over it.
+        capsule.Center = new Vector3(0f, 0.9f + capsule.SkinWidth, 0f);
         capsule.StepOffset = 0.3f;
 
         player.AddComponent<ThirdPersonController>();

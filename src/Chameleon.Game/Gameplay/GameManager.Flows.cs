@@ -12,6 +12,7 @@ public sealed partial class GameManager
 
     public void ResumeGame()
     {
+        _pauseHeld = false;
         Time.TimeScale = 1f;
         WithAds(ads => ads.HideMediumBanner());
         SetPanel(pausePanel, false);
@@ -84,12 +85,14 @@ public sealed partial class GameManager
     private IEnumerator LoadingThenPause()
     {
         yield return LoadingAdsRoutine(true);
+        _pauseHeld = true;
         Time.TimeScale = 0f;
         SetPanel(pausePanel, true);
     }
 
     private IEnumerator LoadingThenRestart()
     {
+        _pauseHeld = false;
         Time.TimeScale = 1f;
         yield return FakeLoading();
         WithAds(ads => ads.HideMediumBanner());
@@ -103,6 +106,7 @@ public sealed partial class GameManager
 
     private IEnumerator LoadingThenHome()
     {
+        _pauseHeld = false;
         Time.TimeScale = 1f;
         yield return FakeLoading();
         WithAds(ads => ads.HideMediumBanner());
@@ -111,6 +115,7 @@ public sealed partial class GameManager
 
     private IEnumerator LoadingThenNext()
     {
+        _pauseHeld = false;
         Time.TimeScale = 1f;
         yield return FakeLoading();
         WithAds(ads => ads.HideMediumBanner());
@@ -126,6 +131,7 @@ public sealed partial class GameManager
 
     private IEnumerator LoadingThenSuccess()
     {
+        _pauseHeld = false;
         Time.TimeScale = 1f;
         yield return FakeLoading();
         SetPanel(successPanel, true);
@@ -133,6 +139,7 @@ public sealed partial class GameManager
 
     private IEnumerator LoadingThenFail()
     {
+        _pauseHeld = false;
         Time.TimeScale = 1f;
         yield return FakeLoading();
         SetPanel(failPanel, true);

@@ -24,7 +24,11 @@ public sealed partial class GameManager
         PauseGame();
     }
 
-    protected override void LateUpdate() => _clingingLastFrame = IsClinging();
+    protected override void LateUpdate()
+    {
+        _clingingLastFrame = IsClinging();
+        HoldPause();
+    }
 
     private bool IsClinging() =>
         IsAlive(thirdPersonController) && thirdPersonController!.GetComponent<IClimbState>() is { IsClimbing: true };

@@ -11,7 +11,22 @@ public sealed partial class SeekerController
     /// <summary>Name of the success panel's card that the result line goes under.</summary>
     public const string SuccessCardName = "Card";
 
+    /// <summary>Name of the card's subtitle line, which the win rewrites.</summary>
+    public const string SubtitleName = "Subtitle";
+
     public Text? resultLabel;
+
+    /// <summary>Blend percentage from which the success card calls the camouflage perfect.</summary>
+    public const int PerfectBlendPercent = 95;
+
+    /// <summary>The success card's subtitle for a win with <paramref name="percent"/> blended: it says what the score says.</summary>
+    public static string SuccessSubtitle(int percent) => percent switch
+    {
+        >= PerfectBlendPercent => "Nobody saw you. Perfect camouflage!",
+        >= 80 => "Barely a glimpse. Great camouflage!",
+        >= 60 => "The seeker walked right past you.",
+        _ => "Phew, that was close! Match the wall better.",
+    };
 
     /// <summary>How well the player blended over the whole search: 1 − the mean visibility of every look (1 when it never looked).</summary>
     public float BlendFraction => looks > 0 ? MathX.Clamp01(1f - visibilitySum / looks) : 1f;
@@ -38,7 +53,7 @@ public sealed partial class SeekerController
             CoinManager.Instance!.AddCoins(reward);
             coinsGranted = reward;
         }
-        ShowResult(ResultText(blendPercent, coinsGranted));
+        ShowResult(ResultText(blendPercent, coinsGranted), SuccessSubtitle(blendPercent));
         ReportProgression("Complete");
         if (IsAlive(manager))
             manager!.SuccessGame();
@@ -62,9 +77,12 @@ public sealed partial class SeekerController
             analytics!.Analytics_ProgressionEvent_StartWorking(word, ProgressionMode, levelNumber);
     }
 
-    /// <summary>Writes the result under the success panel's card, adding the line the first time.</summary>
-    private void ShowResult(string text)
+    /// <summary>Writes the result under the success panel's card, adding the line the first time, and the card's subtitle to match.</summary>
+    private void ShowResult(string text, string subtitle)
     {
+        var successPanel = IsAlive(manager) ? manager!.successPanel : null;
+        if (IsAlive(successPanel) && successPanel!.Transform.FindDeep(SuccessCardName)?.Find(SubtitleName)?.GetComponent<Text>() is { } line)
+            line.Value = subtitle;
         if (!IsAlive(resultLabel))
         {
             var panel = IsAlive(manager) ? manager!.successPanel : null;

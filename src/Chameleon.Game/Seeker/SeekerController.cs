@@ -8,8 +8,10 @@ namespace Chameleon.Game.Seeker;
 /// its route and sweeps its gaze, and every <see cref="SeekerSettings.lookInterval"/> seconds it measures how
 /// visible the character is (<see cref="SeekerEye"/>). Visibility above the level's threshold fills a spot
 /// timer (it drains again below); a full timer fails the level, surviving the last phase wins it. It decides
-/// once. Everything runs on scaled game time, so pausing freezes it. Split by aspect: the schedule and the look
-/// here; walking and gazing, and the verdict with its reward and analytics, in the other files.
+/// once. Everything runs on scaled game time, and it waits while the level is on hold (paused, under a loading
+/// screen or a full-screen ad), so nothing decides the level behind the player's back. Split by aspect: the
+/// schedule and the look here; walking and gazing, and the verdict with its reward and analytics, in the other
+/// files.
 /// </summary>
 public sealed partial class SeekerController : Behaviour
 {
@@ -68,7 +70,8 @@ public sealed partial class SeekerController : Behaviour
 
     protected override void Update()
     {
-        if (IsDecided)
+        // Scaled time stops it while paused; the hold covers the rest (a loading screen, an ad over the level).
+        if (IsDecided || IsAlive(manager) && manager!.LevelOnHold)
             return;
         float dt = Time.DeltaTime;
         if (dt <= 0f)

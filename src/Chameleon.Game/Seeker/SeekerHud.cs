@@ -100,20 +100,86 @@ public sealed class SeekerHud : Behaviour
     /// <summary>"m:ss" of a count down, whole seconds rounded up, so a countdown shows 0:00 only when it is over.</summary>
     public static string Clock(float seconds)
     {
-        int whole = Math.Max(0, (int)MathF.Ceiling(seconds - 1e-4f));
-        return string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
+        Span<char> text = stackalloc char[16];
+        return new string(text[..WriteClock(text, seconds)]);
     }
 
     /// <summary>The phase line for a stage; <paramref name="left"/> is the time that stage has left.</summary>
-    public static string PhaseText(SeekerStage stage, int phase, int phases, float left) => stage switch
+    public static string PhaseText(SeekerStage stage, int phase, int phases, float left)
     {
-        SeekerStage.Hiding => "Hide! The seeker comes in " + Clock(left),
-        SeekerStage.Searching when phases > 1 => string.Create(CultureInfo.InvariantCulture, $"Search {phase + 1}/{phases}  \u00b7  {Clock(left)} left"),
-        SeekerStage.Searching => "Searching  \u00b7  " + Clock(left) + " left",
-        SeekerStage.Resting => "Break  \u00b7  next search in " + Clock(left),
-        SeekerStage.Won => "You stayed hidden!",
-        _ => "Spotted!",
-    };
+        Span<char> text = stackalloc char[PhaseTextCapacity];
+        return new string(text[..WritePhaseText(text, stage, phase, phases, left)]);
+    }
+
+    // The longest phase line is well under this.
+    private const int PhaseTextCapacity = 96;
+
+    /// <summary>Writes <see cref="PhaseText"/> into <paramref name="into"/> and gives its length; no string is made.</summary>
+    public static int WritePhaseText(Span<char> into, SeekerStage stage, int phase, int phases, float left)
+    {
+        int at = 0;
+        switch (stage)
+        {
+            case SeekerStage.Hiding:
+                Put(into, ref at, "Hide! The seeker comes in ");
+                PutClock(into, ref at, left);
+                break;
+            case SeekerStage.Searching when phases > 1:
+                Put(into, ref at, "Search ");
+                Put(into, ref at, phase + 1);
+                Put(into, ref at, "/");
+                Put(into, ref at, phases);
+                Put(into, ref at, "  \u00b7  ");
+                PutClock(into, ref at, left);
+                Put(into, ref at, " left");
+                break;
+            case SeekerStage.Searching:
+                Put(into, ref at, "Searching  \u00b7  ");
+                PutClock(into, ref at, left);
+                Put(into, ref at, " left");
+                break;
+            case SeekerStage.Resting:
+                Put(into, ref at, "Break  \u00b7  next search in ");
+                PutClock(into, ref at, left);
+                break;
+            case SeekerStage.Won:
+                Put(into, ref at, "You stayed hidden!");
+                break;
+            default:
+                Put(into, ref at, "Spotted!");
+                break;
+        }
+        return at;
+    }
+
+    private static int WriteClock(Span<char> into, float seconds)
+    {
+        int at = 0;
+        PutClock(into, ref at, seconds);
+        return at;
+    }
+
+    // Appending to a span without making strings; what does not fit is dropped.
+    private static void Put(Span<char> into, ref int at, ReadOnlySpan<char> text)
+    {
+        int n = Math.Min(text.Length, into.Length - at);
+        text[..n].CopyTo(into[at..]);
+        at += n;
+    }
+
+    private static void Put(Span<char> into, ref int at, int value, string format = "")
+    {
+        if (value.TryFormat(into[at..], out int written, format, CultureInfo.InvariantCulture))
+            at += written;
+    }
+
+    private static void PutClock(Span<char> into, ref int at, float seconds)
+    {
+        int whole = Math.Max(0, (int)MathF.Ceiling(seconds - 1e-4f));
+        Put(into, ref at, whole / 60);
+        Put(into, ref at, ":");
+        Put(into, ref at, whole % 60, "00");
+    }
 
     public void Show(SeekerController seeker)
     {
@@ -127,13 +193,14 @@ public sealed class SeekerHud : Behaviour
             _ => 0f,
         };
         int seconds = Math.Max(0, (int)MathF.Ceiling(left - 1e-4f));
-        // The line is rebuilt only when what it says changes, not every frame.
+        // The line is rewritten only when what it says changes, and then into the label's own characters.
         if (IsAlive(phaseLabel) && (seeker.stage != _shownStage || seeker.phaseIndex != _shownPhase || seconds != _shownSeconds))
         {
             _shownStage = seeker.stage;
             _shownPhase = seeker.phaseIndex;
             _shownSeconds = seconds;
-            phaseLabel!.Value = PhaseText(seeker.stage, seeker.phaseIndex, phases, left);
+            Span<char> line = stackalloc char[PhaseTextCapacity];
+            phaseLabel!.SetText(line[..WritePhaseText(line, seeker.stage, seeker.phaseIndex, phases, left)]);
             phaseLabel.Color = seeker.stage switch
             {
                 SeekerStage.Hiding => WarningColor,

@@ -3,7 +3,6 @@ using Chameleon.Game.Content;
 using Chameleon.Game.Content.Scenes;
 using Chameleon.Game.Gameplay;
 using Chameleon.Game.Paint;
-using Chameleon.Game.Seeker;
 using Chameleon.Game.Shell.Coins;
 using Chameleon.Game.Shell.Menu;
 using Chameleon.Game.Shell.Scenes;
@@ -151,28 +150,24 @@ public class SteadyStateAllocationTests
         /// Bytes allocated over the steady frames among up to <paramref name="frames"/> frames of
         /// <paramref name="scene"/>, stopping at the first frame in which a scene change is asked for or under
         /// way. A frame in which an effect starts a new tween or a routine is an event, not a steady frame: it is
-        /// left out, and at least half of the frames must be steady. So is a frame in which the seeker's countdown
-        /// line says a new second: it rewrites its text once a second, not every frame.
+        /// left out, and at least half of the frames must be steady.
         /// </summary>
         public (long Bytes, int Frames) Measure(int frames, string scene, Action? beforeEachFrame = null)
         {
             int run = 0;
             int steady = 0;
-            var countdown = Inside(() => EngineObject.FindObjectsOfType<Text>().FirstOrDefault(t => t.GameObject.Name == SeekerHud.PhaseLabelName));
             for (; run < frames; run++)
             {
                 beforeEachFrame?.Invoke();
                 int tweens = World.Tweens.CreatedCount;
                 int routines = World.Routines.StartedCount;
-                string? said = countdown?.Value;
                 long start = GC.GetAllocatedBytesForCurrentThread();
                 EngineLoop.Step(World, 1f / 60f);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
                 // The frame that asks for the next scene is the scene's last: asking may allocate.
                 if (World.Scenes.LoadPending || World.Scenes.Active.Name != scene)
                     break;
-                if (World.Tweens.CreatedCount == tweens && World.Routines.StartedCount == routines
-                    && ReferenceEquals(said, countdown?.Value))
+                if (World.Tweens.CreatedCount == tweens && World.Routines.StartedCount == routines)
                     _perFrame[steady++] = bytes;
             }
             Assert.True(steady * 2 >= run, $"{scene}: only {steady} of {run} frames were free of new tweens and routines");

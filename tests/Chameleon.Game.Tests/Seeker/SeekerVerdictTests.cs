@@ -69,6 +69,32 @@ public class SeekerVerdictTests
         Assert.Equal("Blended in 100%", line.Value);
     }
 
+    // The success card's subtitle agrees with the score: a win in plain view, unpainted, under a threshold the
+    // seeker never reaches, blends poorly and must not be called perfect; a win out of sight is.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSuccessCardSubtitle_SaysWhatTheBlendSays(bool outOfSight)
+    {
+        using var level = new SeekerFixture(blocker: outOfSight, configure: s => s.spotThreshold = 1.01f);
+        Assert.Equal(SeekerStage.Won, level.RunToVerdict());
+        level.Step(60);
+        Assert.True(level.SuccessPanel.ActiveSelf);
+        int percent = level.Seeker.blendPercent;
+        var subtitle = level.SuccessPanel.Transform.FindDeep(SeekerController.SuccessCardName)!.Find(SeekerController.SubtitleName)!.GetComponent<Text>()!;
+        if (outOfSight)
+        {
+            Assert.Equal(100, percent);
+            Assert.Equal("Nobody saw you. Perfect camouflage!", subtitle.Value);
+        }
+        else
+        {
+            Assert.True(percent < SeekerController.PerfectBlendPercent, $"blended {percent}%");
+            Assert.DoesNotContain("Perfect", subtitle.Value);
+            Assert.Equal(SeekerController.SuccessSubtitle(percent), subtitle.Value);
+        }
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]

@@ -64,6 +64,43 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void TheFirstLevelStartedFromTheMenu_WonBehindTheFruitStall_PaysItsCoins_IntoTheStoredBalance()
+    {
+        using var rig = new ShellRig();
+        var input = new ScriptedInput();
+        rig.World.InputSource = input;
+        GameScenes.Register(rig.World.Scenes.BuildList);
+        rig.World.Scenes.Load(MainMenuScene.Name);
+        rig.Step(12);
+        Click(rig, input, "Play Button");
+        rig.Step(4);
+        Click(rig, input, "Campaign Button");
+        rig.Step(5 * 8 + 4);
+        Click(rig, input, "Start Button");
+        rig.StepUntil(() => rig.ActiveScene == LevelLibrary.Levels[0].Scene, 8f);
+        rig.Step(2);
+        int stored = rig.Inside(() => PlayerPrefs.GetInt(CoinManager.CoinsKey));
+
+        // Crouched behind the stall, out of the seeker's sight for the whole search.
+        rig.Inside(() => GameObject.FindWithTag(PlayerSetup.PlayerTag)!.Transform.Position = new Vector3(-6.5f, 0.3f, 5.9f));
+        input.KeyDown(Key.LeftControl);
+        rig.Step(1, 0.05f);
+        input.KeyUp(Key.LeftControl);
+        var seeker = rig.Inside(() => EngineObject.FindFirstObjectOfType<Game.Seeker.SeekerController>()!);
+        for (int i = 0; i < 2000 && !rig.Inside(() => GameManager.Instance!.successPanel!.ActiveSelf); i++)
+            rig.Step(1, 0.05f);
+        Assert.True(rig.Inside(() => GameManager.Instance!.successPanel!.ActiveSelf), $"the level was not won ({seeker.stage})");
+
+        int paid = seeker.coinsGranted;
+        Assert.True(paid > 0, "a win pays coins");
+        Assert.Equal(stored + paid, rig.Inside(() => PlayerPrefs.GetInt(CoinManager.CoinsKey)));
+        Assert.Equal(stored + paid, CoinManager.Instance!.coins);
+        var line = rig.Inside(() => GameManager.Instance!.successPanel!.Transform.FindDeep(Game.Seeker.SeekerController.ResultLabelName)!.GetComponent<Text>()!.Value);
+        Assert.EndsWith($"+{paid} coins", line);
+        Assert.Empty(rig.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void FromTheMenu_EveryLevelLeadsToTheNext_AndTheLastOneBackToTheMenu()
     {
         using var rig = new ShellRig();

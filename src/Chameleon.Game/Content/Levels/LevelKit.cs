@@ -18,6 +18,14 @@ namespace Chameleon.Game.Content.Levels;
 /// </summary>
 public static class LevelKit
 {
+    /// <summary>
+    /// The painter's texel count across the character in a level. Below the painter's own default (1024, a ring
+    /// of 3.3 cm radius at size 10, hardly a dot on screen), so the default size 10 paints a patch about 13 cm
+    /// across on the 1.8 m character (ring radius 0.066 m, full colour in its inner half) and the slider spans
+    /// 2.6 cm to 26 cm.
+    /// </summary>
+    public const int BrushTextureSize = 512;
+
     public sealed record Level(GameObject Place, GameObject Player, GameManager Manager, CameraController Camera,
         CharacterBrushPainter Painter, PoseHideSystem Poses, HideSurfaceController Surfaces, PaintPalette Palette,
         PoseWheel.PoseWheel Wheel, ZonePaintPage Zones, GameplayHud.Hud Hud, GameplayInstructionSystem? Tutorial, GameObject? Seeker);
@@ -37,6 +45,7 @@ public static class LevelKit
         var controller = player.GetComponent<ThirdPersonController>()!;
         var painter = player.AddComponent<CharacterBrushPainter>();
         painter.controller = controller;
+        painter.textureSize = BrushTextureSize;
         PaintSounds.Attach(painter);
         BrushVisuals.Attach(painter);
         var poses = player.AddComponent<PoseHideSystem>();

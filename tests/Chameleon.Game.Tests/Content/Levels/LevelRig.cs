@@ -18,7 +18,8 @@ internal sealed class LevelRig : IDisposable
 {
     public const float Frame = 0.02f;
 
-    public LevelRig(string scene, int width = 1280, int height = 720, bool touch = false)
+    /// <param name="services">Runs before the level loads, as the boot scene would: long-lived services for the run.</param>
+    public LevelRig(string scene, int width = 1280, int height = 720, bool touch = false, Action<World>? services = null)
     {
         ResetStatics();
         World = new World();
@@ -28,6 +29,7 @@ internal sealed class LevelRig : IDisposable
         World.App.TouchScreen = touch;
         World.InputSource = Input;
         GameScenes.Register(World.Scenes.BuildList);
+        services?.Invoke(World);
         World.Scenes.Load(scene);
         Step(3);
         using var scope = World.Enter();

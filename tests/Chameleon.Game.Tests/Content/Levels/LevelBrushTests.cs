@@ -1,0 +1,71 @@
+using Chameleon.Game.Content.Levels;
+using Chameleon.Game.Tutorial;
+using Chameleon.Game.Tests.Paint;
+using Xunit.Abstractions;
+
+namespace Chameleon.Game.Tests.Content.Levels;
+
+/// <summary>A new player's first stroke in a level, with the brush as the level kit sets it up.</summary>
+[Collection(SharedBrushColorCollection.Name)]
+public class LevelBrushTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(1, false, 1280, 720)]
+    [InlineData(3, true, 1280, 720)]
+    [InlineData(1, false, 540, 1170)]
+    [InlineData(2, true, 540, 1170)]
+    public void TheFirstStroke_AtTheDefaultSize_PaintsAPatchYouCanSee(int level, bool touch, int width, int height)
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[level].Scene, width, height, touch);
+        rig.Click(GameplayInstructionSystem.PoseButtonName);
+        rig.Click(GameplayInstructionSystem.PoseOptionPrefix + "1");
+        Assert.True(rig.Painter.BrushModeEnabled);
+        Assert.Equal(10, rig.Painter.brushRadius);
+        // The camera turns the figure clear of the palette; the player paints once it has.
+        rig.Step(60);
+
+        // One short press on the chest, as a first try would be.
+        var painter = rig.Painter;
+        var body = rig.Inside(() => Camera.Main!.WorldToScreenPoint(rig.Player.GetComponentInChildren<Animator>()!.GetBoneTransform(HumanoidBone.Chest)!.Position));
+        var before = painter.VertexColors.ToArray();
+        if (touch)
+        {
+            rig.Input.TouchDown(0, body.X, body.Y);
+            rig.Step(2);
+            rig.Input.TouchUp(0);
+        }
+        else
+        {
+            rig.Input.MouseMove(body.X, body.Y);
+            rig.Step();
+            rig.Input.MouseDown();
+            rig.Step(2);
+            rig.Input.MouseUp();
+        }
+        rig.Step();
+
+        var painted = new List<Vector3>();
+        rig.Do(() =>
+        {
+            var toWorld = painter.targetRenderer!.Transform.LocalToWorld;
+            var positions = painter.BakedMesh!.Vertices;
+            var after = painter.VertexColors;
+            for (int i = 0; i < after.Length; i++)
+            {
+                if (after[i] != before[i])
+                    painted.Add(Vector3.Transform(positions[i], toWorld));
+            }
+        });
+        float across = 0f;
+        foreach (var a in painted)
+        {
+            foreach (var b in painted)
+                across = MathF.Max(across, Vector3.Distance(a, b));
+        }
+        float ring = rig.Inside(() => painter.GetPaintWorldRadius(painter.targetRenderer!.Transform));
+        output.WriteLine($"ring radius {ring:F3} m, {painted.Count} vertices painted, {across * 100f:F1} cm across");
+        Assert.InRange(ring, 0.05f, 0.1f);
+        Assert.True(painted.Count >= 6, $"only {painted.Count} vertices painted");
+        Assert.InRange(across, 0.08f, 0.2f);
+    }
+}

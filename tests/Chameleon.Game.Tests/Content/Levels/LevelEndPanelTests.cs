@@ -1,0 +1,44 @@
+using Chameleon.Game.Content.Levels;
+using Chameleon.Game.Tutorial;
+using Chameleon.Game.Tests.Paint;
+
+namespace Chameleon.Game.Tests.Content.Levels;
+
+/// <summary>The end panels of the first level, which also teaches: nothing of the tutorial shows or answers over them.</summary>
+[Collection(SharedBrushColorCollection.Name)]
+public class LevelEndPanelTests
+{
+    [Theory]
+    [InlineData(true, 1280, 720)]
+    [InlineData(false, 1280, 720)]
+    [InlineData(true, 540, 1170)]
+    [InlineData(false, 540, 1170)]
+    public void TheTutorialCard_StaysUnderTheDimmedEndPanel_AndItsOkCannotBePressedThroughIt(bool won, int width, int height)
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[0].Scene, width, height);
+        var tutorial = rig.Inside(() => EngineObject.FindFirstObjectOfType<GameplayInstructionSystem>()!);
+        var ok = rig.Find(InstructionOverlayBuilder.OkButtonName);
+        Assert.NotNull(ok);
+        var at = rig.Inside(() => ok!.GetWorldRect().Center);
+
+        rig.Do(() => { if (won) rig.Manager.SuccessGame(); else rig.Manager.FailGame(); });
+        var panel = rig.Inside(() => won ? rig.Manager.successPanel! : rig.Manager.failPanel!);
+        for (int i = 0; i < 400 && !rig.Inside(() => panel.ActiveSelf); i++)
+            rig.Step();
+        Assert.True(rig.Inside(() => panel.ActiveSelf));
+
+        // Drawn under it: the flow screens' canvas sorts above the tutorial's.
+        var flowCanvas = rig.Inside(() => panel.GetComponentInParent<Canvas>()!);
+        var tutorialCanvas = rig.Inside(() => tutorial.instructionPanel!.GetComponentInParent<Canvas>()!);
+        Assert.True(rig.Inside(() => flowCanvas.SortingOrder > tutorialCanvas.SortingOrder));
+
+        // A press where the OK button lies lands on the end panel, not on the card under it.
+        rig.Input.MouseMove(at.X, at.Y);
+        rig.Step();
+        rig.Input.MouseDown();
+        rig.Step();
+        rig.Input.MouseUp();
+        rig.Step();
+        Assert.True(rig.Inside(() => tutorial.instructionPanel!.ActiveInHierarchy), "the OK under the end panel was pressed through it");
+    }
+}
