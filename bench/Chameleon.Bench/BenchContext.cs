@@ -22,16 +22,52 @@ public sealed class BenchContext
     /// <summary>Untimed warm-up lasts at least this long: the runtime recompiles hot code with full optimisation only after a while.</summary>
     public static readonly TimeSpan MinimumWarmup = TimeSpan.FromSeconds(0.5);
 
+    /// <summary>… and goes on until the runtime has compiled nothing new for this long (at most <see cref="MaximumWarmup"/>).</summary>
+    public static readonly TimeSpan QuietJit = TimeSpan.FromSeconds(0.3);
+
+    public static readonly TimeSpan MaximumWarmup = TimeSpan.FromSeconds(8);
+
     /// <summary>
-    /// Runs <paramref name="body"/> untimed at least <paramref name="warmup"/> times and for at least
-    /// <see cref="MinimumWarmup"/>, then <paramref name="iterations"/> times timed. <paramref name="budgetMs"/> is
+    /// Runs <paramref name="body"/> until its code is in its final form. The runtime first runs a method
+    /// unoptimised, then instrumented, and swaps in the optimised version from a background thread some time
+    /// later; a figure taken before the last swap is slower by about half, and whether the swap came before or
+    /// during the timing differed from process to process. So the warm-up lasts until no method has been
+    /// compiled for a while, then the timing starts.
+    /// </summary>
+    public static void WarmUp(Action body, int minimumCalls)
+    {
+        long start = Stopwatch.GetTimestamp();
+        long lastChange = start;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        for (int i = 0; ; i++)
+        {
+            body();
+            long now = Stopwatch.GetTimestamp();
+            long count = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (count != compiled)
+            {
+                compiled = count;
+                lastChange = now;
+            }
+            var elapsed = Stopwatch.GetElapsedTime(start, now);
+            if (i + 1 >= minimumCalls && elapsed >= MinimumWarmup && Stopwatch.GetElapsedTime(lastChange, now) >= QuietJit)
+                return;
+            if (elapsed >= MaximumWarmup)
+            {
+                Console.Error.WriteLine($"warm-up: the runtime was still compiling after {MaximumWarmup.TotalSeconds:F0} s");
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> untimed at least <paramref name="warmup"/> times and until warm (see
+    /// <see cref="WarmUp"/>), then <paramref name="iterations"/> times timed. <paramref name="budgetMs"/> is
     /// the median the figure must not exceed.
     /// </summary>
     public void Time(Action body, int iterations = 200, int warmup = 20, double? budgetMs = null)
     {
-        long warmStart = Stopwatch.GetTimestamp();
-        for (int i = 0; i < warmup || Stopwatch.GetElapsedTime(warmStart) < MinimumWarmup; i++)
-            body();
+        WarmUp(body, warmup);
         var samples = new double[iterations];
         for (int i = 0; i < iterations; i++)
         {

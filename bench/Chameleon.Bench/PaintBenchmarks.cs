@@ -1,3 +1,4 @@
+using Chameleon.Engine.Animation;
 using System.Numerics;
 using Chameleon.Engine.Core;
 using Chameleon.Engine.Mathematics;
@@ -106,10 +107,13 @@ internal static class PaintBenchmarks
         var painter = studio.Painter;
         var camera = studio.Camera;
         painter.RefreshPaintCollider();
-        // Just beside the right hand, where a ray misses and the projected vertices are near.
-        var bounds = studio.Character.Renderer.Bounds;
-        var side = camera.WorldToScreenPoint(new Vector3(bounds.Max.X, 1.0f, 0f));
-        var pointer = new Vector2(side.X + 6f, side.Y);
+        // Just under the right hand: inside the figure's box on screen, so the sweep over the projected vertices
+        // really runs, but where the ray passes the fingers by.
+        var hand = studio.Character.Rig.Bones[(int)HumanoidBone.RightHand].Position;
+        var below = camera.WorldToScreenPoint(hand);
+        var pointer = new Vector2(below.X, below.Y - 14f);
+        bool found = painter.TryGetScreenSpaceCharacterHit(camera, pointer, out _, out _);
+        Console.Error.WriteLine($"paint-screen-search: pointer {pointer}, nearest vertex found: {found}");
         context.Time(() => painter.TryGetScreenSpaceCharacterHit(camera, pointer, out _, out _), iterations: 1000, warmup: 100, budgetMs: 0.5);
     }
 }

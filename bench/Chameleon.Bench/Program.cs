@@ -44,10 +44,11 @@ for (int i = 0; i < args.Length; i++)
 var wanted = new List<(string Name, string? Argument)>();
 for (int i = 0; i < names.Count; i++)
 {
+    string name = names[i];
     string? argument = null;
-    if (SceneBenchmarks.PerScene.Contains(names[i]) && i + 1 < names.Count && benchmarks.All(b => b.Attribute!.Name != names[i + 1]))
+    if (SceneBenchmarks.PerScene.Contains(name) && i + 1 < names.Count && benchmarks.All(b => b.Attribute!.Name != names[i + 1]))
         argument = names[++i];
-    wanted.Add((names[i], argument));
+    wanted.Add((name, argument));
 }
 if (wanted.Count == 0)
     wanted.AddRange(benchmarks.Select(b => (b.Attribute!.Name, (string?)null)));

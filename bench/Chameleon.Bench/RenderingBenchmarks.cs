@@ -126,8 +126,7 @@ internal static class RenderingBenchmarks
     /// <summary>Frames per second over <paramref name="frames"/> frames after a warm-up, and the rate of the slowest 5 %.</summary>
     internal static (double Fps, double P05Fps) MeasureFrames(World world, int warmup, int frames)
     {
-        for (int i = 0; i < warmup; i++)
-            EngineLoop.Step(world, 1f / 60f);
+        BenchContext.WarmUp(() => EngineLoop.Step(world, 1f / 60f), warmup);
         var samples = new double[frames];
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)

@@ -42,8 +42,7 @@ internal static class SceneBenchmarks
             return;
         }
         const int frames = 3000;
-        for (int i = 0; i < 600; i++)
-            EngineLoop.Step(world, 1f / 60f);
+        BenchContext.WarmUp(() => EngineLoop.Step(world, 1f / 60f), 600);
         var samples = new double[frames];
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)

@@ -26,6 +26,7 @@ public sealed record GameSettings
         Whole("targetFrameRate", 1, 1000, s => s.TargetFrameRate, (s, v) => s with { TargetFrameRate = v }),
         Flag("vsync", s => s.Vsync, (s, v) => s with { Vsync = v }),
         Flag("antialiasing", s => s.Antialiasing, (s, v) => s with { Antialiasing = v }),
+        Flag("antialiasingOnSoftwareRenderer", s => s.AntialiasingOnSoftwareRenderer, (s, v) => s with { AntialiasingOnSoftwareRenderer = v }),
         Number("masterVolume", 0, 1, s => s.MasterVolume, (s, v) => s with { MasterVolume = v }),
         Flag("touch", s => s.Touch, (s, v) => s with { Touch = v }),
         Flag("offline", s => s.Offline, (s, v) => s with { Offline = v }),
@@ -58,6 +59,9 @@ public sealed record GameSettings
 
     /// <summary>4× multisampling: free on a graphics card, about half the frame on a software renderer.</summary>
     public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Keep multisampling where GL is drawn on the CPU too, where it is otherwise turned off.</summary>
+    public bool AntialiasingOnSoftwareRenderer { get; init; }
 
     /// <summary>0 (silent) to 1.</summary>
     public float MasterVolume { get; init; } = 1f;

@@ -152,6 +152,7 @@ public static class Launcher
             Fullscreen = settings.Fullscreen,
             VSync = settings.Vsync,
             Antialiasing = settings.Antialiasing,
+            AntialiasingOnSoftwareRenderer = settings.AntialiasingOnSoftwareRenderer,
             TargetFrameRate = settings.TargetFrameRate,
             TouchFromMouse = options.Touch || settings.Touch,
             MasterVolume = settings.MasterVolume,

@@ -5,7 +5,6 @@ using Chameleon.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Chameleon.Engine.Mathematics.Color;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 using RlShader = Raylib_cs.Shader;
 using RlTexture = Raylib_cs.Texture2D;
 
@@ -27,7 +26,6 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly RaylibAdOverlayRenderer _ads;
     private readonly RaylibMeshCache _meshes = new();
     private readonly RlShader _shader;
-    private RlMaterial _material;
     private RenderTexture2D _sceneCopy;
     private RlTexture _particleTexture;
     private byte[] _readScratch = Array.Empty<byte>();
@@ -44,12 +42,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private readonly int _locBaseColor;
     private readonly int _locLit;
-    private readonly int _locSunDirection;
+    private readonly int _locToSun;
     private readonly int _locSunColor;
     private readonly int _locAmbient;
     private readonly int _locViewPosition;
-    private readonly int _locMetallic;
-    private readonly int _locSmoothness;
+    private readonly int _locSurface;
     private readonly int _locFogOn;
     private readonly int _locFogColor;
     private readonly int _locFogRange;
@@ -64,17 +61,15 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             throw new InvalidOperationException("the mesh shader did not compile; see the log above");
         _locBaseColor = Location("baseColor");
         _locLit = Location("lit");
-        _locSunDirection = Location("sunDirection");
+        _locToSun = Location("toSun");
         _locSunColor = Location("sunColor");
         _locAmbient = Location("ambientColor");
         _locViewPosition = Location("viewPosition");
-        _locMetallic = Location("metallic");
-        _locSmoothness = Location("smoothness");
+        _locSurface = Location("surface");
         _locFogOn = Location("fogOn");
         _locFogColor = Location("fogColor");
         _locFogRange = Location("fogRange");
-        _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        FindMeshPassLocations();
         var dot = Raylib_cs.Raylib.GenImageGradientRadial(32, 32, 0.35f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         _particleTexture = Raylib_cs.Raylib.LoadTextureFromImage(dot);
         Raylib_cs.Raylib.UnloadImage(dot);
@@ -198,7 +193,6 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             case CameraClearMode.Sky:
                 Raylib_cs.Raylib.ClearBackground(ToRl(env.SkyHorizonColor));
-                Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, _width, _height, ToRl(env.SkyTopColor), ToRl(env.SkyHorizonColor));
                 break;
             case CameraClearMode.SolidColor:
                 Raylib_cs.Raylib.ClearBackground(ToRl(camera.BackgroundColor));
@@ -223,35 +217,15 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         SetFrameUniforms(world, camera);
         var renderers = world.Rendering.Renderers;
         SortOpaqueOrder(renderers);
-        MarkVisible(renderers, view * projection);
-        // Opaque first, then anything see-through over it without writing depth.
-        for (int pass = 0; pass < 2; pass++)
-        {
-            if (pass == 1)
-                Rlgl.DisableDepthMask();
-            for (int k = 0; k < renderers.Count; k++)
-            {
-                int index = pass == 0 ? _drawOrder[k] : k;
-                var r = renderers[index];
-                if (!_inView[index] || !r.IsVisibleToCameras || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0)
-                    continue;
-                switch (r)
-                {
-                    case MeshRenderer m when m.Mesh is { } mesh:
-                        if (_meshes.TryGet(mesh, out var gpu))
-                            DrawMeshSlots(m, gpu, Matrix4x4.Transpose(m.Transform.LocalToWorld), pass);
-                        break;
-                    case SkinnedMeshRenderer s when s.SharedMesh is { } skinnedMesh:
-                        // The same pose the painter bakes: skinned once, and only when the bones moved.
-                        int pose = s.RefreshPose();
-                        if (pose == 0)
-                            break;
-                        if (_meshes.TryGetSkinned(s, skinnedMesh, pose, s.PosePositions, s.PoseNormals, out var skinnedGpu))
-                            DrawMeshSlots(s, skinnedGpu, Matrix4x4.Transpose(s.Transform.LocalToWorld), pass);
-                        break;
-                }
-            }
-        }
+        var viewProjection = view * projection;
+        MarkVisible(renderers, viewProjection);
+        DrawRenderers(renderers, camera, viewProjection, pass: 0);
+        // The sky after the opaque pass, behind everything: only the pixels nothing covers are shaded.
+        if (camera.ClearMode == CameraClearMode.Sky)
+            DrawSky(env);
+        // Anything see-through goes over it without writing depth.
+        Rlgl.DisableDepthMask();
+        DrawRenderers(renderers, camera, viewProjection, pass: 1);
         Rlgl.DrawRenderBatchActive();
         DrawLines(world, camera);
         DrawParticles(world, camera);
@@ -263,6 +237,51 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    private void DrawRenderers(IReadOnlyList<Renderer> renderers, Camera camera, Matrix4x4 viewProjection, int pass)
+    {
+        BeginMeshPass(viewProjection);
+        for (int k = 0; k < renderers.Count; k++)
+        {
+            int index = pass == 0 ? _drawOrder[k] : k;
+            var r = renderers[index];
+            if (!_inView[index] || !r.IsVisibleToCameras || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0)
+                continue;
+            switch (r)
+            {
+                case MeshRenderer m when m.Mesh is { } mesh:
+                    if (!mesh.DetailLevels.IsEmpty)
+                        mesh = mesh.ForScreenRadius(ScreenRadius(camera, m.Bounds));
+                    if (_meshes.TryGet(mesh, out var gpu))
+                        DrawMeshSlots(m, gpu, m.Transform.LocalToWorld, pass);
+                    break;
+                case SkinnedMeshRenderer s when s.SharedMesh is { } skinnedMesh:
+                    // The same pose the painter bakes: skinned once, and only when the bones moved.
+                    int pose = s.RefreshPose();
+                    if (pose == 0)
+                        break;
+                    if (_meshes.TryGetSkinned(s, skinnedMesh, pose, s.PosePositions, s.PoseNormals, out var skinnedGpu))
+                        DrawMeshSlots(s, skinnedGpu, s.Transform.LocalToWorld, pass);
+                    break;
+            }
+        }
+        EndMeshPass();
+    }
+
+    /// <summary>About how many pixels the bounds' enclosing sphere spans from its centre to its rim in this camera.</summary>
+    private static float ScreenRadius(Camera camera, Mathematics.Bounds bounds)
+    {
+        float radius = bounds.Extents.Length();
+        float halfHeight = camera.PixelHeight * 0.5f;
+        if (camera.Orthographic)
+            return radius / MathF.Max(camera.OrthographicSize, 1e-6f) * halfHeight;
+        float distanceSquared = Vector3.DistanceSquared(camera.Transform.Position, bounds.Center);
+        float beyond = distanceSquared - radius * radius;
+        if (beyond <= 1e-8f)
+            return float.MaxValue;
+        float focal = halfHeight / MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));
+        return radius / MathF.Sqrt(beyond) * focal;
     }
 
     // Small things first, big ones (ground, walls) last: props usually stand in front of the large surfaces, so
@@ -337,66 +356,6 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Renderers left out last frame because they lay outside the camera's view.</summary>
     public int Culled { get; private set; }
 
-    private void SetFrameUniforms(World world, Camera camera)
-    {
-        var env = world.Rendering.Environment;
-        var sun = world.Rendering.Sun;
-        var direction = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : sun.Transform.Forward;
-        // Intensity 1 with the default ambient brings a surface facing the sun to about its own colour.
-        var sunColor = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * (sun.Intensity * 0.55f);
-        SetVec3(_locSunDirection, direction);
-        SetVec3(_locSunColor, sunColor);
-        SetVec3(_locAmbient, new Vector3(env.AmbientLight.R, env.AmbientLight.G, env.AmbientLight.B));
-        SetVec3(_locViewPosition, camera.Transform.Position);
-        SetFloat(_locFogOn, env.Fog ? 1f : 0f);
-        SetVec3(_locFogColor, new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B));
-        SetVec2(_locFogRange, new Vector2(env.FogStart, env.FogEnd));
-    }
-
-    private unsafe void DrawMeshSlots(Renderer renderer, Raylib_cs.Mesh gpu, Matrix4x4 model, int pass)
-    {
-        int slots = Math.Max(1, renderer.SharedMaterials.Length);
-        for (int slot = 0; slot < slots; slot++)
-        {
-            var material = slot < renderer.SharedMaterials.Length ? renderer.SharedMaterials[slot] : null;
-            var color = material is null ? EngineColor.White : renderer.ResolveColor(slot);
-            bool transparent = color.A < 0.999f;
-            if (transparent != (pass == 1))
-                continue;
-            var shader = material?.Shader;
-            var texture = material is null ? null : renderer.ResolveMainTexture(slot);
-            _material.Maps[0].Texture = texture is null ? DefaultTexture : _textures.Get(texture);
-            _material.Maps[0].Color = new RlColor(255, 255, 255, 255);
-            SetVec4(_locBaseColor, new Vector4(color.R, color.G, color.B, color.A));
-            SetFloat(_locLit, shader is null || shader.IsLit ? 1f : 0f);
-            SetFloat(_locMetallic, material is null ? 0f : renderer.ResolveFloat(slot, "_Metallic"));
-            SetFloat(_locSmoothness, material is null ? 0.3f : renderer.ResolveFloat(slot, "_Smoothness"));
-            Raylib_cs.Raylib.DrawMesh(gpu, _material, model);
-            DrawCalls++;
-        }
-    }
-
-    private static RlTexture DefaultTexture => new()
-    {
-        Id = Rlgl.GetTextureIdDefault(),
-        Width = 1,
-        Height = 1,
-        Mipmaps = 1,
-        Format = PixelFormat.UncompressedR8G8B8A8,
-    };
-
-    private unsafe void SetFloat(int location, float value) =>
-        Raylib_cs.Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Float);
-
-    private unsafe void SetVec2(int location, Vector2 value) =>
-        Raylib_cs.Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Vec2);
-
-    private unsafe void SetVec3(int location, Vector3 value) =>
-        Raylib_cs.Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Vec3);
-
-    private unsafe void SetVec4(int location, Vector4 value) =>
-        Raylib_cs.Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Vec4);
-
     internal static RlColor ToRl(EngineColor c)
     {
         var (r, g, b, a) = c.ToBytes();
@@ -414,7 +373,6 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         if (_sceneCopy.Id != 0)
             Raylib_cs.Raylib.UnloadRenderTexture(_sceneCopy);
         Raylib_cs.Raylib.UnloadTexture(_particleTexture);
-        // The material's shader is ours; raylib's unload frees both.
-        Raylib_cs.Raylib.UnloadMaterial(_material);
+        Raylib_cs.Raylib.UnloadShader(_shader);
     }
 }

@@ -27,7 +27,10 @@ internal static class RaylibShaderSource
         """;
 
     // Soft light: the sun wraps a little past the terminator and the ambient is a sky/ground blend, so a
-    // painted colour seen from the front reads close to the colour that was picked.
+    // painted colour seen from the front reads close to the colour that was picked. A software renderer runs
+    // this for every pixel on the CPU, so everything that is the same for a whole draw (the light's direction,
+    // the shininess and strengths from the material, the fog's scale) comes in worked out as uniforms, the
+    // distance to the eye is found once for both the light and the fog, and no pow() is left but the highlight.
     public const string Fragment = """
         #version 330
         in vec3 fragPosition;
@@ -35,43 +38,43 @@ internal static class RaylibShaderSource
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec4 baseColor;
         uniform float lit;
-        uniform vec3 sunDirection;
+        uniform vec3 toSun;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
-        uniform float metallic;
-        uniform float smoothness;
+        // metallic, highlight exponent, highlight strength, share of the sun in the diffuse
+        uniform vec4 surface;
         uniform float fogOn;
         uniform vec3 fogColor;
+        // fog start, 1 / fog depth
         uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * baseColor * fragColor;
             vec3 c = albedo.rgb;
+            vec3 toEye = viewPosition - fragPosition;
+            float d = length(toEye);
             if (lit > 0.5)
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
-                vec3 l = -normalize(sunDirection);
-                float ndl = dot(n, l);
-                float wrap = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
-                vec3 ambient = ambientColor * mix(0.78, 1.08, n.y * 0.5 + 0.5);
-                vec3 v = normalize(viewPosition - fragPosition);
-                vec3 h = normalize(l + v);
-                float shininess = mix(6.0, 90.0, smoothness);
-                float spec = pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.45 * step(0.0, ndl);
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-                vec3 diffuse = c * (ambient + sunColor * wrap * (1.0 - 0.5 * metallic));
-                c = diffuse + mix(vec3(1.0), c, metallic) * sunColor * spec + rim * ambientColor;
+                float ndl = dot(n, toSun);
+                float wrap = clamp((ndl + 0.3) * (1.0 / 1.3), 0.0, 1.0);
+                vec3 ambient = ambientColor * (0.93 + 0.15 * n.y);
+                vec3 v = toEye / max(d, 0.000001);
+                vec3 h = normalize(toSun + v);
+                float spec = pow(max(dot(n, h), 0.0), surface.y) * surface.z * step(0.0, ndl);
+                float facing = 1.0 - max(dot(n, v), 0.0);
+                float rim = facing * facing * facing * 0.12;
+                vec3 diffuse = c * (ambient + sunColor * (wrap * surface.w));
+                c = diffuse + mix(vec3(1.0), c, surface.x) * sunColor * spec + rim * ambientColor;
             }
             if (fogOn > 0.5)
             {
-                float d = length(viewPosition - fragPosition);
-                float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                float f = clamp((d - fogRange.x) * fogRange.y, 0.0, 1.0);
                 c = mix(c, fogColor, f * f);
             }
             finalColor = vec4(c, albedo.a);

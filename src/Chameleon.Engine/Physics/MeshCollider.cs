@@ -153,7 +153,7 @@ public sealed class MeshCollider : Collider
         if (_convex && ContainsLocal(Vector3.Transform(point, _worldToLocal)))
             return point;
         var visitor = new NearestVisitor(this, point);
-        _bvh.Traverse(ref visitor);
+        _bvh.TraverseNearestFirst(ref visitor);
         return visitor.Slot < 0 ? point : visitor.Point;
     }
 
@@ -292,7 +292,7 @@ public sealed class MeshCollider : Collider
         }
     }
 
-    private struct NearestVisitor : IBvhVisitor
+    private struct NearestVisitor : IBvhNearestVisitor
     {
         private readonly MeshCollider _owner;
         private readonly Vector3 _point;
@@ -312,18 +312,21 @@ public sealed class MeshCollider : Collider
         public int Slot { get; private set; }
         public Vector3 Point { get; private set; }
 
-        public readonly bool Enter(Vector3 min, Vector3 max)
+        public readonly float BestSquared => _bestSquared;
+
+        public readonly float LowerBoundSquared(Vector3 min, Vector3 max)
         {
             float local = Vector3.Distance(_localPoint, Vector3.Clamp(_localPoint, min, max));
             float lowerBound = local * _owner._worldPerLocal;
-            return lowerBound * lowerBound <= _bestSquared;
+            return lowerBound * lowerBound;
         }
 
         public void Visit(MeshBvh bvh, int slot)
         {
             var closest = _owner.WorldTriangle(slot).ClosestPoint(_point);
             float squared = Vector3.DistanceSquared(closest, _point);
-            if (squared < _bestSquared)
+            // Among equally near triangles the first in the mesh's order wins, whatever order they are met in.
+            if (squared < _bestSquared || squared == _bestSquared && slot < Slot)
             {
                 _bestSquared = squared;
                 Slot = slot;

@@ -18,6 +18,8 @@ public sealed class Mesh
     private int[] _triangles = Array.Empty<int>();
     private BoneWeight[] _boneWeights = Array.Empty<BoneWeight>();
     private Matrix4x4[] _bindPoses = Array.Empty<Matrix4x4>();
+    private MeshDetailLevel[] _detailLevels = Array.Empty<MeshDetailLevel>();
+    private int _detailLevelsVersion;
 
     public Mesh()
     {
@@ -101,6 +103,30 @@ public sealed class Mesh
     }
 
     public int TriangleCount => _triangles.Length / 3;
+
+    /// <summary>
+    /// Coarser versions to draw in this mesh's place when it looks small, finest first. They stand in only while
+    /// the mesh is unchanged since they were set: an edited mesh is always drawn itself.
+    /// </summary>
+    public ReadOnlySpan<MeshDetailLevel> DetailLevels => _detailLevelsVersion == Version ? _detailLevels : default;
+
+    public void SetDetailLevels(params MeshDetailLevel[] levels)
+    {
+        _detailLevels = levels ?? Array.Empty<MeshDetailLevel>();
+        _detailLevelsVersion = Version;
+    }
+
+    /// <summary>The coarsest version that passes for this mesh at <paramref name="screenRadius"/> pixels, or the mesh itself.</summary>
+    public Mesh ForScreenRadius(float screenRadius)
+    {
+        var levels = DetailLevels;
+        for (int i = levels.Length - 1; i >= 0; i--)
+        {
+            if (screenRadius <= levels[i].MaxScreenRadius)
+                return levels[i].Mesh;
+        }
+        return this;
+    }
 
     public void MarkChanged(MeshChannels channels)
     {

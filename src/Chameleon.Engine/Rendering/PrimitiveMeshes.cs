@@ -7,16 +7,40 @@ namespace Chameleon.Engine.Rendering;
 /// <summary>Simple shapes for levels and tests: smooth normals, texture coordinates, white vertex colours.</summary>
 public static class PrimitiveMeshes
 {
+    /// <summary>A new mesh of the shape; the round ones come with coarser versions for drawing them small.</summary>
     public static Mesh Create(PrimitiveType type) => type switch
     {
         PrimitiveType.Cube => Box(Vector3.One),
-        PrimitiveType.Sphere => Sphere(0.5f),
-        PrimitiveType.Cylinder => Cylinder(0.5f, 2f),
-        PrimitiveType.Capsule => Capsule(0.5f, 2f),
+        PrimitiveType.Sphere => WithDetailLevels(Sphere(0.5f), s_sphereLevels),
+        PrimitiveType.Cylinder => WithDetailLevels(Cylinder(0.5f, 2f), s_cylinderLevels),
+        PrimitiveType.Capsule => WithDetailLevels(Capsule(0.5f, 2f), s_capsuleLevels),
         PrimitiveType.Plane => Plane(10f, 10f),
         PrimitiveType.Quad => Quad(1f, 1f),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "unknown primitive"),
     };
+
+    // Round shapes are drawn with fewer sides when small on screen: a software renderer pays for every
+    // triangle. Shared by every primitive of a shape (the transform scales them); never edited.
+    private static readonly MeshDetailLevel[] s_sphereLevels = Levels(n => Sphere(0.5f, n, n / 2));
+    private static readonly MeshDetailLevel[] s_cylinderLevels = Levels(n => Cylinder(0.5f, 2f, n));
+    private static readonly MeshDetailLevel[] s_capsuleLevels = Levels(n => Capsule(0.5f, 2f, n, n / 4));
+
+    private static Mesh WithDetailLevels(Mesh mesh, MeshDetailLevel[] levels)
+    {
+        mesh.SetDetailLevels(levels);
+        return mesh;
+    }
+
+    // 24, 16 and 8 sides. A circle of radius r drawn with n sides strays from it by r (1 − cos(π/n)) at most;
+    // each version is used while that stays within a pixel.
+    private static MeshDetailLevel[] Levels(Func<int, Mesh> build)
+    {
+        int[] sides = { 24, 16, 8 };
+        var levels = new MeshDetailLevel[sides.Length];
+        for (int i = 0; i < sides.Length; i++)
+            levels[i] = new MeshDetailLevel(build(sides[i]), 1f / (1f - MathF.Cos(MathF.PI / sides[i])));
+        return levels;
+    }
 
     /// <summary>An object with a <see cref="MeshRenderer"/> drawing the shape with a lit material of <paramref name="color"/>.</summary>
     public static GameObject CreateObject(PrimitiveType type, string name, Color color, Transform? parent = null)

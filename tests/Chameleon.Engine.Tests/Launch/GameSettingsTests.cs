@@ -20,6 +20,7 @@ public class GameSettingsTests
         Assert.Equal(("https://example.com/privacy", "https://example.com/apps", "https://example.com/rate"),
             (d.PrivacyPolicyUrl, d.MoreAppsUrl, d.RateUrl));
         Assert.Equal((1f, 0.5f, 0), (d.AdFillRate, d.AdLatencySeconds, d.Seed));
+        Assert.False(d.AntialiasingOnSoftwareRenderer);
     }
 
     [Fact]
@@ -29,7 +30,7 @@ public class GameSettingsTests
             {
               "windowWidth": 800, "windowHeight": 600, "fullscreen": true, "targetFrameRate": 30,
               "vsync": false, "antialiasing": false, "masterVolume": 0.25, "touch": true, "offline": true,
-              "remoteConfigSource": "config/remote.json",
+              "antialiasingOnSoftwareRenderer": true, "remoteConfigSource": "config/remote.json",
               "privacyPolicyUrl": "https://a.test/p", "moreAppsUrl": "http://a.test/m", "rateUrl": "https://a.test/r",
               "adFillRate": 0, "adLatencySeconds": 30, "seed": -5
             }
@@ -40,6 +41,7 @@ public class GameSettingsTests
         Assert.Equal((0.25f, true, true, "config/remote.json"), (s.MasterVolume, s.Touch, s.Offline, s.RemoteConfigSource));
         Assert.Equal(("https://a.test/p", "http://a.test/m", "https://a.test/r"), (s.PrivacyPolicyUrl, s.MoreAppsUrl, s.RateUrl));
         Assert.Equal((0f, 30f, -5), (s.AdFillRate, s.AdLatencySeconds, s.Seed));
+        Assert.True(s.AntialiasingOnSoftwareRenderer);
     }
 
     [Fact]

@@ -16,6 +16,38 @@ public sealed class MeshColliderTests : PhysicsTestBase
         return collider;
     }
 
+    // The nearest-first search must find what checking every triangle finds, from inside, outside and on the
+    // surface of a turned, unevenly scaled sphere (where several triangles are often equally near).
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ClosestPoint_IsTheNearestOfAllTriangles(int seed)
+    {
+        var mesh = TestMeshes.Sphere(12, 16);
+        var collider = MeshObject(mesh, new Vector3(1, 2, 0), new Vector3(20, 35, -10), new Vector3(1.5f, 0.8f, 1.1f));
+        var toWorld = collider.Transform.LocalToWorld;
+        var random = new Random(seed);
+        for (int n = 0; n < 200; n++)
+        {
+            var point = new Vector3(1, 2, 0) + new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 4f;
+            float best = float.PositiveInfinity;
+            var t = mesh.Triangles;
+            for (int i = 0; i < t.Length; i += 3)
+            {
+                var triangle = new TriangleShape(Vector3.Transform(mesh.Vertices[t[i]], toWorld),
+                    Vector3.Transform(mesh.Vertices[t[i + 1]], toWorld), Vector3.Transform(mesh.Vertices[t[i + 2]], toWorld));
+                float distance = Vector3.Distance(triangle.ClosestPoint(point), point);
+                // The poles' collapsed triangles have no closest point (NaN): the collider skips them too.
+                if (distance < best)
+                    best = distance;
+            }
+            var found = collider.ClosestPoint(point);
+            // A point inside a convex mesh is its own closest point; the sphere is not marked convex.
+            Assert.Equal(best, Vector3.Distance(found, point), 4);
+        }
+    }
+
     // A 4 × 4 grid of 1 m cells from −2 to 2; each cell (i along x, j along z) holds triangle 2(4i + j) where the
     // point lies nearer the cell's +z side than its +x side, else the next one.
     [Theory]

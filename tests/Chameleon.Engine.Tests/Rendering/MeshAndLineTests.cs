@@ -31,6 +31,42 @@ public class MeshAndLineTests
     }
 
     [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Cylinder)]
+    [InlineData(PrimitiveType.Capsule)]
+    public void RoundPrimitives_SmallOnScreen_DrawFewerTrianglesOfTheSameShape(PrimitiveType type)
+    {
+        var mesh = PrimitiveMeshes.Create(type);
+        Assert.Same(mesh, mesh.ForScreenRadius(500f));
+        var previous = mesh;
+        foreach (float pixels in new[] { 100f, 40f, 10f })
+        {
+            var level = mesh.ForScreenRadius(pixels);
+            Assert.True(level.TriangleCount < previous.TriangleCount, $"{type} at {pixels} px is not coarser");
+            Assert.Equal(mesh.Bounds.Size.X, level.Bounds.Size.X, 3);
+            Assert.Equal(mesh.Bounds.Size.Y, level.Bounds.Size.Y, 3);
+            Assert.Equal(mesh.Bounds.Size.Z, level.Bounds.Size.Z, 3);
+            var v = level.Vertices;
+            var t = level.Triangles;
+            for (int i = 0; i < t.Length; i += 3)
+            {
+                var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+                Assert.True(Vector3.Dot(face, level.Normals[t[i]] + level.Normals[t[i + 1]] + level.Normals[t[i + 2]]) >= 0f);
+            }
+            previous = level;
+        }
+    }
+
+    [Fact]
+    public void EditedPrimitive_IsAlwaysDrawnItself()
+    {
+        var mesh = PrimitiveMeshes.Create(PrimitiveType.Sphere);
+        Assert.NotSame(mesh, mesh.ForScreenRadius(5f));
+        mesh.Colors = Enumerable.Repeat(Color.Red, mesh.VertexCount).ToArray();
+        Assert.Same(mesh, mesh.ForScreenRadius(5f));
+    }
+
+    [Theory]
     [InlineData(PrimitiveType.Cube, 1f, 1f, 1f)]
     [InlineData(PrimitiveType.Sphere, 1f, 1f, 1f)]
     [InlineData(PrimitiveType.Cylinder, 1f, 2f, 1f)]

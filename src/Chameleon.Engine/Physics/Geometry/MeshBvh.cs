@@ -305,6 +305,57 @@ internal sealed class MeshBvh
         }
     }
 
+    /// <summary>
+    /// Opens the nodes nearest to the visitor's point first and skips every node that cannot come closer than the
+    /// best found so far, so a nearest-point search reads a handful of leaves instead of most of the mesh. Nodes
+    /// and triangles are met in the same order as <see cref="Traverse"/> would among equals.
+    /// </summary>
+    public void TraverseNearestFirst<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IBvhNearestVisitor
+    {
+        if (_nodeCount == 0)
+            return;
+        Span<int> stack = stackalloc int[StackSize];
+        Span<float> bounds = stackalloc float[StackSize];
+        int top = 0;
+        stack[top] = 0;
+        bounds[top++] = visitor.LowerBoundSquared(_nodes[0].Min, _nodes[0].Max);
+        while (top > 0)
+        {
+            top--;
+            int index = stack[top];
+            if (bounds[top] > visitor.BestSquared)
+                continue;
+            ref readonly var node = ref _nodes[index];
+            if (node.Count > 0)
+            {
+                int end = node.Start + node.Count;
+                for (int i = node.Start; i < end; i++)
+                    visitor.Visit(this, i);
+                continue;
+            }
+            int left = node.Start;
+            int right = node.Start + 1;
+            float toLeft = visitor.LowerBoundSquared(_nodes[left].Min, _nodes[left].Max);
+            float toRight = visitor.LowerBoundSquared(_nodes[right].Min, _nodes[right].Max);
+            // The nearer child goes on top; on a tie the left one, as the plain traversal would.
+            if (toRight < toLeft)
+            {
+                (left, right) = (right, left);
+                (toLeft, toRight) = (toRight, toLeft);
+            }
+            if (toRight <= visitor.BestSquared)
+            {
+                stack[top] = right;
+                bounds[top++] = toRight;
+            }
+            if (toLeft <= visitor.BestSquared)
+            {
+                stack[top] = left;
+                bounds[top++] = toLeft;
+            }
+        }
+    }
+
     /// <summary>Möller–Trumbore; a front face is clockwise seen from the ray's side.</summary>
     public static bool RayTriangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, bool cullBackfaces, float maxDistance,
         out float distance, out float u, out float v)
