@@ -161,6 +161,16 @@ public class LevelLayoutTests(ITestOutputHelper output)
             var crossRect = rig.Inside(() => cross.GetWorldRect());
             Assert.False(Overlap(cardRect, crossRect), $"the card {cardRect} covers the crosshair {crossRect}");
         }
+
+        // Once the card is dismissed the character is framed in the whole free part again.
+        rig.Click(InstructionOverlayBuilder.OkButtonName);
+        rig.Step();
+        var (framed, free) = rig.Inside(() =>
+        {
+            var layout = EngineObject.FindFirstObjectOfType<LevelHudLayout>()!;
+            return (layout.FramingScreenRect, layout.palette!.FreeScreenRect);
+        });
+        Assert.Equal(free, framed);
     }
 
     // The posed mesh as it is drawn, projected through the level's camera: pixels, origin bottom left.
