@@ -69,6 +69,7 @@ public sealed class LevelHudLayout : Behaviour
     private int _laidHintLines;
     private bool _laidCardShown;
     private string? _laidCardText;
+    private Text? _cardText;
 
     public bool IsPortrait { get; private set; }
 
@@ -228,8 +229,13 @@ public sealed class LevelHudLayout : Behaviour
         }
     }
 
-    private Text? CardText() =>
-        IsAlive(tutorialCard) ? tutorialCard!.Find(InstructionOverlayBuilder.TextName)?.GetComponent<Text>() : null;
+    // Looked up once: the frame's check must not search the card's children every frame.
+    private Text? CardText()
+    {
+        if (!IsAlive(_cardText) && IsAlive(tutorialCard))
+            _cardText = tutorialCard!.Find(InstructionOverlayBuilder.TextName)?.GetComponent<Text>();
+        return _cardText;
+    }
 
     // The help line under the top: between the pause button and the right edge on a wide screen, under the
     // pause button on a tall one, as many lines high as its text needs there.
