@@ -135,11 +135,11 @@ public class LevelLayoutTests(ITestOutputHelper output)
         }
     }
 
-    // The card says what to do with the character: it must leave the character, and the zone painter's crosshair,
-    // in sight once the view has settled on its framing.
+    // The card says what to do with the character: it must leave the character, the zone painter's crosshair
+    // and the panels in sight once the view has settled on its framing.
     [Theory]
     [MemberData(nameof(PlayCases))]
-    public void TheTutorialCard_LeavesTheCharacterAndTheCrosshairInSight(int width, int height, Doing doing)
+    public void TheTutorialCard_LeavesTheCharacterTheCrosshairAndThePanelsInSight(int width, int height, Doing doing)
     {
         using var rig = new LevelRig(LevelLibrary.Levels[0].Scene, width, height);
         if (doing != Doing.Roaming)
@@ -156,10 +156,13 @@ public class LevelLayoutTests(ITestOutputHelper output)
         var body = CharacterScreenBox(rig);
         output.WriteLine($"{width}x{height} {doing}: card {cardRect}, character {body}");
         Assert.False(Overlap(cardRect, body), $"the card {cardRect} covers the character {body}");
-        if (rig.Find(ZonePaintPage.CrosshairName) is { } cross)
+        // Nor the panels' backgrounds between their buttons.
+        foreach (var name in new[] { ZonePaintPage.CrosshairName, "Palette Panel", "Mode Buttons", ZonePaintPage.PageName, PoseWheelBuilder.WheelName })
         {
-            var crossRect = rig.Inside(() => cross.GetWorldRect());
-            Assert.False(Overlap(cardRect, crossRect), $"the card {cardRect} covers the crosshair {crossRect}");
+            if (rig.Find(name) is not { } shown)
+                continue;
+            var rect = rig.Inside(() => shown.GetWorldRect());
+            Assert.False(Overlap(cardRect, rect), $"the card {cardRect} covers {name} {rect}");
         }
 
         // Once the card is dismissed the character is framed in the whole free part again.
