@@ -15,11 +15,21 @@ public static class InstructionOverlayBuilder
     public const string PanelName = "Instruction Panel";
     public const string OkButtonName = "Instruction OK Button";
     public const string ArrowName = "Instruction Arrow";
+    public const string TextName = "Instruction Text";
 
     /// <summary>Above the pose wheel (15), so the arrow shows on top of the tile it points at.</summary>
     public const int SortingOrder = 16;
 
     public static readonly Vector2 CardSize = new(560f, 116f);
+
+    /// <summary>Below this width the OK button goes under the message, so a narrow card keeps a readable line.</summary>
+    public const float StackedBelow = 420f;
+
+    private const float TextLeft = 30f;
+    private const float Inset = 16f;
+    private const float TextPad = 10f;
+    private static readonly Vector2 OkSize = new(110f, 64f);
+    private static readonly Vector2 StackedOkSize = new(110f, 52f);
 
     public sealed record Overlay(Canvas Canvas, CanvasScaler Scaler, RectTransform Card, GameplayInstructionSystem System);
 
@@ -44,11 +54,10 @@ public static class InstructionOverlayBuilder
         var stripe = Node("Accent", card).Span(Vector2.Zero, new Vector2(0f, 1f), new Vector2(10f, 14f), new Vector2(16f, -14f));
         Rounded(stripe, theme.AccentColor, 3).RaycastTarget = false;
 
-        var text = Label(Node("Instruction Text", card).Span(Vector2.Zero, Vector2.One, new Vector2(30f, 10f), new Vector2(-142f, -10f)),
-            "", 19, theme.TextColor, TextAnchor.MiddleLeft, FontStyle.Bold);
+        var text = Label(Node(TextName, card), "", 19, theme.TextColor, TextAnchor.MiddleLeft, FontStyle.Bold);
         text.Wrap = true;
         var ok = NewButton(OkButtonName, card, "OK", theme.AccentColor, 22, radius: 20);
-        ((RectTransform)ok.Transform).PlaceAtEdge(new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(110f, 64f));
+        Fit(card, CardSize.X);
 
         // The pivot sits near the tip: at the peak of its sway the tip just reaches a 120-wide button's edge,
         // and beside a button at the screen's edge most of the arrow still shows.
@@ -65,5 +74,38 @@ public static class InstructionOverlayBuilder
         system.arrow = arrow;
         system.arrowText = arrowText;
         return new Overlay(canvas, scaler, card, system);
+    }
+
+    /// <summary>
+    /// Lays the card's message and OK button out for <paramref name="width"/> canvas units and gives the height
+    /// the card needs to show the whole message there: OK beside the text on a wide card, under it on a narrow one.
+    /// </summary>
+    public static float Fit(RectTransform card, float width)
+    {
+        var text = card.Find(TextName) as RectTransform;
+        var ok = card.Find(OkButtonName) as RectTransform;
+        bool stacked = width < StackedBelow;
+        float textRight = stacked ? Inset : Inset + OkSize.X + Inset;
+        float textWidth = MathF.Max(40f, width - TextLeft - textRight);
+        float lines = 2f;
+        float lineHeight = 23f;
+        if (text?.GetComponent<Text>() is { } label)
+        {
+            // The wrapping is measured at the width the text will have.
+            text.Span(new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(textWidth, 0f));
+            lines = Math.Max(1, label.Lines.Count);
+            lineHeight = label.LineHeight;
+        }
+        float textHeight = lines * lineHeight;
+        float height = stacked
+            ? TextPad + textHeight + 8f + StackedOkSize.Y + 12f
+            : MathF.Max(CardSize.Y, 2f * TextPad + textHeight + 4f);
+        text?.Span(Vector2.Zero, Vector2.One, new Vector2(TextLeft, stacked ? StackedOkSize.Y + 20f : TextPad), new Vector2(-textRight, -TextPad));
+        if (stacked)
+            ok?.PlaceAtEdge(new Vector2(1f, 0f), new Vector2(-Inset, 12f), StackedOkSize);
+        else
+            ok?.PlaceAtEdge(new Vector2(1f, 0.5f), new Vector2(-Inset, 0f), OkSize);
+        card.SizeDelta = new Vector2(width, height);
+        return height;
     }
 }

@@ -3,7 +3,8 @@ namespace Chameleon.Game.Content.Levels;
 /// <summary>
 /// Frames the character for the screen: a wider view on a tall screen, where the same vertical angle would
 /// show only a thin slice of the level; and while the palette is up, the camera turns a little so that the
-/// character stands in the middle of the part of the screen the palette leaves free, not under the palette.
+/// character stands in the middle of the part of the screen the palette (and the tutorial's card) leaves free,
+/// not under them.
 /// The field of view is set only when the screen's shape changes, so the wheel's zoom lasts until then.
 /// </summary>
 public sealed class LevelCameraFraming : Behaviour
@@ -45,7 +46,7 @@ public sealed class LevelCameraFraming : Behaviour
     {
         if (!IsAlive(layout) || !layout!.PosingUiShown || !IsAlive(palette))
             return Vector2.Zero;
-        var free = palette!.FreeScreenRect;
+        var free = layout.FramingScreenRect;
         float width = Math.Max(1, Screen.Width);
         float height = Math.Max(1, Screen.Height);
         if (free.Width < 1f || free.Height < 1f)

@@ -1,6 +1,7 @@
 using Chameleon.Game.Content.Palette;
 using Chameleon.Game.Content.PoseWheel;
 using Chameleon.Game.Posing;
+using Chameleon.Game.Tutorial;
 
 namespace Chameleon.Game.Content.Levels;
 
@@ -32,7 +33,13 @@ public sealed class LevelHudLayout : Behaviour
     private const float Margin = 12f;
     private const float PaletteColumn = 380f;
     private const float JoystickSize = 230f;
-    private static readonly Vector2 InstructionCardSize = new(560f, 116f);
+    private static readonly Vector2 InstructionCardSize = InstructionOverlayBuilder.CardSize;
+
+    /// <summary>Half the standing character's width on screen at the level's framing, with some room to sway.</summary>
+    private const float CharacterHalfWidth = 80f;
+
+    /// <summary>Half the zone crosshair's size, with a little room.</summary>
+    private const float CrosshairClearance = 24f;
 
     public CanvasScaler[] scalers = Array.Empty<CanvasScaler>();
     public RectTransform? pauseButton;
@@ -60,11 +67,20 @@ public sealed class LevelHudLayout : Behaviour
     private int _laidHeight = -1;
     private bool _laidPosing;
     private int _laidHintLines;
+    private bool _laidCardShown;
+    private string? _laidCardText;
+    private Text? _cardText;
 
     public bool IsPortrait { get; private set; }
 
     /// <summary>The canvas size in units, as last arranged.</summary>
     public Vector2 CanvasSize { get; private set; }
+
+    /// <summary>
+    /// The part of the screen (pixels, origin bottom left) the character is framed in: what the palette leaves
+    /// free, less what the tutorial's card takes beside the character.
+    /// </summary>
+    public Rect FramingScreenRect { get; private set; }
 
     /// <summary>Whether the palette or the pose wheel is up, so the posing arrangement applies.</summary>
     public bool PosingUiShown =>
@@ -81,7 +97,8 @@ public sealed class LevelHudLayout : Behaviour
     {
         // The help line's font can change once the window is up: its wrapping is checked too.
         if (Screen.Width != _laidWidth || Screen.Height != _laidHeight || PosingUiShown != _laidPosing
-            || (IsAlive(hintText) && hintText!.GameObject.ActiveInHierarchy && hintText.Lines.Count != _laidHintLines))
+            || (IsAlive(hintText) && hintText!.GameObject.ActiveInHierarchy && hintText.Lines.Count != _laidHintLines)
+            || (IsAlive(tutorialCard) && (tutorialCard!.GameObject.ActiveInHierarchy != _laidCardShown || CardText()?.Value != _laidCardText)))
             Arrange(Screen.Width, Screen.Height);
     }
 
@@ -113,6 +130,7 @@ public sealed class LevelHudLayout : Behaviour
         if (IsAlive(wheel))
         {
             wheel!.topClearance = BelowBand;
+            // Under the tutorial's card when it shows there (set with the card).
             wheel.pillTop = IsPortrait ? 232f : 196f;
             wheel.Arrange(width, height);
         }
@@ -139,37 +157,93 @@ public sealed class LevelHudLayout : Behaviour
         {
             poseButton?.Place(new Vector2(1f, 0f), new Vector2(-70f, 300f), new Vector2(100f, 100f), centred);
             climbButton?.Place(new Vector2(0.5f, 0f), IsPortrait ? new Vector2(-10f, 320f) : new Vector2(200f, 230f), ClimbSize, centred);
-            tutorialCard?.Place(IsPortrait ? new Vector2(0.5f, 0f) : Vector2.Zero,
-                IsPortrait ? new Vector2(0f, 380f) : new Vector2(Margin, 280f),
-                new Vector2(MathF.Min(InstructionCardSize.X, canvas.X - 2f * Margin), InstructionCardSize.Y),
-                IsPortrait ? new Vector2(0.5f, 0f) : Vector2.Zero);
         }
         else if (IsPortrait)
         {
             poseButton?.Place(Vector2.One, new Vector2(-Margin - 50f, -BelowBand - 54f), new Vector2(100f, 100f), centred);
             climbButton?.Place(new Vector2(0.5f, 0f), new Vector2(0f, covered + 60f), ClimbSize, centred);
-            tutorialCard?.Place(new Vector2(0.5f, 0f), new Vector2(0f, covered + 112f),
-                new Vector2(canvas.X - 2f * Margin, InstructionCardSize.Y), new Vector2(0.5f, 0f));
         }
         else
         {
             float free = canvas.X - PaletteColumn - 2f * Margin;
             poseButton?.Place(Vector2.Zero, new Vector2(free - 60f, 128f), new Vector2(100f, 100f), centred);
             climbButton?.Place(Vector2.Zero, new Vector2(free * 0.5f, 250f), ClimbSize, centred);
-            tutorialCard?.Place(Vector2.Zero, new Vector2(Margin, 310f),
-                new Vector2(MathF.Min(InstructionCardSize.X, free - Margin), InstructionCardSize.Y), Vector2.Zero);
         }
 
-        ArrangeHint(canvas, pauseTop + 88f);
+        float hintBottom = ArrangeHint(canvas, pauseTop + 88f);
+        ArrangeCard(canvas, scale, posing, covered, hintBottom);
         ArrangeFlow(canvas);
+    }
+
+    // The tutorial's card, wherever the character and the controls leave it room: it tells the player to look
+    // at and paint the character, so it must never stand on it. Roaming on a wide screen it sits left of the
+    // character above the joystick; on a tall one under the help line, above the head. Posing on a wide screen
+    // it takes the top of the free part (the pose status moves under it); on a tall one the free part above the
+    // sheet is all character, so the card takes a column on the left and the view turns the character aside.
+    private void ArrangeCard(Vector2 canvas, float scale, bool posing, float covered, float hintBottom)
+    {
+        _laidCardShown = IsAlive(tutorialCard) && tutorialCard!.GameObject.ActiveInHierarchy;
+        _laidCardText = CardText()?.Value;
+        FramingScreenRect = IsAlive(palette) ? palette!.FreeScreenRect : default;
+        if (!IsAlive(tutorialCard))
+            return;
+        var card = tutorialCard!;
+        var bottomLeft = Vector2.Zero;
+        var topLeft = new Vector2(0f, 1f);
+        if (!posing && !IsPortrait)
+        {
+            float width = MathF.Min(InstructionCardSize.X, canvas.X * 0.5f - CharacterHalfWidth - Margin);
+            InstructionOverlayBuilder.Fit(card, width);
+            card.Place(bottomLeft, new Vector2(Margin, 280f), card.SizeDelta, bottomLeft);
+        }
+        else if (!posing)
+        {
+            InstructionOverlayBuilder.Fit(card, canvas.X - 2f * Margin);
+            card.Place(topLeft, new Vector2(Margin, -hintBottom - 8f), card.SizeDelta, topLeft);
+        }
+        else if (!IsPortrait)
+        {
+            // Right of the pause button, under the seeker's band, over the free part only.
+            float left = 124f;
+            float right = canvas.X - PaletteColumn - 2f * Margin;
+            float height = InstructionOverlayBuilder.Fit(card, right - left);
+            card.Place(topLeft, new Vector2(left, -BelowBand), card.SizeDelta, topLeft);
+            if (_laidCardShown && IsAlive(wheel))
+            {
+                wheel!.pillTop = BelowBand + height + 8f;
+                wheel.Arrange(_laidWidth, _laidHeight);
+            }
+        }
+        else
+        {
+            // Left of the screen's centre, where the zone painter's crosshair sits.
+            float width = canvas.X * 0.5f - CrosshairClearance - Margin;
+            InstructionOverlayBuilder.Fit(card, width);
+            card.Place(bottomLeft, new Vector2(Margin, covered + 8f), card.SizeDelta, bottomLeft);
+            if (_laidCardShown && FramingScreenRect.Width > 0f)
+            {
+                float aside = (Margin + width + Margin) * scale;
+                var free = FramingScreenRect;
+                FramingScreenRect = new Rect(free.X + aside, free.Y, MathF.Max(1f, free.Width - aside), free.Height);
+            }
+        }
+    }
+
+    // Looked up once: the frame's check must not search the card's children every frame.
+    private Text? CardText()
+    {
+        if (!IsAlive(_cardText) && IsAlive(tutorialCard))
+            _cardText = tutorialCard!.Find(InstructionOverlayBuilder.TextName)?.GetComponent<Text>();
+        return _cardText;
     }
 
     // The help line under the top: between the pause button and the right edge on a wide screen, under the
     // pause button on a tall one, as many lines high as its text needs there.
-    private void ArrangeHint(Vector2 canvas, float belowPause)
+    // Returns where it ends, canvas units from the top.
+    private float ArrangeHint(Vector2 canvas, float belowPause)
     {
         if (!IsAlive(hint))
-            return;
+            return belowPause;
         float left = IsPortrait ? Margin : 124f;
         float width = MathF.Min(1040f, canvas.X - 2f * left);
         float top = IsPortrait ? belowPause : reserveSeekerBand ? BelowBand : 16f;
@@ -183,6 +257,7 @@ public sealed class LevelHudLayout : Behaviour
             lineHeight = hintText.LineHeight;
         }
         hint!.SizeDelta = new Vector2(width, 12f + _laidHintLines * lineHeight);
+        return top + hint.SizeDelta.Y;
     }
 
     // The flow screens' wide parts shrink to a narrow screen.

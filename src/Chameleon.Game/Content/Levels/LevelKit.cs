@@ -85,6 +85,7 @@ public static class LevelKit
         poseControl.painter = painter;
         poseControl.poses = poses;
         poseControl.surfaces = surfaces;
+        poseControl.poseButton = hud.PoseButton;
         hud.PoseButton.OnClick.AddPersistentListener(poseControl.PressPose);
 
         GameplayInstructionSystem? tutorial = null;

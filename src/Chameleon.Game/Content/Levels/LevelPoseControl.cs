@@ -18,6 +18,9 @@ public sealed class LevelPoseControl : Behaviour
     public PoseHideSystem? poses;
     public HideSurfaceController? surfaces;
 
+    /// <summary>The on-screen POSE button: P presses it, so whatever listens to its taps (the tutorial) hears P too.</summary>
+    public Button? poseButton;
+
     public void PressPose()
     {
         if (!IsAlive(poses))
@@ -54,7 +57,10 @@ public sealed class LevelPoseControl : Behaviour
                 if (_posingBefore && IsAlive(poses) && poses!.poseActive && IsAlive(painter) && !painter!.BrushModeEnabled && !painter.TouchPadModeEnabled)
                     painter.EnablePaintMode();
             }
-            PressPose();
+            if (IsAlive(poseButton))
+                poseButton!.OnClick.Invoke();
+            else
+                PressPose();
         }
         _posingBefore = IsAlive(controller) && controller!.IsPosing();
     }

@@ -140,6 +140,25 @@ public class LevelKitTests
         Assert.True(rig.Controller.IsPosing());
     }
 
+    // P is the POSE button's key: the tutorial hears it as a tap, so it never says "tap Pose" over the open wheel.
+    [Fact]
+    public void PKey_IsATapOnThePoseButton_ForTheTutorialToo()
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[0].Scene);
+        var tutorial = rig.Inside(() => EngineObject.FindFirstObjectOfType<GameplayInstructionSystem>())!;
+        var text = rig.Inside(() => tutorial.instructionText!.Value);
+        Assert.Equal(tutorial.startMessage, text);
+
+        rig.Press(Key.P);
+        Assert.True(rig.Poses.wheelOpen);
+        Assert.True(rig.PaletteShown);
+        Assert.True(GameplayInstructionSystem.poseButtonTutorialDone);
+        Assert.Equal(tutorial.poseWheelMessage, rig.Inside(() => tutorial.instructionText!.Value));
+
+        rig.Click(InstructionOverlayBuilder.OkButtonName);
+        Assert.True(rig.Inside(() => tutorial.arrow!.GameObject.ActiveSelf && tutorial.arrowTarget?.GameObject.Name == "Pose Option 1"));
+    }
+
     /// <summary>A spot in front of a hide surface in each level: feet and facing.</summary>
     public static TheoryData<string, float, float, float> ClingSpots => new()
     {

@@ -4,6 +4,7 @@ using Chameleon.Game.Content.Palette;
 using Chameleon.Game.Content.PoseWheel;
 using Chameleon.Game.Tests.Paint;
 using Chameleon.Game.Tutorial;
+using Xunit.Abstractions;
 
 namespace Chameleon.Game.Tests.Content.Levels;
 
@@ -13,7 +14,7 @@ namespace Chameleon.Game.Tests.Content.Levels;
 /// seeker's band. Layout needs no window, so these run headless at any size.
 /// </summary>
 [Collection(SharedBrushColorCollection.Name)]
-public class LevelLayoutTests
+public class LevelLayoutTests(ITestOutputHelper output)
 {
     public enum Doing
     {
@@ -119,6 +120,81 @@ public class LevelLayoutTests
                 Assert.False(Overlap(rect, free), $"{name} {rect} reaches into {area} {free}");
         }
     }
+
+    public static TheoryData<int, int, Doing> PlayCases
+    {
+        get
+        {
+            var data = new TheoryData<int, int, Doing>();
+            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (540, 960), (390, 844), (720, 1280) })
+            {
+                foreach (var doing in new[] { Doing.Roaming, Doing.ChoosingAPose, Doing.Painting, Doing.ZonePainting })
+                    data.Add(w, h, doing);
+            }
+            return data;
+        }
+    }
+
+    // The card says what to do with the character: it must leave the character, the zone painter's crosshair
+    // and the panels in sight once the view has settled on its framing.
+    [Theory]
+    [MemberData(nameof(PlayCases))]
+    public void TheTutorialCard_LeavesTheCharacterTheCrosshairAndThePanelsInSight(int width, int height, Doing doing)
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[0].Scene, width, height);
+        if (doing != Doing.Roaming)
+            rig.Click(GameplayInstructionSystem.PoseButtonName);
+        if (doing is Doing.Painting or Doing.ZonePainting)
+            rig.Click("Pose Option 1");
+        if (doing == Doing.ZonePainting)
+            rig.Click(ZonePaintPage.ZonesTabName);
+        rig.Step(60);
+
+        var card = rig.Find(InstructionOverlayBuilder.PanelName);
+        Assert.True(card is not null, "the tutorial's card is not shown");
+        var cardRect = rig.Inside(() => card!.GetWorldRect());
+        var body = CharacterScreenBox(rig);
+        output.WriteLine($"{width}x{height} {doing}: card {cardRect}, character {body}");
+        Assert.False(Overlap(cardRect, body), $"the card {cardRect} covers the character {body}");
+        // Nor the panels' backgrounds between their buttons.
+        foreach (var name in new[] { ZonePaintPage.CrosshairName, "Palette Panel", "Mode Buttons", ZonePaintPage.PageName, PoseWheelBuilder.WheelName })
+        {
+            if (rig.Find(name) is not { } shown)
+                continue;
+            var rect = rig.Inside(() => shown.GetWorldRect());
+            Assert.False(Overlap(cardRect, rect), $"the card {cardRect} covers {name} {rect}");
+        }
+
+        // Once the card is dismissed the character is framed in the whole free part again.
+        rig.Click(InstructionOverlayBuilder.OkButtonName);
+        rig.Step();
+        var (framed, free) = rig.Inside(() =>
+        {
+            var layout = EngineObject.FindFirstObjectOfType<LevelHudLayout>()!;
+            return (layout.FramingScreenRect, layout.palette!.FreeScreenRect);
+        });
+        Assert.Equal(free, framed);
+    }
+
+    // The posed mesh as it is drawn, projected through the level's camera: pixels, origin bottom left.
+    private static Rect CharacterScreenBox(LevelRig rig) => rig.Inside(() =>
+    {
+        var renderer = rig.Painter.targetRenderer!;
+        var baked = new Mesh();
+        renderer.BakeMesh(baked);
+        var toWorld = renderer.Transform.LocalToWorld;
+        var camera = Camera.Main!;
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        foreach (var v in baked.Vertices)
+        {
+            var p = camera.WorldToScreenPoint(Vector3.Transform(v, toWorld));
+            xMin = MathF.Min(xMin, p.X);
+            yMin = MathF.Min(yMin, p.Y);
+            xMax = MathF.Max(xMax, p.X);
+            yMax = MathF.Max(yMax, p.Y);
+        }
+        return new Rect(xMin, yMin, xMax - xMin, yMax - yMin);
+    });
 
     // What the player can see and touch: the shown buttons, sliders and the joystick, the help line, the
     // tutorial's card and the pose status. Controls of the palette under the open pose wheel are covered by it.
