@@ -9,6 +9,19 @@ public sealed class ObjectRegistry
     private readonly World _world;
     private readonly List<GameObject> _objects = new();
     private readonly List<Transform> _roots = new();
+
+    // Made with the registry rather than at first use: a lambda's cached delegate is built the first time its
+    // line runs, so the first component ever switched off would cost a frame garbage.
+    private static readonly Action<Behaviour> s_awake = static b => b.Awake();
+    private static readonly Action<Behaviour> s_onEnable = static b => b.OnEnable();
+    private static readonly Action<Behaviour> s_onDisable = static b => b.OnDisable();
+    private static readonly Action<Behaviour> s_start = static b => b.Start();
+    private static readonly Action<Behaviour> s_fixedUpdate = static b => b.FixedUpdate();
+    private static readonly Action<Behaviour> s_update = static b => b.Update();
+    private static readonly Action<Behaviour> s_lateUpdate = static b => b.LateUpdate();
+    private static readonly Action<Behaviour> s_onDestroy = static b => b.OnDestroy();
+    private static readonly Action<Behaviour> s_onApplicationQuit = static b => b.OnApplicationQuit();
+
     private readonly List<Behaviour> _running = new();
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<(EngineObject Target, float At)> _pendingDestroy = new();
@@ -96,7 +109,7 @@ public sealed class ObjectRegistry
             c.Awakened = true;
             c.EngineAwake();
             if (c is Behaviour b)
-                Call(b, static x => x.Awake(), "Awake");
+                Call(b, s_awake, "Awake");
             if (c.IsDestroyed)
                 return;
         }
@@ -110,7 +123,7 @@ public sealed class ObjectRegistry
                 _running.Add(b);
                 if (!b.Started && !_pendingStart.Contains(b))
                     _pendingStart.Add(b);
-                Call(b, static x => x.OnEnable(), "OnEnable");
+                Call(b, s_onEnable, "OnEnable");
             }
         }
         else if (!shouldRun && c.IsLive)
@@ -119,7 +132,7 @@ public sealed class ObjectRegistry
             if (c is Behaviour b)
             {
                 _running.Remove(b);
-                Call(b, static x => x.OnDisable(), "OnDisable");
+                Call(b, s_onDisable, "OnDisable");
             }
             c.EngineDisable();
         }
@@ -233,16 +246,16 @@ public sealed class ObjectRegistry
                 if (b.Started || !b.IsLive || b.IsDestroyed)
                     continue;
                 b.Started = true;
-                Call(b, static x => x.Start(), "Start");
+                Call(b, s_start, "Start");
             }
         }
     }
 
-    internal void RunFixedUpdate() => ForEachRunning(static b => b.FixedUpdate(), "FixedUpdate");
+    internal void RunFixedUpdate() => ForEachRunning(s_fixedUpdate, "FixedUpdate");
 
-    internal void RunUpdate() => ForEachRunning(static b => b.Update(), "Update");
+    internal void RunUpdate() => ForEachRunning(s_update, "Update");
 
-    internal void RunLateUpdate() => ForEachRunning(static b => b.LateUpdate(), "LateUpdate");
+    internal void RunLateUpdate() => ForEachRunning(s_lateUpdate, "LateUpdate");
 
     internal void Broadcast(Action<Behaviour> callback, string name) => ForEachRunning(callback, name);
 
@@ -370,7 +383,7 @@ public sealed class ObjectRegistry
             if (c is Behaviour b)
             {
                 _running.Remove(b);
-                Call(b, static x => x.OnDisable(), "OnDisable");
+                Call(b, s_onDisable, "OnDisable");
             }
             c.EngineDisable();
         }
@@ -380,7 +393,7 @@ public sealed class ObjectRegistry
             _world.Invoker.Cancel(behaviour, null);
             _pendingStart.Remove(behaviour);
             if (c.Awakened)
-                Call(behaviour, static x => x.OnDestroy(), "OnDestroy");
+                Call(behaviour, s_onDestroy, "OnDestroy");
         }
         c.EngineDestroy();
         c.IsDestroyed = true;
@@ -456,7 +469,7 @@ public sealed class ObjectRegistry
     internal void BroadcastFocus(bool focused) =>
         ForEachRunning(b => b.OnApplicationFocus(focused), "OnApplicationFocus");
 
-    internal void BroadcastQuit() => ForEachRunning(static b => b.OnApplicationQuit(), "OnApplicationQuit");
+    internal void BroadcastQuit() => ForEachRunning(s_onApplicationQuit, "OnApplicationQuit");
 
     internal int RunningCount => _running.Count;
 }

@@ -55,6 +55,10 @@ public class BrekSplashImageSequence : Behaviour
             sequence.AppendCallback(() => picture.SetActive(false));
             sequence.AppendInterval(gapBetweenImages);
         }
+        // A looping show replays the one timeline (every picture ends hidden and clear, as it began) rather
+        // than building a new one each round; a show switched to looping after it began starts over at its end.
+        if (loop)
+            sequence.SetLoops(-1);
         seq = sequence.OnComplete(() =>
         {
             if (loop)

@@ -76,8 +76,12 @@ public sealed class BrekSplashImageSequenceTests
     {
         using var rig = new EffectRig();
         var show = BuildShow(rig, loop: true);
+        rig.StepTo(0.1f);
+        int made = rig.World.Tweens.CreatedCount;
 
         rig.StepTo(12.9f);
+        // The second round replays the same timeline: nothing new is built (and no garbage made) per round.
+        Assert.Equal(made, rig.World.Tweens.CreatedCount);
 
         Assert.True(show.Pictures[0].ActiveSelf);
         Assert.False(show.Pictures[2].ActiveSelf);

@@ -40,12 +40,13 @@ public class SteadyStateAllocationTests
     {
         using var rig = new Rig(scene, touch: false);
         rig.Step(WarmupFrames);
-        var (bytes, frames) = rig.Measure(MeasuredFrames, scene);
+        // The workshop page of effects builds a fresh tween each time one of its timed effects fires (about
+        // every 11 frames); only for it are those frames left out, and only there. Every other scene counts
+        // every frame, picture switches and effects starting included.
+        bool skipTweenStarts = scene == EffectsShowcaseScene.Name;
+        var (bytes, frames) = rig.Measure(MeasuredFrames, scene, skipTweenStarts: skipTweenStarts);
         Assert.True(frames >= MinimumMeasuredFrames, $"{scene}: only {frames} frames before the scene moved on");
-        // Known and not yet found: the splash's picture sequence still makes 64 bytes at each picture switch
-        // (every few seconds). Bounded here so that anything more, or anything per frame, still fails.
-        long allowed = scene == SplashScene.Name ? 320 : 0;
-        Assert.True(bytes <= allowed, $"{scene}: {bytes} bytes over {frames} steady frames ({bytes / (double)frames:F1} per frame)");
+        Assert.True(bytes == 0, $"{scene}: {bytes} bytes over {frames} frames ({bytes / (double)frames:F1} per frame), worst frame {rig.WorstFrame}");
     }
 
     [Theory]
@@ -132,6 +133,9 @@ public class SteadyStateAllocationTests
 
         public World World { get; }
 
+        /// <summary>The counted frame that allocated most, by its place in the measured run.</summary>
+        public (int Frame, long Bytes) WorstFrame { get; private set; }
+
         public ScriptedInput Input { get; } = new();
 
         public void Step(int frames)
@@ -149,10 +153,10 @@ public class SteadyStateAllocationTests
         /// <summary>
         /// Bytes allocated over the steady frames among up to <paramref name="frames"/> frames of
         /// <paramref name="scene"/>, stopping at the first frame in which a scene change is asked for or under
-        /// way. A frame in which an effect starts a new tween or a routine is an event, not a steady frame: it is
-        /// left out, and at least half of the frames must be steady.
+        /// way. With <paramref name="skipTweenStarts"/> a frame in which a tween or a routine starts is left out,
+        /// and at least half of the frames must be free of them.
         /// </summary>
-        public (long Bytes, int Frames) Measure(int frames, string scene, Action? beforeEachFrame = null)
+        public (long Bytes, int Frames) Measure(int frames, string scene, Action? beforeEachFrame = null, bool skipTweenStarts = false)
         {
             int run = 0;
             int steady = 0;
@@ -167,8 +171,12 @@ public class SteadyStateAllocationTests
                 // The frame that asks for the next scene is the scene's last: asking may allocate.
                 if (World.Scenes.LoadPending || World.Scenes.Active.Name != scene)
                     break;
-                if (World.Tweens.CreatedCount == tweens && World.Routines.StartedCount == routines)
+                if (!skipTweenStarts || (World.Tweens.CreatedCount == tweens && World.Routines.StartedCount == routines))
+                {
+                    if (bytes > 0 && WorstFrame.Bytes < bytes)
+                        WorstFrame = (run, bytes);
                     _perFrame[steady++] = bytes;
+                }
             }
             Assert.True(steady * 2 >= run, $"{scene}: only {steady} of {run} frames were free of new tweens and routines");
             long total = 0;

@@ -101,6 +101,8 @@ public static class SplashScene
             var slide = UiFactory.CreateImage(slides, "Slide " + (i + 1), Sprite.Whole(textures[i]), Color.White, Vector2.Zero);
             slide.RectTransform.Fill();
             slide.RaycastTarget = false;
+            // A graphic gets its draw state when first shown; made now, a picture's first turn costs no garbage.
+            _ = slide.CanvasRenderer;
             show.splashImages.Add(new SplashItem { imageObject = slide.GameObject });
         }
     }
