@@ -3,36 +3,58 @@ using Chameleon.Soak;
 
 // Seeded random play, headless, from the boot scene through every level, under each set of outside
 // conditions in turn. Fails (exit 1) on any error line, a frame that throws, an exception nobody caught,
-// the game quitting by itself, or live memory growing past the bound; prints frames/s and memory.
+// the game quitting by itself, or live memory growing past the bound; prints frames/s and memory. With
+// --baseline N, each set of conditions is first played for N frames and the long run's peak working set must
+// stay within --peak-margin per cent of that run's.
 //   dotnet run -c Release --project tools/Chameleon.Soak -- [--frames N] [--seed N] [--config NAME]
-//       [--scene-every N] [--growth-mb N] [--allow-exit] [--keep]
+//       [--scene-every N] [--growth-mb N] [--baseline N] [--peak-margin P] [--runtime-defaults]
+//       [--allow-exit] [--keep] [--trace]
 // --keep leaves each run's data folder (logs/game.log, prefs.json…) in the temp folder and prints where;
 // --trace prints the memory figures at every sample.
 int frames = 20_000;
 int seed = 1;
 int sceneEvery = 3000;
 double growthMb = 16;
+int baselineFrames = 0;
+double peakMargin = 10;
+bool runtimeDefaults = false;
 bool allowExit = false;
 bool keep = false;
 bool trace = false;
 string? only = null;
-for (int i = 0; i < args.Length; i++)
+try
 {
-    string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-    switch (args[i])
+    for (int i = 0; i < args.Length; i++)
     {
-        case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-        case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-        case "--scene-every": sceneEvery = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-        case "--growth-mb": growthMb = double.Parse(Next(), CultureInfo.InvariantCulture); break;
-        case "--config": only = Next(); break;
-        case "--allow-exit": allowExit = true; break;
-        case "--keep": keep = true; break;
-        case "--trace": trace = true; break;
-        default:
-            Console.Error.WriteLine($"unknown argument '{args[i]}'; known: --frames --seed --config --scene-every --growth-mb --allow-exit --keep --trace");
-            return 2;
+        string Next() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{args[i]} needs a value");
+        switch (args[i])
+        {
+            case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+            case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+            case "--scene-every": sceneEvery = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+            case "--growth-mb": growthMb = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+            case "--baseline": baselineFrames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+            case "--peak-margin": peakMargin = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+            case "--runtime-defaults": runtimeDefaults = true; break;
+            case "--config": only = Next(); break;
+            case "--allow-exit": allowExit = true; break;
+            case "--keep": keep = true; break;
+            case "--trace": trace = true; break;
+            default:
+                Console.Error.WriteLine($"unknown argument '{args[i]}'; known: --frames --seed --config --scene-every --growth-mb --baseline --peak-margin --runtime-defaults --allow-exit --keep --trace");
+                return 2;
+        }
     }
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine($"bad argument: {e.Message}");
+    return 2;
+}
+if (frames < 1 || sceneEvery < 1 || baselineFrames < 0 || peakMargin < 0)
+{
+    Console.Error.WriteLine("--frames and --scene-every must be 1 or more, --baseline and --peak-margin 0 or more");
+    return 2;
 }
 
 var configs = SoakConfig.All.Where(c => only is null || c.Name == only).ToArray();
@@ -42,26 +64,23 @@ if (configs.Length == 0)
     return 2;
 }
 
-if (only is null)
+if (Environment.GetEnvironmentVariable(RuntimeSettings.ChildVariable) is null)
 {
-    // Each config in a process of its own: the game's class-wide state (its static instances) belongs to one
-    // run, exactly as when a player starts the game, and each memory figure is that config's alone.
+    // Each run in a process of its own: the game's class-wide state (its static instances) belongs to one run,
+    // exactly as when a player starts the game, and each memory figure is that run's alone.
     bool anyFailed = false;
     foreach (var config in configs)
     {
-        var child = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = false };
-        if (!Environment.ProcessPath!.EndsWith("Chameleon.Soak", StringComparison.Ordinal))
-            child.ArgumentList.Add(typeof(SoakRun).Assembly.Location);
-        foreach (var arg in args)
-            child.ArgumentList.Add(arg);
-        child.ArgumentList.Add("--config");
-        child.ArgumentList.Add(config.Name);
-        using var process = System.Diagnostics.Process.Start(child)!;
-        process.WaitForExit();
-        anyFailed |= process.ExitCode != 0;
-        // 1 is a soak that saw a fault and said which; anything else is a run that died before it could.
-        if (process.ExitCode is not (0 or 1))
-            Console.WriteLine($"soak {config.Name} FAILED: the run ended with exit status {process.ExitCode}");
+        SoakFigures? baseline = null;
+        if (baselineFrames > 0)
+        {
+            baseline = RunChild(config, baselineFrames);
+            anyFailed |= baseline is null;
+        }
+        var run = RunChild(config, frames);
+        anyFailed |= run is null;
+        if (baseline is not null && run is not null)
+            anyFailed |= !Compare(config, baseline, run);
     }
     Console.WriteLine(anyFailed ? "soak FAILED" : "soak passed");
     return anyFailed ? 1 : 0;
@@ -129,3 +148,65 @@ finally
     }
 }
 return failed ? 1 : 0;
+
+// One run in a child process with the measurement's runtime settings; its lines pass through. Null if it failed.
+SoakFigures? RunChild(SoakConfig config, int runFrames)
+{
+    var child = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true };
+    if (!Environment.ProcessPath!.EndsWith("Chameleon.Soak", StringComparison.Ordinal))
+        child.ArgumentList.Add(typeof(SoakRun).Assembly.Location);
+    foreach (var arg in new[] { "--frames", runFrames.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture),
+        "--scene-every", sceneEvery.ToString(CultureInfo.InvariantCulture), "--growth-mb", growthMb.ToString(CultureInfo.InvariantCulture), "--config", config.Name })
+        child.ArgumentList.Add(arg);
+    if (allowExit)
+        child.ArgumentList.Add("--allow-exit");
+    if (keep)
+        child.ArgumentList.Add("--keep");
+    if (trace)
+        child.ArgumentList.Add("--trace");
+    child.Environment[RuntimeSettings.ChildVariable] = "1";
+    foreach (var (name, value) in RuntimeSettings.ForMeasurement)
+    {
+        if (runtimeDefaults)
+            child.Environment.Remove(name);
+        else
+            child.Environment[name] = value;
+    }
+    using var process = System.Diagnostics.Process.Start(child)!;
+    SoakFigures? figures = null;
+    while (process.StandardOutput.ReadLine() is { } line)
+    {
+        Console.WriteLine(line);
+        figures ??= SoakFigures.Parse(line, config.Name);
+    }
+    process.WaitForExit();
+    // 1 is a soak that saw a fault and said which; anything else is a run that died before it could.
+    if (process.ExitCode is not (0 or 1))
+        Console.WriteLine($"soak {config.Name} FAILED: the run ended with exit status {process.ExitCode}");
+    return process.ExitCode == 0 ? figures : null;
+}
+
+// The long run against the short one of the same conditions: the same scenes, and a peak within the margin.
+bool Compare(SoakConfig config, SoakFigures baseline, SoakFigures run)
+{
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"soak {config.Name} against {baseline.Frames} frames: peak_working_set {run.PeakMb:F1} vs {baseline.PeakMb:F1} MB ({Percent(run.PeakMb, baseline.PeakMb):+0.0;-0.0}%), " +
+        $"settled_peak_working_set {run.SettledPeakMb:F1} vs {baseline.SettledPeakMb:F1} MB ({Percent(run.SettledPeakMb, baseline.SettledPeakMb):+0.0;-0.0}%), " +
+        $"live_mb_peak {run.LivePeakMb:F1} vs {baseline.LivePeakMb:F1} MB ({Percent(run.LivePeakMb, baseline.LivePeakMb):+0.0;-0.0}%)"));
+    bool ok = true;
+    var unseen = run.Scenes.Except(baseline.Scenes).ToArray();
+    if (unseen.Length > 0)
+    {
+        Console.WriteLine($"soak {config.Name} FAILED: the {baseline.Frames}-frame run never visited {string.Join(", ", unseen)}, so it is no baseline; play it longer or change scene more often");
+        ok = false;
+    }
+    if (Percent(run.PeakMb, baseline.PeakMb) > peakMargin)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"soak {config.Name} FAILED: peak working set {Percent(run.PeakMb, baseline.PeakMb):F1}% over the {baseline.Frames}-frame run's, more than the {peakMargin}% allowed"));
+        ok = false;
+    }
+    return ok;
+}
+
+static double Percent(double value, double reference) => reference > 0 ? (value - reference) / reference * 100 : 0;

@@ -36,12 +36,18 @@ internal sealed class SoakResult
             return sorted[sorted.Length / 2];
         }
     }
+    /// <summary>The highest working set right after a sample's full collection: what the process keeps once its garbage is gone.</summary>
+    public long SettledPeakWorkingSet => SampledWorkingSets.Count == 0 ? 0 : SampledWorkingSets.Max();
+
+    /// <summary>The last sample: code compiled by the end, the resident split, the collector's heap.</summary>
+    public MemorySample LastSample { get; set; }
+
+    /// <summary>The runtime settings the run was measured under (see <see cref="RuntimeSettings"/>).</summary>
+    public string Runtime { get; set; } = RuntimeSettings.Describe();
+
     public string[] ScenesVisited { get; set; } = [];
     public int ButtonsPressed { get; set; }
     public int Pauses { get; set; }
-
-    /// <summary>Methods the runtime has compiled by the end: the code part of the working set.</summary>
-    public long CompiledMethods { get; set; }
 
     public double FramesPerSecond => Seconds > 0 ? FramesRun / Seconds : 0;
 
@@ -49,10 +55,11 @@ internal sealed class SoakResult
     public long Growth => LiveBytesLast - LiveBytesFirst;
 
     public string Line() => string.Create(CultureInfo.InvariantCulture,
-        $"soak {Name} frames={FramesRun} fps={FramesPerSecond:F0} peak_working_set_mb={Mb(PeakWorkingSetBytes):F1} median_working_set_mb={Mb(MedianSampledWorkingSet):F1} " +
-        $"live_mb_first={Mb(LiveBytesFirst):F1} live_mb_last={Mb(LiveBytesLast):F1} live_mb_peak={Mb(LiveBytesPeak):F1} " +
+        $"soak {Name} frames={FramesRun} fps={FramesPerSecond:F0} peak_working_set_mb={Mb(PeakWorkingSetBytes):F1} settled_peak_working_set_mb={Mb(SettledPeakWorkingSet):F1} " +
+        $"median_working_set_mb={Mb(MedianSampledWorkingSet):F1} live_mb_first={Mb(LiveBytesFirst):F1} live_mb_last={Mb(LiveBytesLast):F1} live_mb_peak={Mb(LiveBytesPeak):F1} " +
         $"errors={Errors - ExpectedErrors} expected_errors={ExpectedErrors} frame_exceptions={FrameExceptions} unhandled={UnhandledExceptions} warnings={Warnings} " +
-        $"compiled_methods={CompiledMethods} buttons={ButtonsPressed} pauses={Pauses} scenes={string.Join(",", ScenesVisited)}");
+        $"compiled_methods={LastSample.CompiledMethods} compiled_il_kb={LastSample.CompiledIlBytes / 1024} gc_committed_mb={Mb(LastSample.GcCommitted):F1} " +
+        $"runtime={Runtime} buttons={ButtonsPressed} pauses={Pauses} scenes={string.Join(",", ScenesVisited)}");
 
     public static double Mb(long bytes) => bytes / (1024.0 * 1024.0);
 }

@@ -103,20 +103,19 @@ internal sealed class SoakRun
             }
             if ((frame + 1) % SampleEvery == 0)
             {
-                long live = LiveBytes();
+                var sample = MemorySample.Take();
+                long live = sample.Live;
                 if (baseline < 0 && (frame + 1 >= baselineFrom || frame + 1 + SampleEvery > Frames))
                     baseline = live;
                 result.LiveBytesFirst = baseline < 0 ? live : baseline;
                 result.LiveBytesLast = live;
                 result.LiveBytesPeak = Math.Max(result.LiveBytesPeak, live);
-                using (var me = Process.GetCurrentProcess())
-                    result.SampledWorkingSets.Add(me.WorkingSet64);
+                result.SampledWorkingSets.Add(sample.WorkingSet);
+                result.LastSample = sample;
                 if (Trace is not null)
                 {
-                    using var self = Process.GetCurrentProcess();
-                    var gc = GC.GetGCMemoryInfo();
-                    Trace.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"  frame={frame + 1} working_set_mb={SoakResult.Mb(self.WorkingSet64):F1} live_mb={SoakResult.Mb(live):F1} gc_committed_mb={SoakResult.Mb(gc.TotalCommittedBytes):F1} threads={self.Threads.Count} jitted_methods={System.Runtime.JitInfo.GetCompiledMethodCount()} scene={world.Scenes.Active.Name}"));
+                    using (world.Enter())
+                        Trace.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame={frame + 1} {sample.Line()} scene={world.Scenes.Active.Name}"));
                 }
             }
             result.FramesRun = frame + 1;
@@ -134,15 +133,6 @@ internal sealed class SoakRun
         result.ScenesVisited = visited.Order(StringComparer.Ordinal).ToArray();
         result.ButtonsPressed = play.ButtonsPressed;
         result.Pauses = play.Pauses;
-        result.CompiledMethods = System.Runtime.JitInfo.GetCompiledMethodCount();
         return result;
-    }
-
-    private static long LiveBytes()
-    {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        return GC.GetTotalMemory(forceFullCollection: false);
     }
 }

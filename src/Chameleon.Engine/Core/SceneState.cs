@@ -150,6 +150,8 @@ public sealed class SceneState
         {
             _building = null;
         }
+        // One line a scene: a log then tells where the player was when something went wrong.
+        Log.Info($"Scene loaded: {scene.Name} ({scene.BuildIndex})");
         SceneLoaded?.Invoke(scene);
     }
 }

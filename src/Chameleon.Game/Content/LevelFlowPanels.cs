@@ -43,7 +43,7 @@ public static class LevelFlowPanels
         StackedButton(success.Card, "Next Button", "NEXT LEVEL", theme.AccentColor, 0, manager.Next, theme, rowFromBottom: true);
         PairedButtons(success.Card, ("Restart Button", "REPLAY", manager.RestartGame), ("Home Button", "HOME", manager.Home), theme);
 
-        var fail = Card(root, "Fail Panel", "SPOTTED!", "Try a colour closer to the wall behind you.", theme.DangerColor, 370f, theme);
+        var fail = Card(root, "Fail Panel", "SPOTTED!", "Try a color closer to the wall behind you.", theme.DangerColor, 370f, theme);
         Badge(fail.Card, "!", theme.DangerColor, theme);
         StackedButton(fail.Card, "Retry Button", "TRY AGAIN", theme.AccentColor, 0, manager.RestartGame, theme, rowFromBottom: true);
         PairedButtons(fail.Card, ("Home Button", "HOME", manager.Home), ("Skip Button", "SKIP LEVEL", manager.Next), theme);
@@ -155,7 +155,7 @@ public static class LevelFlowPanels
         percent = UiFactory.CreateLabel(back.Transform, "Loading Percent", "0%", theme.BodySize, theme.AccentColor, TextAnchor.MiddleCenter, bold: true, size: new Vector2(200f, 40f), theme: theme);
         percent.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -56f), new Vector2(200f, 40f));
 
-        var tip = UiFactory.CreateLabel(back.Transform, "Tip", "Tip: pose, then paint yourself the colour of the wall behind you.", theme.SmallSize, theme.MutedTextColor, TextAnchor.MiddleCenter, size: new Vector2(900f, 32f), theme: theme);
+        var tip = UiFactory.CreateLabel(back.Transform, "Tip", "Tip: pose, then paint yourself the color of the wall behind you.", theme.SmallSize, theme.MutedTextColor, TextAnchor.MiddleCenter, size: new Vector2(900f, 32f), theme: theme);
         tip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 32f), new Vector2(0.5f, 0f));
         return back.GameObject;
     }

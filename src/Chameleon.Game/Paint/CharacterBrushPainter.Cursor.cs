@@ -123,7 +123,9 @@ public sealed partial class CharacterBrushPainter
         if (IsAlive(brushCircle))
         {
             var circle = brushCircle!;
-            circle.GameObject.SetActive(!onCharacter);
+            // A touch screen has no hover: the ring shows under a finger, not at a mouse that is not there.
+            bool pointerShown = !Application.TouchScreen || Input.TouchCount > 0;
+            circle.GameObject.SetActive(!onCharacter && pointerShown);
             // On a screen-overlay canvas a world position is a pixel position.
             circle.Transform.Position = new Vector3(pointerPosition.X, pointerPosition.Y, 0f);
             circle.Value = string.Empty;

@@ -109,8 +109,9 @@ public sealed partial class CharacterBrushPainter
         {
             _activePaintFingerId = -1;
             position = Input.MousePosition;
-            held = Input.GetMouseButton(0);
-            pressed = Input.GetMouseButtonDown(0);
+            bool mine = !MousePressOwnedByInterface(position);
+            held = mine && Input.GetMouseButton(0);
+            pressed = mine && Input.GetMouseButtonDown(0);
             return true;
         }
         if (_activePaintFingerId >= 0)
@@ -133,7 +134,8 @@ public sealed partial class CharacterBrushPainter
         for (int i = 0; i < touches.Count; i++)
         {
             var touch = touches[i];
-            if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled || IsPointerOverBrushPalette(touch.Position))
+            if (FingerOwnedByInterface(touch) || touch.Phase is TouchPhase.Ended or TouchPhase.Canceled
+                || IsPointerOverBrushPalette(touch.Position))
                 continue;
             _activePaintFingerId = touch.FingerId;
             ReadTouch(touch, out position, out held, out pressed);

@@ -13,6 +13,10 @@ public sealed partial class CharacterBrushPainter
     private static readonly Color s_modeButtonIdle = new(0.05f, 0.05f, 0.05f, 0.82f);
 
     private readonly List<RaycastResult> _paletteHits = new();
+
+    // Fingers whose press began on the interface outside the palette: none of them paints or picks until it lifts.
+    private readonly List<int> _fingersOnInterface = new(4);
+    private bool _mousePressOnInterface;
     private readonly List<Graphic> _paletteGraphics = new();
 
     /// <summary>Posing as last seen by the frame loop or last set by a mode operation.</summary>
@@ -344,6 +348,49 @@ public sealed partial class CharacterBrushPainter
                 return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether the topmost interface element here lies outside the shown palette: a flow screen's backdrop or
+    /// card, a tutorial card, a button of the level's controls. A press that starts there belongs to that screen.
+    /// </summary>
+    public bool IsPointerOverInterfaceOutsidePalette(Vector2 pointerPosition)
+    {
+        if (EventSystem.Current is null)
+            return false;
+        World.Ui.RaycastAll(pointerPosition, _paletteHits);
+        var palette = IsAlive(brushUi) && brushUi!.ActiveInHierarchy ? brushUi.Transform : null;
+        foreach (var result in _paletteHits)
+        {
+            if (result.IsValid)
+                return palette is null || !result.GameObject.Transform.IsChildOf(palette);
+        }
+        return false;
+    }
+
+    // Where a press starts decides whether the brush may have it; asked once per press, not every frame.
+    private bool MousePressOwnedByInterface(Vector2 position)
+    {
+        if (Input.GetMouseButtonDown(0))
+            _mousePressOnInterface = IsPointerOverInterfaceOutsidePalette(position);
+        else if (!Input.GetMouseButton(0))
+            _mousePressOnInterface = false;
+        return _mousePressOnInterface;
+    }
+
+    private bool FingerOwnedByInterface(Touch touch)
+    {
+        if (touch.Phase == TouchPhase.Began)
+        {
+            _fingersOnInterface.Remove(touch.FingerId);
+            if (IsPointerOverInterfaceOutsidePalette(touch.Position))
+                _fingersOnInterface.Add(touch.FingerId);
+        }
+        else if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            return _fingersOnInterface.Remove(touch.FingerId);
+        }
+        return _fingersOnInterface.Contains(touch.FingerId);
     }
 
     // The object or one of its ancestors is a control that takes the pointer for itself.

@@ -8,20 +8,7 @@ public sealed class AdTourTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "ad-tour-" + Guid.NewGuid().ToString("N"));
 
-    // Each run is a fresh game: services left live by an earlier run in this process would take the new ones for duplicates.
-    public AdTourTests()
-    {
-        Chameleon.Game.Ads.Ads_Manager.instance = null;
-        Chameleon.Game.Ads.Ads_Manager.firstOpen = true;
-        Chameleon.Game.Ads.Ads_Manager.OppenApp_Not_Shown = false;
-        Chameleon.Game.Ads.Ads_Manager.TimeForAppOpenAds = DateTime.MinValue;
-        Chameleon.Game.Ads.Ads_Manager.smallBannerStatus = Chameleon.Game.Ads.Ads_Manager.smallBanner_2Status = Chameleon.Game.Ads.AdLoadingStatus.NotLoaded;
-        Chameleon.Game.Ads.Ads_Manager.iAdStatus = Chameleon.Game.Ads.AdLoadingStatus.NotLoaded;
-        Chameleon.Game.Ads.Ads_Manager.isSmallBannerLoaded = Chameleon.Game.Ads.Ads_Manager.isSmallBanner_2Loaded = false;
-        Chameleon.Game.Services.Dravo_FirebaseHandler.Instance = null;
-        Chameleon.Game.Shell.Coins.CoinManager.Instance = null;
-        Chameleon.Game.Shell.Menu.ZK_MainMenu.instance = null;
-    }
+    public AdTourTests() => FreshGame.Reset();
 
     public void Dispose()
     {
@@ -29,13 +16,7 @@ public sealed class AdTourTests : IDisposable
             Directory.Delete(_dataDir, recursive: true);
     }
 
-    private static string Repo(params string[] parts)
-    {
-        string root = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(root, "Chameleon.slnx")))
-            root = Path.GetDirectoryName(root)!;
-        return Path.Combine([root, .. parts]);
-    }
+    private static string Repo(params string[] parts) => FreshGame.Repo(parts);
 
     private static string[] Names(string file) =>
         File.Exists(file) ? File.ReadLines(file).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!).ToArray() : [];

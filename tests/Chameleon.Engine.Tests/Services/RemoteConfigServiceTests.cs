@@ -26,6 +26,10 @@ public sealed class RemoteConfigServiceTests : IDisposable
 
     private RemoteConfigService Config => _world.Services.RemoteConfig;
 
+    // This test awaits real reads, so its world can stay current on a pooled thread that runs other tests
+    // meanwhile: only the service's own lines count.
+    private string[] Warnings => _log.Messages(LogLevel.Warning).Where(m => m.StartsWith("Remote config", StringComparison.Ordinal)).ToArray();
+
     private string WriteSource(string json)
     {
         var path = Path.Combine(_folder, Guid.NewGuid().ToString("N") + ".json");
@@ -77,7 +81,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
 
         Assert.Equal((LastFetchStatus.Failure, reason), (Config.Info.LastFetchStatus, Config.Info.LastFetchFailureReason));
         Assert.Equal(7L, Config.GetValue("count").LongValue);
-        var warning = Assert.Single(_log.Messages(LogLevel.Warning));
+        var warning = Assert.Single(Warnings);
         Assert.Contains(why, warning);
         Assert.Contains(Config.Source, warning);
     }
@@ -109,7 +113,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
 
         await FetchAndActivate();
 
-        var warning = Assert.Single(_log.Messages(LogLevel.Warning));
+        var warning = Assert.Single(Warnings);
         Assert.Contains("https://config.example.com:8443/values.json", warning);
         Assert.Contains("connection refused", warning);
         Assert.DoesNotContain("hunter2", warning);
@@ -127,7 +131,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
 
         Assert.Equal(0, downloads);
         Assert.Equal(LastFetchStatus.Failure, Config.Info.LastFetchStatus);
-        Assert.Contains("only http and https", Assert.Single(_log.Messages(LogLevel.Warning)));
+        Assert.Contains("only http and https", Assert.Single(Warnings));
     }
 
     [Fact]
@@ -171,7 +175,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
         await FetchAndActivate();
 
         Assert.Equal(expected, Config.GetValue("count").LongValue);
-        var warnings = _log.Messages(LogLevel.Warning).ToArray();
+        var warnings = Warnings;
         if (converts)
             Assert.Empty(warnings);
         else
@@ -203,7 +207,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
 
         Assert.Equal((5L, ValueSource.DefaultValue), (Config.GetValue("count").LongValue, Config.GetValue("count").Source));
         Assert.Equal(2L, Config.GetValue("other").LongValue);
-        Assert.Contains("'count'", Assert.Single(_log.Messages(LogLevel.Warning)));
+        Assert.Contains("'count'", Assert.Single(Warnings));
     }
 
     [Fact]
@@ -237,7 +241,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
         await FetchAndActivate();
         Assert.Equal(LastFetchStatus.Failure, Config.Info.LastFetchStatus);
         Assert.Equal(11L, Config.GetValue("count").LongValue);
-        Assert.Contains("404", Assert.Single(_log.Messages(LogLevel.Warning)));
+        Assert.Contains("404", Assert.Single(Warnings));
         await serving;
     }
 }

@@ -8,27 +8,32 @@ public sealed class PreferenceStoreTests : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "prefs-tests-" + Guid.NewGuid().ToString("N"));
     private readonly LogCapture _log = new();
 
+    // The store logs to the world current on the running thread. Each test enters this one first: the test
+    // runner's pooled threads may still have another test's world current (one suspended in an await, or
+    // disposed from another thread), which would take these lines and see lines it never wrote.
+    private readonly World _world = new();
+
     public PreferenceStoreTests()
     {
         Directory.CreateDirectory(_folder);
-        Log.Global.AddSink(_log);
+        _world.Logger.AddSink(_log);
     }
 
     public void Dispose()
     {
-        Log.Global.RemoveSink(_log);
+        _world.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 
     private string PrefsPath => Path.Combine(_folder, "prefs.json");
 
-    // Other tests log through the same global logger, so only lines about this test's folder count.
     private string[] LinesAboutMyFolder(LogLevel level) =>
         _log.Messages(level).Where(m => m.Contains(_folder, StringComparison.Ordinal)).ToArray();
 
     [Fact]
     public void EveryChange_IsOnDiskWithoutSave()
     {
+        using var scope = _world.Enter();
         var first = new PreferenceStore(PrefsPath);
         first.SetInt("level", 7);
         first.SetInt("coins", int.MinValue);
@@ -50,6 +55,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void DeleteAll_IsPersisted()
     {
+        using var scope = _world.Enter();
         var first = new PreferenceStore(PrefsPath);
         first.SetInt("a", 1);
         first.SetInt("b", 2);
@@ -66,6 +72,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("")]
     public void LeftoverTempFromInterruptedWrite_IsIgnoredAndRemoved(string tempContent)
     {
+        using var scope = _world.Enter();
         new PreferenceStore(PrefsPath).SetInt("level", 3);
         File.WriteAllText(PrefsPath + ".tmp", tempContent);
 
@@ -79,6 +86,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void LeftoverTempWithoutMainFile_StartsEmpty()
     {
+        using var scope = _world.Enter();
         File.WriteAllText(PrefsPath + ".tmp", "{\"level\": 4}");
 
         var store = new PreferenceStore(PrefsPath);
@@ -101,6 +109,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("\u0001\u00ff\u0010garbage\u0000", "", "everything after the fault")]
     public void DamagedFile_KeepsEveryGoodValue_SetsTheFileAside_AndSaysWhatWasDropped(string content, string kept, string dropped)
     {
+        using var scope = _world.Enter();
         File.WriteAllText(PrefsPath, content);
 
         var store = new PreferenceStore(PrefsPath);
@@ -149,6 +158,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void DamagedTwice_KeepsBothCopies()
     {
+        using var scope = _world.Enter();
         File.WriteAllText(PrefsPath, "first {");
         _ = new PreferenceStore(PrefsPath);
         File.WriteAllText(PrefsPath, "second {");
@@ -161,6 +171,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void MissingFolders_AreCreatedOnFirstWrite()
     {
+        using var scope = _world.Enter();
         var path = Path.Combine(_folder, "data", "nested", "prefs.json");
 
         new PreferenceStore(path).SetInt("volume", 5);
@@ -171,6 +182,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void WriteFailure_IsReportedOnce_KeepsValuesInMemory_AndRetriesAtTheNextWrite()
     {
+        using var scope = _world.Enter();
         // A file where the folder should be makes every write fail.
         var blocker = Path.Combine(_folder, "blocker");
         File.WriteAllText(blocker, "");
@@ -200,6 +212,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void MemoryOnly_KeepsValuesAndTouchesNoFiles()
     {
+        using var scope = _world.Enter();
         var store = new PreferenceStore(null);
 
         store.SetInt("level", 8);

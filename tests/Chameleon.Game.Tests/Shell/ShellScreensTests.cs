@@ -76,4 +76,19 @@ public class ShellScreensTests
         Assert.Equal(0, backwards);
         Assert.True(turned >= 360f, $"the spinner turned {turned:F0}° clockwise in 2 s");
     }
+
+    [Fact]
+    public void LevelPanel_NamesTheLevelThatStartLoads()
+    {
+        using var rig = Open("MainMenu", 1280, 720);
+        string scene = rig.Inside(() => rig.World.Scenes.BuildList.NameAt(Chameleon.Game.Shell.Menu.ZK_MainMenu.FirstLevelBuildIndex));
+        int level = Array.FindIndex(Chameleon.Game.Content.Levels.LevelLibrary.Levels, l => l.Scene == scene);
+        var file = Chameleon.Game.Content.Levels.LevelFileReader.Read(Chameleon.Game.Content.Levels.LevelLibrary.PathOf(level), out _);
+        Assert.NotNull(file);
+
+        string[] texts = rig.Inside(() => EngineObject.FindObjectsOfType<Text>(includeInactive: true)
+            .Where(t => t.Transform.Parent is { } p && (p.GameObject.Name == "Level 1 Button" || p.Parent?.GameObject.Name == "Level 1 Button"))
+            .Select(t => t.Value).ToArray());
+        Assert.Contains(texts, t => t.Contains(file!.Name!.ToUpperInvariant(), StringComparison.Ordinal));
+    }
 }

@@ -5,13 +5,16 @@ using Chameleon.Engine.Core;
 namespace Chameleon.Engine.Services.Attribution;
 
 /// <summary>
-/// Stand-in for an ad-revenue attribution SDK. Every report is kept in memory and, when <see cref="EventFile"/>
-/// is set, appended to it as one JSON line (<c>{"time","monetizationNetwork","mediationNetwork","revenue",
+/// Stand-in for an ad-revenue attribution SDK. The latest reports are kept in memory and, when <see cref="EventFile"/>
+/// is set, every report is appended to it as one JSON line (<c>{"time","monetizationNetwork","mediationNetwork","revenue",
 /// "currency","parameters"}</c>). A file that cannot be written is reported once; the reports stay in memory.
 /// Safe from any thread.
 /// </summary>
 public sealed class AttributionService
 {
+    /// <summary>How many of the latest reports <see cref="Reports"/> keeps.</summary>
+    public const int MaxReportsInMemory = 10_000;
+
     private readonly List<AdRevenueReport> _reports = new();
     private readonly object _gate = new();
     private readonly JsonLinesFile _file;
@@ -37,6 +40,9 @@ public sealed class AttributionService
             new Dictionary<string, string>(parameters ?? new Dictionary<string, string>(), StringComparer.Ordinal));
         lock (_gate)
         {
+            // Every ad shown pays a report: a long session must not grow without end. The file keeps them all.
+            if (_reports.Count >= MaxReportsInMemory)
+                _reports.RemoveRange(0, MaxReportsInMemory / 2);
             _reports.Add(report);
             _file.Append(ToJsonLine(report));
         }

@@ -11,12 +11,12 @@ public static partial class MainMenuScene
     /// <summary>The menu's own tips, in this game's words.</summary>
     public static readonly string[] LoadingTips =
     {
-        "TIP: POSE FIRST, THEN PAINT YOURSELF THE COLOUR OF THE WALL BEHIND YOU.",
-        "TIP: TAP A WALL WHILE PAINTING TO PICK ITS EXACT COLOUR.",
+        "TIP: POSE FIRST, THEN PAINT YOURSELF THE COLOR OF THE WALL BEHIND YOU.",
+        "TIP: TAP A WALL WHILE PAINTING TO PICK ITS EXACT COLOR.",
         "TIP: CLIMB ONTO WALLS AND CRATES TO HIDE WHERE NOBODY LOOKS.",
         "TIP: A BIGGER BRUSH COVERS MORE, A SMALLER ONE PAINTS DETAIL.",
         "TIP: CROUCH TO STAY LOW BEHIND PROPS.",
-        "TIP: STRIPES AND BRICKS NEED MORE THAN ONE COLOUR.",
+        "TIP: STRIPES AND BRICKS NEED MORE THAN ONE COLOR.",
     };
 
     private static readonly Color s_dim = new(0.02f, 0.03f, 0.06f, 0.6f);
@@ -88,9 +88,10 @@ public static partial class MainMenuScene
 
     private static GameObject BuildLevelPanel(Transform root, ZK_MainMenu menu, UiTheme theme)
     {
-        var parts = Card(root, "Level Pannel", "SELECT LEVEL", "Blend into the yard before anyone looks.", new Vector2(640f, 400f), theme);
-        var grass = ProceduralTextures.Checks(new Color(0.47f, 0.72f, 0.38f), new Color(0.93f, 0.72f, 0.22f), cells: 4);
-        Tile(parts.Card, "Level 1 Button", "LEVEL 1  -  THE YARD", "Walls, crates, a ramp and a roof", grass, new Vector2(0f, -150f), menu.SelectFinalCharacter, theme);
+        // START begins the campaign at its first level, the market street; the tile shows that place.
+        var parts = Card(root, "Level Pannel", "SELECT LEVEL", "Blend into the street before the seeker looks.", new Vector2(640f, 400f), theme);
+        var awning = ProceduralTextures.Stripes(new Color(0.86f, 0.22f, 0.2f), new Color(0.96f, 0.94f, 0.9f), count: 6);
+        Tile(parts.Card, "Level 1 Button", "LEVEL 1  -  MARKET STREET", "Shop fronts, awnings and a fruit stall", awning, new Vector2(0f, -150f), menu.SelectFinalCharacter, theme);
         CardButton(parts.Card, "Back Button", "BACK", theme.PanelLightColor, new Vector2(-130f, 30f), new Vector2(240f, 68f), menu.BackToPreviousPanel, theme);
         CardButton(parts.Card, "Start Button", "START", theme.AccentColor, new Vector2(130f, 30f), new Vector2(240f, 68f), menu.SelectFinalCharacter, theme);
         return parts.Root;
