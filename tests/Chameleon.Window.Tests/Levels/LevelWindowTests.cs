@@ -160,7 +160,8 @@ public class LevelWindowTests(ITestOutputHelper output) : IDisposable
     {
         // 540×1170: P, the first pose on the wheel along the bottom, then one short press after another straight
         // down the middle of the character's back, where the body's mirrored halves meet: the camera's ray runs
-        // along that seam and must still meet the back, not fall through to paint the unseen chest.
+        // along that seam and must still meet the back, not fall through to paint the unseen chest. The garden, as
+        // the first level's tutorial card turns the framing aside until its OK is pressed.
         int[] rows = { 380, 410, 440, 470 };
         var script = new System.Text.StringBuilder("""
             5   key-down    P
@@ -184,7 +185,7 @@ public class LevelWindowTests(ITestOutputHelper output) : IDisposable
         File.WriteAllText(replay, script.ToString().Replace("{before}", before, StringComparison.Ordinal));
         Assert.Equal(0, Chameleon.Launcher.Run(new[]
         {
-            "--scene", LevelLibrary.Levels[0].Scene, "--width", "540", "--height", "1170", "--frames", "100", "--fixed-dt", "0.02",
+            "--scene", LevelLibrary.Levels[2].Scene, "--width", "540", "--height", "1170", "--frames", "100", "--fixed-dt", "0.02",
             "--replay", replay, "--screenshot", after, "--data-dir", _dataDir,
         }));
         foreach (int row in rows)

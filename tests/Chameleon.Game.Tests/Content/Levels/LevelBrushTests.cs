@@ -78,6 +78,9 @@ public class LevelBrushTests(ITestOutputHelper output)
         using var rig = new LevelRig(LevelLibrary.Levels[level].Scene, 540, 1170);
         rig.Press(Key.P);
         rig.Click(GameplayInstructionSystem.PoseOptionPrefix + "1");
+        // The first level's tutorial card turns the framing aside; a player reads it and presses OK.
+        for (int card = 0; card < 3 && rig.Find(InstructionOverlayBuilder.OkButtonName) is not null; card++)
+            rig.Click(InstructionOverlayBuilder.OkButtonName);
         rig.Step(45);
         var painter = rig.Painter;
         var unseen = new List<int>();
