@@ -248,6 +248,65 @@ public sealed class MeshColliderTests : PhysicsTestBase
         Assert.True(allocated == 0, $"20 frames allocated {allocated} bytes");
     }
 
+    // A ray aimed at a point of the edge two triangles share, from a few metres (a camera on a character),
+    // meets one of them: none slips through the crack that rounding opens in a test of each triangle alone.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARayThroughASharedEdge_HitsOneOfItsTriangles(bool cullBackfaces)
+    {
+        var random = new Random(7);
+        int misses = 0;
+        const int rays = 4000;
+        for (int i = 0; i < rays; i++)
+        {
+            // Two small triangles on either side of the edge p–q, around a point a few metres from the origin,
+            // the seam itself close to a coordinate plane as a mirrored mesh's seam is.
+            var centre = new Vector3(0f, 1f, 4f) + RandomUnit(random) * 0.5f;
+            var p = centre + new Vector3(1e-8f * (float)random.NextDouble(), -0.01f, 0f);
+            var q = centre + new Vector3(1e-8f * (float)random.NextDouble(), 0.01f, 0.001f * (float)random.NextDouble());
+            var left = centre + new Vector3(-0.025f, 0.02f * (float)random.NextDouble() - 0.01f, 0.002f);
+            var right = centre + new Vector3(0.025f, 0.02f * (float)random.NextDouble() - 0.01f, 0.002f);
+            var onEdge = Vector3.Lerp(p, q, (float)random.NextDouble());
+            var origin = new Vector3(0f, 2.3f, -0.2f) + RandomUnit(random) * 0.01f;
+            var direction = Vector3.Normalize(onEdge - origin);
+            // Both wound to face the origin (clockwise from its side), as the near side of a body is.
+            bool hitLeft = MeshBvh.RayTriangle(origin, direction, p, left, q, cullBackfaces, 100f, out _, out _, out _)
+                || MeshBvh.RayTriangle(origin, direction, p, q, left, cullBackfaces, 100f, out _, out _, out _) && !cullBackfaces;
+            bool hitRight = MeshBvh.RayTriangle(origin, direction, p, q, right, cullBackfaces, 100f, out _, out _, out _)
+                || MeshBvh.RayTriangle(origin, direction, p, right, q, cullBackfaces, 100f, out _, out _, out _) && !cullBackfaces;
+            if (!hitLeft && !hitRight)
+                misses++;
+        }
+        Assert.True(misses == 0, $"{misses} of {rays} rays through a shared edge hit neither triangle");
+    }
+
+    // The seam down the middle of a mirrored body at 5 m, met by the camera's ray straight down the middle of
+    // the screen: the collider answers, it does not let the ray through to the far side.
+    [Fact]
+    public void ARayDownAMirroredSeam_HitsTheCollider()
+    {
+        var strip = new Mesh
+        {
+            Vertices = new[]
+            {
+                new Vector3(0.0255f, 1.3024f, -0.0999f), new Vector3(-7.11e-9f, 1.3024f, -0.1012f), new Vector3(-0.0258f, 1.3024f, -0.1011f),
+                new Vector3(0.0255f, 1.3213f, -0.1000f), new Vector3(-7.22e-9f, 1.3213f, -0.1024f), new Vector3(-0.0258f, 1.3213f, -0.1011f),
+            },
+            Triangles = new[] { 0, 1, 4, 0, 4, 3, 1, 2, 5, 1, 5, 4 },
+        };
+        var collider = MeshObject(strip, new Vector3(0f, -7.450581E-09f, -5f));
+        var origin = new Vector3(0f, 2.3375547f, -9.150755f);
+        int misses = 0;
+        for (int step = 1; step < 50; step++)
+        {
+            var target = new Vector3(0f, 1.3024f + 0.0189f * step / 50f, -5.1012f);
+            if (!collider.Raycast(new Ray(origin, Vector3.Normalize(target - origin)), out _, 100f))
+                misses++;
+        }
+        Assert.True(misses == 0, $"{misses} of 49 rays down the seam went through");
+    }
+
     private void AssertMatchesEveryTriangle(MeshCollider collider, string what)
     {
         var mesh = collider.SharedMesh!;

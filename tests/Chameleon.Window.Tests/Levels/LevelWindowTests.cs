@@ -156,6 +156,68 @@ public class LevelWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
+    public void OnAPhone_PressesDownTheMiddleOfTheBack_EachPaintTheBackWhereTheyLand()
+    {
+        // 540×1170: P, the first pose on the wheel along the bottom, then one short press after another straight
+        // down the middle of the character's back, where the body's mirrored halves meet: the camera's ray runs
+        // along that seam and must still meet the back, not fall through to paint the unseen chest. The garden, as
+        // the first level's tutorial card turns the framing aside until its OK is pressed.
+        int[] rows = { 380, 410, 440, 470 };
+        var script = new System.Text.StringBuilder("""
+            5   key-down    P
+            6   key-up      P
+            12  mouse-move  104 880
+            13  mouse-down  left
+            15  mouse-up    left
+            60  screenshot  {before}
+
+            """);
+        for (int i = 0; i < rows.Length; i++)
+        {
+            int frame = 62 + 8 * i;
+            script.Append(System.Globalization.CultureInfo.InvariantCulture, $"{frame} mouse-move 270 {rows[i]}\n{frame + 1} mouse-down left\n{frame + 4} mouse-up left\n");
+        }
+        Directory.CreateDirectory(_dataDir);
+        Directory.CreateDirectory(ShotFolder);
+        string before = Path.Combine(ShotFolder, "phone-painting-before.png");
+        string after = Path.Combine(ShotFolder, "phone-painting-after.png");
+        string replay = Path.Combine(_dataDir, "phone-paint.replay");
+        File.WriteAllText(replay, script.ToString().Replace("{before}", before, StringComparison.Ordinal));
+        Assert.Equal(0, Chameleon.Launcher.Run(new[]
+        {
+            "--scene", LevelLibrary.Levels[2].Scene, "--width", "540", "--height", "1170", "--frames", "100", "--fixed-dt", "0.02",
+            "--replay", replay, "--screenshot", after, "--data-dir", _dataDir,
+        }));
+        foreach (int row in rows)
+            Assert.False(HasBrushGreen(before, 270, row, 8), $"the character was green at row {row} before any stroke");
+        var bare = rows.Where(row => !HasBrushGreen(after, 270, row, 8)).ToArray();
+        Assert.True(bare.Length == 0, $"no brush green on the back where the presses at rows {string.Join(", ", bare)} landed");
+    }
+
+    // The default brush colour (#33FF47) within a square of half-side reach around (x, y), window pixels.
+    private static bool HasBrushGreen(string shot, int x, int y, int reach)
+    {
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            for (int row = y - reach; row <= y + reach; row++)
+            {
+                for (int column = x - reach; column <= x + reach; column++)
+                {
+                    var c = Raylib.GetImageColor(image, column, row);
+                    if (c.G > c.R + 70 && c.G > c.B + 50)
+                        return true;
+                }
+            }
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
     public void TheFirstLevel_IsWonHiddenBehindTheStall_AndLostStandingInTheOpen()
     {
         Directory.CreateDirectory(ShotFolder);

@@ -356,31 +356,66 @@ internal sealed class MeshBvh
         }
     }
 
-    /// <summary>Möller–Trumbore; a front face is clockwise seen from the ray's side.</summary>
+    /// <summary>
+    /// Watertight ray–triangle test (Woop, Benthin and Wald): a ray through an edge or a corner shared by two
+    /// triangles hits at least one of them, whatever the rounding, so a ray along a mirrored body's seam cannot
+    /// slip between its halves. A front face is clockwise seen from the ray's side. <paramref name="u"/> and
+    /// <paramref name="v"/> are the weights of <paramref name="b"/> and <paramref name="c"/>.
+    /// </summary>
     public static bool RayTriangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, bool cullBackfaces, float maxDistance,
         out float distance, out float u, out float v)
     {
         distance = 0f;
         u = 0f;
         v = 0f;
-        var e1 = b - a;
-        var e2 = c - a;
-        var p = Vector3.Cross(direction, e2);
-        float det = Vector3.Dot(e1, p);
-        // det = −direction · (e1 × e2): positive when the ray meets the front.
-        if (cullBackfaces ? det <= 1e-12f : MathF.Abs(det) <= 1e-12f)
+        // The ray's main axis becomes z; x and y swap when it runs backwards along it, which keeps the winding.
+        var size = Vector3.Abs(direction);
+        int kz = size.X > size.Y ? (size.X > size.Z ? 0 : 2) : (size.Y > size.Z ? 1 : 2);
+        float dz = direction[kz];
+        if (dz == 0f || !float.IsFinite(dz))
             return false;
-        float inverse = 1f / det;
-        var s = origin - a;
-        u = Vector3.Dot(s, p) * inverse;
-        if (u < 0f || u > 1f)
+        int kx = kz == 2 ? 0 : kz + 1;
+        int ky = kx == 2 ? 0 : kx + 1;
+        if (dz < 0f)
+            (kx, ky) = (ky, kx);
+        float sx = direction[kx] / dz;
+        float sy = direction[ky] / dz;
+        float sz = 1f / dz;
+
+        // Corners relative to the origin, sheared so the ray is the z axis.
+        var pa = a - origin;
+        var pb = b - origin;
+        var pc = c - origin;
+        float ax = pa[kx] - sx * pa[kz], ay = pa[ky] - sy * pa[kz];
+        float bx = pb[kx] - sx * pb[kz], by = pb[ky] - sy * pb[kz];
+        float cx = pc[kx] - sx * pc[kz], cy = pc[ky] - sy * pc[kz];
+
+        // Edge functions: each is computed from its edge's two corners alone, the same in both triangles that
+        // share the edge, so no ray passes between them.
+        float eu = cx * by - cy * bx;
+        float ev = ax * cy - ay * cx;
+        float ew = bx * ay - by * ax;
+        if (eu == 0f || ev == 0f || ew == 0f)
+        {
+            // Exactly on an edge in single precision: decide it in double.
+            eu = (float)((double)cx * by - (double)cy * bx);
+            ev = (float)((double)ax * cy - (double)ay * cx);
+            ew = (float)((double)bx * ay - (double)by * ax);
+        }
+        // Positive edge functions mean a front face.
+        bool front = eu >= 0f && ev >= 0f && ew >= 0f;
+        if (!front && (cullBackfaces || !(eu <= 0f && ev <= 0f && ew <= 0f)))
             return false;
-        var q = Vector3.Cross(s, e1);
-        v = Vector3.Dot(direction, q) * inverse;
-        if (v < 0f || u + v > 1f)
+        float det = eu + ev + ew;
+        if (det == 0f)
             return false;
-        distance = Vector3.Dot(e2, q) * inverse;
-        return distance >= 0f && distance <= maxDistance;
+        float t = (eu * sz * pa[kz] + ev * sz * pb[kz] + ew * sz * pc[kz]) / det;
+        if (!(t >= 0f && t <= maxDistance))
+            return false;
+        distance = t;
+        u = ev / det;
+        v = ew / det;
+        return true;
     }
 
     public static bool RayBox(Vector3 min, Vector3 max, Vector3 origin, Vector3 inverse, float maxDistance, out float enter)

@@ -68,4 +68,57 @@ public class LevelBrushTests(ITestOutputHelper output)
         Assert.True(painted.Count >= 6, $"only {painted.Count} vertices painted");
         Assert.InRange(across, 0.08f, 0.2f);
     }
+    // Straight down the middle of the screen on a phone the camera's ray runs along the seam where the mirrored
+    // body's halves meet. Each press there must paint the back the camera sees, never only the chest behind it.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void PressesDownTheMiddleOfAPhoneScreen_PaintTheSideTheCameraSees(int level)
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[level].Scene, 540, 1170);
+        rig.Press(Key.P);
+        rig.Click(GameplayInstructionSystem.PoseOptionPrefix + "1");
+        // The first level's tutorial card turns the framing aside; a player reads it and presses OK.
+        for (int card = 0; card < 3 && rig.Find(InstructionOverlayBuilder.OkButtonName) is not null; card++)
+            rig.Click(InstructionOverlayBuilder.OkButtonName);
+        rig.Step(45);
+        var painter = rig.Painter;
+        var unseen = new List<int>();
+        // Window rows 380 to 480 from the top: shoulders to the small of the back.
+        for (int row = 380; row <= 480; row += 4)
+        {
+            var before = painter.VertexColors.ToArray();
+            rig.Input.MouseMove(270, 1169 - row);
+            rig.Step();
+            rig.Input.MouseDown();
+            rig.Step(2);
+            rig.Input.MouseUp();
+            rig.Step();
+            int facing = 0, painted = 0;
+            rig.Do(() =>
+            {
+                var eye = Camera.Main!.Transform.Position;
+                var toWorld = painter.targetRenderer!.Transform.LocalToWorld;
+                var positions = painter.BakedMesh!.Vertices;
+                var normals = painter.BakedMesh.Normals;
+                var after = painter.VertexColors;
+                for (int i = 0; i < after.Length; i++)
+                {
+                    if (after[i] == before[i])
+                        continue;
+                    painted++;
+                    var at = Vector3.Transform(positions[i], toWorld);
+                    if (Vector3.Dot(Vector3.TransformNormal(normals[i], toWorld), eye - at) > 0f)
+                        facing++;
+                }
+            });
+            Assert.True(painted > 0, $"the press at row {row} painted nothing");
+            if (facing == 0)
+                unseen.Add(row);
+            rig.Do(() => painter.ResetPaint());
+            rig.Step();
+        }
+        output.WriteLine($"rows painting only the far side: {string.Join(", ", unseen)}");
+        Assert.Empty(unseen);
+    }
 }
