@@ -23,6 +23,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private readonly RaylibTextureCache _textures;
     private readonly RaylibUiRenderer _ui;
+
+    /// <summary>The interface drawer, with the counts of the last frame it drew.</summary>
+    public RaylibUiRenderer Interface => _ui;
     private readonly RaylibAdOverlayRenderer _ads;
     private readonly RaylibMeshCache _meshes = new();
     private readonly RlShader _shader;

@@ -32,10 +32,21 @@ public sealed class RaylibUiRenderer : IDisposable
     /// <summary>Graphics drawn by the last <see cref="Draw"/>.</summary>
     public int GraphicsDrawn { get; private set; }
 
+    /// <summary>
+    /// Draw calls the last <see cref="Draw"/> cost: raylib's batch starts a new one whenever the texture or
+    /// the primitive mode changes, so this counts those changes the way the batch sees them.
+    /// </summary>
+    public int DrawCalls { get; private set; }
+
+    private uint _batchTexture;
+    private bool _batchTriangles;
+
     /// <summary>Called inside the frame's drawing, after the scene, in screen space.</summary>
     public void Draw(World world)
     {
         GraphicsDrawn = 0;
+        DrawCalls = 0;
+        _batchTexture = uint.MaxValue;
         var ui = world.Ui;
         if (!ReferenceEquals(ui.TextMeasurer, _fonts))
             ui.TextMeasurer = _fonts;
@@ -133,6 +144,7 @@ public sealed class RaylibUiRenderer : IDisposable
             }
             if (sprite is null)
             {
+                Batch(Rlgl.GetTextureIdDefault(), false);
                 Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(rect.XMin, -rect.YMax, rect.Width, rect.Height), tint);
                 return;
             }
@@ -145,6 +157,7 @@ public sealed class RaylibUiRenderer : IDisposable
                 return;
             }
             var dest = image.PreserveAspect ? FitAspect(rect, sprite.Region.Width, sprite.Region.Height) : rect;
+            Batch(texture.Id, false);
             Raylib_cs.Raylib.DrawTexturePro(texture, source, new Rectangle(dest.XMin, -dest.YMax, dest.Width, dest.Height), Vector2.Zero, 0f, tint);
         }
         finally
@@ -155,7 +168,7 @@ public sealed class RaylibUiRenderer : IDisposable
 
     // Nine-slice with the borders at their canvas size; when the rectangle is smaller than two borders the
     // whole picture is scaled down so rounded corners stay round (a short button becomes a pill).
-    private static void DrawSliced(Sprite sprite, RlTexture texture, Rectangle source, EngineRect rect, RlColor tint, float unitsPerPixel)
+    private void DrawSliced(Sprite sprite, RlTexture texture, Rectangle source, EngineRect rect, RlColor tint, float unitsPerPixel)
     {
         var pixels = sprite.Border;
         float k = unitsPerPixel;
@@ -176,6 +189,7 @@ public sealed class RaylibUiRenderer : IDisposable
             Top = (int)pixels.W,
             Layout = NPatchLayout.NinePatch,
         };
+        Batch(texture.Id, false);
         Rlgl.PushMatrix();
         Rlgl.Translatef(rect.XMin, -rect.YMax, 0f);
         Rlgl.Scalef(k, k, 1f);
@@ -240,6 +254,7 @@ public sealed class RaylibUiRenderer : IDisposable
         var target = new Rectangle(part.XMin, -part.YMax, part.Width, part.Height);
         if (sprite is null)
         {
+            Batch(Rlgl.GetTextureIdDefault(), false);
             Raylib_cs.Raylib.DrawRectangleRec(target, tint);
             return;
         }
@@ -255,11 +270,12 @@ public sealed class RaylibUiRenderer : IDisposable
             texH - (region.Y + region.Height * v1),
             region.Width * (u1 - u0),
             region.Height * (v1 - v0));
+        Batch(texture.Id, false);
         Raylib_cs.Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
     }
 
     // A fan from the centre, through the rectangle's corners that lie inside the swept angle.
-    private static void DrawRadial(EngineImage image, uint textureId, EngineRect rect, EngineRect region, float texW, float texH, float fill, RlColor tint)
+    private void DrawRadial(EngineImage image, uint textureId, EngineRect rect, EngineRect region, float texW, float texH, float fill, RlColor tint)
     {
         Span<float> angles = stackalloc float[8];
         // Start directions (y up, angles counter-clockwise from +x): bottom, right, top, left.
@@ -290,6 +306,7 @@ public sealed class RaylibUiRenderer : IDisposable
         angles[count++] = MathF.Abs(sweep);
         angles[..count].Sort();
 
+        Batch(textureId == 0 ? Rlgl.GetTextureIdDefault() : textureId, true);
         // Begin first: switching the batch to triangles resets its texture to the default one.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(textureId == 0 ? Rlgl.GetTextureIdDefault() : textureId);
@@ -333,6 +350,7 @@ public sealed class RaylibUiRenderer : IDisposable
             var target = new Rectangle(rect.XMin, -rect.YMax, rect.Width, rect.Height);
             if (raw.Texture is null)
             {
+                Batch(Rlgl.GetTextureIdDefault(), false);
                 Raylib_cs.Raylib.DrawRectangleRec(target, tint);
                 return;
             }
@@ -341,6 +359,7 @@ public sealed class RaylibUiRenderer : IDisposable
             float w = raw.Texture.Width;
             float h = raw.Texture.Height;
             var source = new Rectangle(uv.X * w, (1f - uv.Y - uv.Height) * h, uv.Width * w, uv.Height * h);
+            Batch(texture.Id, false);
             Raylib_cs.Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
         }
         finally
@@ -367,6 +386,7 @@ public sealed class RaylibUiRenderer : IDisposable
         if (pixelSize < 1f)
             return;
         var font = _fonts.ForPixelSize(pixelSize, bold);
+        Batch(font.Texture.Id, false);
         // The glyphs' own box is the font size tall; centre it in the line box.
         float glyphTop = (lineHeight - text.FontSize) * 0.5f;
         if (axisAligned)
@@ -410,6 +430,16 @@ public sealed class RaylibUiRenderer : IDisposable
         {
             Rlgl.PopMatrix();
         }
+    }
+
+    // Mirrors raylib's batch: a new texture or primitive mode after something was drawn starts a draw call.
+    private void Batch(uint texture, bool triangles)
+    {
+        if (texture == _batchTexture && triangles == _batchTriangles)
+            return;
+        _batchTexture = texture;
+        _batchTriangles = triangles;
+        DrawCalls++;
     }
 
     private static Rectangle SourceRect(Sprite sprite)

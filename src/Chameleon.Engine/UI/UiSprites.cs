@@ -8,7 +8,8 @@ namespace Chameleon.Engine.UI;
 /// Built-in interface pictures drawn in code: white, anti-aliased shapes meant to be tinted by the image's
 /// colour. Rounded rectangles, outlines and shadows carry nine-slice borders (use <see cref="ImageType.Sliced"/>)
 /// so corners stay round at any size; their border in canvas units equals the radius in pixels. Each shape is
-/// made once per process and shared.
+/// made once per process and shared. Shapes are packed together into shared atlas pages (a big one gets a
+/// texture of its own), so a run of them draws without switching texture.
 /// </summary>
 public static class UiSprites
 {
@@ -67,7 +68,6 @@ public static class UiSprites
         int margin = (int)MathF.Ceiling(blur);
         int border = radius + margin;
         int size = border * 2 + 2;
-        var texture = new Texture2D(size, size) { FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
         float half = size * 0.5f;
         // The box the corners are measured from: inset so that the blur fits inside the picture.
         float innerHalf = half - margin;
@@ -88,14 +88,11 @@ public static class UiSprites
                 pixels[y * size + x] = new Color(1f, 1f, 1f, alpha);
             }
         }
-        texture.SetPixels(pixels);
-        texture.Apply();
-        return new Sprite(texture, new Rect(0, 0, size, size), new Vector4(border, border, border, border));
+        return UiSpriteAtlas.Place(pixels, size, size, new Vector4(border, border, border, border));
     }
 
     private static Sprite BuildDisc(int diameter, float thickness)
     {
-        var texture = new Texture2D(diameter, diameter) { FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
         float radius = diameter * 0.5f;
         var pixels = new Color[diameter * diameter];
         for (int y = 0; y < diameter; y++)
@@ -109,14 +106,11 @@ public static class UiSprites
                 pixels[y * diameter + x] = new Color(1f, 1f, 1f, alpha);
             }
         }
-        texture.SetPixels(pixels);
-        texture.Apply();
-        return Sprite.Whole(texture);
+        return UiSpriteAtlas.Place(pixels, diameter, diameter);
     }
 
     private static Sprite BuildGlow(int diameter)
     {
-        var texture = new Texture2D(diameter, diameter) { FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
         float radius = diameter * 0.5f;
         var pixels = new Color[diameter * diameter];
         for (int y = 0; y < diameter; y++)
@@ -128,14 +122,11 @@ public static class UiSprites
                 pixels[y * diameter + x] = new Color(1f, 1f, 1f, alpha * alpha);
             }
         }
-        texture.SetPixels(pixels);
-        texture.Apply();
-        return Sprite.Whole(texture);
+        return UiSpriteAtlas.Place(pixels, diameter, diameter);
     }
 
     private static Sprite BuildTriangle(int size)
     {
-        var texture = new Texture2D(size, size) { FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
         var a = new Vector2(size * 0.2f, size * 0.08f);
         var b = new Vector2(size * 0.2f, size * 0.92f);
         var c = new Vector2(size * 0.92f, size * 0.5f);
@@ -149,9 +140,7 @@ public static class UiSprites
                 pixels[y * size + x] = new Color(1f, 1f, 1f, Math.Clamp(0.5f - d, 0f, 1f));
             }
         }
-        texture.SetPixels(pixels);
-        texture.Apply();
-        return Sprite.Whole(texture);
+        return UiSpriteAtlas.Place(pixels, size, size);
     }
 
     // Signed distance to the edge from a to b; negative on the left of a→b (inside a counter-clockwise triangle).

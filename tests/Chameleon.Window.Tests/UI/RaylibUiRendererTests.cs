@@ -41,6 +41,26 @@ public class RaylibUiRendererTests
     }
 
     [WindowFact]
+    public void DrawCalls_CountTextureChanges_AsRaylibsBatchDoes()
+    {
+        using var window = new TestWindow();
+        AddBackgroundCamera();
+        var canvas = PixelCanvas();
+        // Three labels of one size share their atlas: one draw call; a sprite between two of them splits it.
+        for (int i = 0; i < 3; i++)
+            UiFactory.CreateLabel(canvas.Transform, "Label" + i, "Hi", 20, Color.White, size: new Vector2(80f, 30f));
+        window.Step();
+        int labelsOnly = window.Backend.Interface.DrawCalls;
+        var dot = UiFactory.CreateImage(canvas.Transform, "Dot", UiSprites.Circle(32), Color.Green, new Vector2(32f, 32f));
+        dot.Transform.SetSiblingIndex(1);
+        window.Step();
+
+        Assert.Equal(1, labelsOnly);
+        Assert.Equal(3, window.Backend.Interface.DrawCalls);
+        Assert.Equal(4, window.Backend.Interface.GraphicsDrawn);
+    }
+
+    [WindowFact]
     public void RoundedPanel_FillsItsRectangle_ButNotItsCorners()
     {
         using var window = new TestWindow();
