@@ -104,7 +104,6 @@ public static class ZonePaintStrip
     /// </summary>
     internal sealed class StripView : Behaviour
     {
-        private static readonly Color s_selected = new(0.3f, 0.36f, 0.52f, 1f);
         /// <summary>The pause button's right edge (28 + 80) and bottom (104 + 80), with a margin.</summary>
         public const float PauseRight = 116f;
         public const float BelowPause = -196f;
@@ -119,17 +118,7 @@ public static class ZonePaintStrip
         protected override void LateUpdate()
         {
             if (IsAlive(controller))
-            {
-                var theme = UiTheme.Default;
-                for (int i = 0; i < zoneButtons.Length; i++)
-                {
-                    bool selected = i == (int)controller!.SelectedZone;
-                    if (zoneButtons[i].TargetGraphic is { } face)
-                        face.Color = selected ? s_selected : theme.PanelLightColor;
-                    if (zoneButtons[i].GetComponentInChildren<Text>() is { } label)
-                        label.Color = selected ? theme.AccentColor : theme.TextColor;
-                }
-            }
+                ZoneButtonStyle.Show(zoneButtons, controller!.SelectedZone);
             if (!IsAlive(canvas))
                 return;
             float canvasWidth = canvas!.RectTransform.Size.X;

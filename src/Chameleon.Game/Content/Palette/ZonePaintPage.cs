@@ -18,7 +18,6 @@ public sealed class ZonePaintPage : Behaviour
     public const string ApplyButtonName = "Apply Button";
     public const string CrosshairName = "Zone Crosshair";
 
-    private static readonly Color s_selected = new(0.3f, 0.36f, 0.52f, 1f);
 
     public PlayerPaintController? controller;
     public CharacterBrushPainter? painter;
@@ -163,14 +162,6 @@ public sealed class ZonePaintPage : Behaviour
     {
         if (!IsAlive(controller))
             return;
-        var theme = UiTheme.Default;
-        for (int i = 0; i < zoneButtons.Length; i++)
-        {
-            bool selected = i == (int)controller!.SelectedZone;
-            if (zoneButtons[i].TargetGraphic is { } face)
-                face.Color = selected ? s_selected : theme.PanelLightColor;
-            if (zoneButtons[i].GetComponentInChildren<Text>() is { } label)
-                label.Color = selected ? theme.AccentColor : theme.TextColor;
-        }
+        ZoneButtonStyle.Show(zoneButtons, controller!.SelectedZone);
     }
 }
