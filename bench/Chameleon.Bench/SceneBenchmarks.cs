@@ -41,19 +41,8 @@ internal static class SceneBenchmarks
             context.Skip(problem!);
             return;
         }
-        const int frames = 3000;
-        BenchContext.WarmUp(() => EngineLoop.Step(world, 1f / 60f), 600);
-        var samples = new double[frames];
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
-        {
-            long frameStart = Stopwatch.GetTimestamp();
-            EngineLoop.Step(world, 1f / 60f);
-            samples[i] = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-        }
-        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        Array.Sort(samples);
-        context.ReportFps(frames / seconds, 1000.0 / samples[(int)(frames * 0.95)], HeadlessBudgetFps);
+        var (fps, p05Fps) = RenderingBenchmarks.MeasureFrames(world, warmup: 600, frames: 3000);
+        context.ReportFps(fps, p05Fps, HeadlessBudgetFps);
     }
 
     [Benchmark("render-scene")]
