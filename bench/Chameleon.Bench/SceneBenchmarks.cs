@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Chameleon.Engine.Core;
 using Chameleon.Engine.Input;
 using Chameleon.Engine.Raylib.Hosting;
