@@ -27,14 +27,10 @@ public sealed class RaylibAdOverlayRenderer
 
     public RaylibAdOverlayRenderer(RaylibFontSet fonts) => _fonts = fonts;
 
-    /// <summary>Items drawn by the last <see cref="Draw"/>.</summary>
-    public int Drawn { get; private set; }
-
     /// <summary>Called inside the frame's drawing, after the interface.</summary>
     public void Draw(World world)
     {
         world.Services.AdOverlay.Snapshot(_draws);
-        Drawn = _draws.Count;
         if (_draws.Count == 0)
             return;
         _screenHeight = Raylib_cs.Raylib.GetScreenHeight();
@@ -56,7 +52,7 @@ public sealed class RaylibAdOverlayRenderer
     private void DrawView(AdOverlayDraw draw, float scale)
     {
         var r = ToScreen(draw.Rect);
-        var back = RaylibRenderBackendColor(draw.Background);
+        var back = Rendering.RaylibRenderBackend.ToRl(draw.Background);
         Raylib_cs.Raylib.DrawRectangleRec(r, back);
         // A gentle stripe that changes with each creative, so a refresh is visible.
         var tint = Creative(draw.Creative);
@@ -82,7 +78,7 @@ public sealed class RaylibAdOverlayRenderer
     private void DrawFullScreen(World world, AdOverlayDraw draw, float scale)
     {
         var r = ToScreen(draw.Rect);
-        Raylib_cs.Raylib.DrawRectangleRec(r, RaylibRenderBackendColor(draw.Background));
+        Raylib_cs.Raylib.DrawRectangleRec(r, Rendering.RaylibRenderBackend.ToRl(draw.Background));
         var tint = Creative((int)draw.Format + 3);
         Raylib_cs.Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, new RlColor(tint.R, tint.G, tint.B, (byte)120), new RlColor(12, 14, 20, 255));
         float cx = r.X + r.Width / 2f;
@@ -130,5 +126,4 @@ public sealed class RaylibAdOverlayRenderer
         return tints[((n % tints.Length) + tints.Length) % tints.Length];
     }
 
-    private static RlColor RaylibRenderBackendColor(Mathematics.Color c) => Rendering.RaylibRenderBackend.ToRl(c);
 }

@@ -56,9 +56,16 @@ public class AdBonusTimerSystem : Behaviour
 
     public void UpdateTimerUI()
     {
-        if (IsAlive(timerText))
-            timerText!.Value = ((int)MathF.Ceiling(currentTime)).ToString(CultureInfo.InvariantCulture);
+        // Runs every frame: a new string only when the whole second shown changes.
+        int seconds = (int)MathF.Ceiling(currentTime);
+        if (IsAlive(timerText) && seconds != _shownSeconds)
+        {
+            _shownSeconds = seconds;
+            timerText!.Value = seconds.ToString(CultureInfo.InvariantCulture);
+        }
     }
+
+    private int _shownSeconds = int.MinValue;
 
     public void OnLikeAdsButton()
     {
@@ -101,14 +108,19 @@ public class AdBonusTimerSystem : Behaviour
         if (IsAlive(loadingPanel))
             loadingPanel!.SetActive(true);
         float timer = 0f;
+        int shownPercent = int.MinValue;
         while (timer < loadingDuration)
         {
             timer += Time.DeltaTime;
             float progress = loadingDuration > 0f ? timer / loadingDuration : 1f;
             if (IsAlive(loadingFillBar))
                 loadingFillBar!.FillAmount = progress;
-            if (IsAlive(loadingCounterText))
-                loadingCounterText!.Value = ((int)Math.Round(progress * 100f, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "%";
+            int percent = (int)Math.Round(progress * 100f, MidpointRounding.ToEven);
+            if (IsAlive(loadingCounterText) && percent != shownPercent)
+            {
+                shownPercent = percent;
+                loadingCounterText!.Value = percent.ToString(CultureInfo.InvariantCulture) + "%";
+            }
             if (progress >= MediumBannerAt && !mediumShown)
             {
                 mediumShown = true;

@@ -32,19 +32,10 @@ public partial class Ads_Manager
     /// </summary>
     public virtual void ShowRewardedVideo(RewardUserDelegate _delegate)
     {
-        if (!IsOnline)
-            return;
-        Log.Info("Reward AppLovin Show Call");
-        if (IsRewardedAdReady())
-        {
-            Log.Info("Reward AppLovin Will Display");
+        // With no ad ready the callback is dropped: the player gets nothing for this attempt.
+        if (IsOnline && IsRewardedAdReady())
             NotifyReward = _delegate;
-            Mediation.Rewarded.Show(LovinRewarded);
-            return;
-        }
-        // The callback is dropped: the player gets nothing for this attempt.
-        Log.Info("Reward AppLovin Not Loaded");
-        LoadRewardedVideo();
+        ShowRewardedVideo();
     }
 
     /// <summary>The same without a callback; true when an ad was shown.</summary>

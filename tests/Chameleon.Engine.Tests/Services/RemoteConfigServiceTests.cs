@@ -149,15 +149,23 @@ public sealed class RemoteConfigServiceTests : IDisposable
     }
 
     [Fact]
-    public async Task FetchTask_EndsOffTheCallingThread()
+    public void FetchTask_EndsOffTheCallingThread()
     {
-        int caller = Environment.CurrentManagedThreadId;
-        int finisher = caller;
+        int caller = -1;
+        int finisher = -1;
         Config.Download = (_, _) => { finisher = Environment.CurrentManagedThreadId; return Task.FromResult("{}"); };
         Config.Source = "http://config.example.com/";
 
-        await Config.FetchAsync(TimeSpan.Zero);
+        // A thread of its own that waits for the fetch: a pooled caller would be free to run the fetch itself.
+        var calling = new Thread(() =>
+        {
+            caller = Environment.CurrentManagedThreadId;
+            Config.FetchAsync(TimeSpan.Zero).GetAwaiter().GetResult();
+        });
+        calling.Start();
+        calling.Join();
 
+        Assert.NotEqual(-1, finisher);
         Assert.NotEqual(caller, finisher);
     }
 

@@ -174,7 +174,6 @@ public sealed class AdOverlay : IInputGate
     private void Open(AdPresentation ad)
     {
         FullScreen = ad;
-        ad.Opened = true;
         Post(ad.OnOpened);
     }
 

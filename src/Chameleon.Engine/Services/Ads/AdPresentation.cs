@@ -31,8 +31,6 @@ public sealed class AdPresentation
 
     public float ElapsedSeconds { get; internal set; }
 
-    public bool Opened { get; internal set; }
-
     public bool CanClose => ElapsedSeconds >= CloseDelaySeconds;
 
     public bool Rewards => Format == AdFormat.Rewarded;

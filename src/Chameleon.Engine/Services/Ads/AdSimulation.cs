@@ -1,3 +1,4 @@
+using System.Globalization;
 using Chameleon.Engine.Core;
 
 namespace Chameleon.Engine.Services.Ads;
@@ -73,14 +74,28 @@ public sealed class AdSimulation
         set => _refreshSeconds = float.IsNaN(value) ? 1f : Math.Max(1f, value);
     }
 
-    /// <summary>The currency code the second network pays in (the mediation network always pays in US dollars).</summary>
-    public string SecondNetworkCurrency { get; set; } = "USD";
+    private string _secondNetworkCurrency = "USD";
 
-    /// <summary>What the second network's currency is worth in US dollars (revenue is divided by it).</summary>
-    public double SecondNetworkUsdPerUnit { get; set; } = 1d;
+    /// <summary>The currency code the second network pays in (the mediation network always pays in US dollars); upper case, "USD" when blank.</summary>
+    public string SecondNetworkCurrency
+    {
+        get => _secondNetworkCurrency;
+        set => _secondNetworkCurrency = string.IsNullOrWhiteSpace(value) ? "USD" : value.Trim().ToUpper(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>The settings of one format.</summary>
     public AdFormatSimulation For(AdFormat format) => _formats[(int)format];
+
+    /// <summary>Why a network must refuse a load at once, or null when it may ask for a fill.</summary>
+    internal AdError? Refusal(bool initialized, string adUnitId) =>
+        !initialized ? new AdError(AdError.NotReady, "the SDK is not initialised")
+        : adUnitId.Length == 0 ? new AdError(AdError.InvalidRequest, "no ad-unit id is set")
+        : !_world.App.InternetReachable ? new AdError(AdError.NetworkError, "the network cannot be reached")
+        : null;
+
+    /// <summary>How a load of <paramref name="format"/> ends: its refusal, no fill, or null when it fills. Draws a fill only when nothing refused.</summary>
+    internal AdError? LoadError(AdFormat format, AdError? refusal) =>
+        refusal ?? (DrawFill(format) ? null : new AdError(AdError.NoFill, "no fill"));
 
     /// <summary>True when the next request of <paramref name="format"/> fills. Main thread.</summary>
     internal bool DrawFill(AdFormat format)

@@ -71,7 +71,7 @@ public sealed class BannerView
         {
             if (IsDestroyed)
                 return;
-            var error = refusal ?? (_simulation.DrawFill(AdFormat.Banner) ? null : new AdError(AdError.NoFill, "no fill"));
+            var error = _simulation.LoadError(AdFormat.Banner, refusal);
             if (error is not null)
             {
                 OnBannerAdLoadFailed?.Invoke(error);

@@ -104,15 +104,12 @@ public sealed class MediationAdViewFormat
     private void Load(string adUnitId, ViewState state)
     {
         LoadRequests++;
-        var refusal = !_network.IsInitialized ? new AdError(AdError.NotReady, "the SDK is not initialised")
-            : adUnitId.Length == 0 ? new AdError(AdError.InvalidRequest, "no ad-unit id is set")
-            : !_world.App.InternetReachable ? new AdError(AdError.NetworkError, "the network cannot be reached")
-            : null;
+        var refusal = _simulation.Refusal(_network.IsInitialized, adUnitId);
         _simulation.Deliver(_format, () =>
         {
             if (state.Destroyed)
                 return;
-            var error = refusal ?? (_simulation.DrawFill(_format) ? null : new AdError(AdError.NoFill, "no fill"));
+            var error = _simulation.LoadError(_format, refusal);
             if (error is null)
             {
                 var (usd, source) = _simulation.DrawRevenue(_format);

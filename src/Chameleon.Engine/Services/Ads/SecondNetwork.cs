@@ -73,20 +73,14 @@ public sealed class SecondNetwork
 
     internal void CountLoad() => LoadRequests++;
 
-    internal AdError? Refusal(string adUnitId) =>
-        !IsInitialized ? new AdError(AdError.NotReady, "the SDK is not initialised")
-        : adUnitId.Length == 0 ? new AdError(AdError.InvalidRequest, "no ad-unit id is set")
-        : !_world.App.InternetReachable ? new AdError(AdError.NetworkError, "the network cannot be reached")
-        : null;
+    internal AdError? Refusal(string adUnitId) => _simulation.Refusal(IsInitialized, adUnitId);
 
     /// <summary>What an impression of <paramref name="format"/> pays, in the network's currency, and who paid it.</summary>
     internal (AdValue Value, ResponseInfo Response) Earn(AdFormat format)
     {
         var (usd, source) = _simulation.DrawRevenue(format);
-        double rate = _simulation.SecondNetworkUsdPerUnit > 0d ? _simulation.SecondNetworkUsdPerUnit : 1d;
-        long micros = (long)Math.Round(usd / rate * 1_000_000d);
-        var currency = string.IsNullOrWhiteSpace(_simulation.SecondNetworkCurrency) ? "USD" : _simulation.SecondNetworkCurrency.Trim().ToUpper(CultureInfo.InvariantCulture);
-        return (new AdValue(micros, currency), new ResponseInfo(new AdapterResponseInfo(OwnAdapterClassName, source)));
+        long micros = (long)Math.Round(usd * 1_000_000d);
+        return (new AdValue(micros, _simulation.SecondNetworkCurrency), new ResponseInfo(new AdapterResponseInfo(OwnAdapterClassName, source)));
     }
 
     private void Load(string adUnitId, AdRequest request, AdFormat format, Action<FullScreenAd?, AdError?> completion)
@@ -98,7 +92,7 @@ public sealed class SecondNetwork
         var refusal = Refusal(adUnitId);
         _simulation.Deliver(format, () =>
         {
-            var error = refusal ?? (_simulation.DrawFill(format) ? null : new AdError(AdError.NoFill, "no fill"));
+            var error = _simulation.LoadError(format, refusal);
             if (error is null)
             {
                 var (value, response) = Earn(format);
