@@ -91,14 +91,5 @@ public sealed class BenchContext
         Result = string.Create(invariant, $"{Name} fps={fps:F1}{low}{budget}");
     }
 
-    /// <summary>A rate under another name than fps: printed as it is, one process's figure.</summary>
-    public void Report(string metric, double value)
-    {
-        if (metric == "fps")
-            ReportFps(value);
-        else
-            Result = string.Create(CultureInfo.InvariantCulture, $"{Name} {metric}={value:F1}");
-    }
-
     public void Skip(string reason) => Result = $"{Name} skipped: {reason}";
 }

@@ -95,7 +95,8 @@ public sealed record GameSettings
     /// Reads <paramref name="path"/>. A missing file gives the defaults silently; anything wrong in it adds
     /// one line per problem to <paramref name="warnings"/>, each starting with the path.
     /// </summary>
-    public static GameSettings Load(string path, List<string> warnings)
+    /// <param name="whenMissing">Added to <paramref name="warnings"/> when there is no file; null when a missing file is fine.</param>
+    public static GameSettings Load(string path, List<string> warnings, string? whenMissing = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(warnings);
@@ -104,6 +105,8 @@ public sealed record GameSettings
         switch (read.Status)
         {
             case FileReadStatus.Missing:
+                if (whenMissing is not null)
+                    warnings.Add(whenMissing);
                 return Defaults;
             case FileReadStatus.Failed:
                 warnings.Add($"{read.Error}; using the default settings");

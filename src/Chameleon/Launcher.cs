@@ -97,9 +97,9 @@ public static class Launcher
             Console.Error.WriteLine($"--settings: {badSettings}");
             return null;
         }
-        if (options.SettingsPath is not null && GameFile.ReadText(settingsPath, FileLimits.Settings).Status == FileReadStatus.Missing)
-            warnings.Add($"--settings: {LogText.Printable(settingsPath)}: no such file; using the default settings");
-        var settings = GameSettings.Load(settingsPath, warnings);
+        // Only a file the player named is worth a warning when it is not there.
+        var settings = GameSettings.Load(settingsPath, warnings, options.SettingsPath is null ? null
+            : $"--settings: {LogText.Printable(settingsPath)}: no such file; using the default settings");
 
         ReplayScript? replay = null;
         if (options.ReplayPath is not null)

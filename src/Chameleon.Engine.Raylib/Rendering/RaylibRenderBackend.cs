@@ -260,8 +260,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
                         DrawMeshSlots(m, gpu, m.Transform.LocalToWorld, pass);
                     break;
                 case SkinnedMeshRenderer s when s.SharedMesh is { } skinnedMesh:
-                    // The same pose the painter bakes: skinned once, and only when the bones moved.
-                    int pose = s.RefreshPose();
+                    // The same pose the painter bakes: skinned once, and only when the bones moved; the second
+                    // pass draws what the first one refreshed.
+                    int pose = pass == 0 ? s.RefreshPose() : s.PoseVersion;
                     if (pose == 0)
                         break;
                     if (_meshes.TryGetSkinned(s, skinnedMesh, pose, s.PosePositions, s.PoseNormals, out var skinnedGpu))
@@ -333,7 +334,6 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         planes[3] = c4 - c2;
         planes[4] = c4 + c3;
         planes[5] = c4 - c3;
-        Culled = 0;
         for (int i = 0; i < n; i++)
         {
             var r = renderers[i];
@@ -351,13 +351,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
                 }
             }
             _inView[i] = visible;
-            if (!visible)
-                Culled++;
         }
     }
-
-    /// <summary>Renderers left out last frame because they lay outside the camera's view.</summary>
-    public int Culled { get; private set; }
 
     internal static RlColor ToRl(EngineColor c)
     {

@@ -322,11 +322,10 @@ public sealed class ObjectRegistry
         }
         if (due.Count == 0)
             return;
-        // Destroying can ask for more destroys; those wait for the next pass.
-        var batch = due.ToArray();
+        // Destroying can ask for more destroys; those join the pending list and wait for the next pass.
+        for (int i = 0; i < due.Count; i++)
+            DestroyNow(due[i]);
         due.Clear();
-        foreach (var target in batch)
-            DestroyNow(target);
     }
 
     internal void DestroyNow(EngineObject target)

@@ -138,6 +138,9 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>Times the mesh has been skinned (a pose worked out anew).</summary>
     public int SkinCount { get; private set; }
 
+    /// <summary>The number <see cref="RefreshPose"/> last returned: 0 when there was nothing to skin.</summary>
+    public int PoseVersion => _poseVersion;
+
     /// <summary>The pose relative to this object, as <see cref="RefreshPose"/> last left it; draw it through this object's transform.</summary>
     public ReadOnlySpan<Vector3> PosePositions => _posePositions.AsSpan(0, _poseVersion == 0 ? 0 : _mesh?.VertexCount ?? 0);
 

@@ -21,7 +21,8 @@ public sealed class SeekerHud : Behaviour
     /// the 440 the levels keep free, so on the narrowest phone (a 650-unit-wide canvas) it still clears the pause
     /// button at the top left.
     /// </summary>
-    public static readonly Vector2 BandSize = new(424f, 96f);
+    public const float BandHeight = 96f;
+    public static readonly Vector2 BandSize = new(424f, BandHeight);
     public const float TopGap = 12f;
 
     private const float MeterLeft = 108f;

@@ -24,9 +24,13 @@ public sealed class LevelCameraFraming : Behaviour
     /// <summary>The current extra tilt (x, degrees down) and turn (y, degrees right) of the view.</summary>
     public Vector2 Turn => _turn;
 
+    private Camera? _camera;
+
     protected override void LateUpdate()
     {
-        var camera = GetComponent<Camera>();
+        if (!IsAlive(_camera))
+            _camera = GetComponent<Camera>();
+        var camera = _camera;
         if (camera is null)
             return;
         bool tall = Screen.Height > Screen.Width;

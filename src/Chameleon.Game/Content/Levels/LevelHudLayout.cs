@@ -1,6 +1,7 @@
 using Chameleon.Game.Content.Palette;
 using Chameleon.Game.Content.PoseWheel;
 using Chameleon.Game.Posing;
+using Chameleon.Game.Seeker;
 using Chameleon.Game.Tutorial;
 
 namespace Chameleon.Game.Content.Levels;
@@ -19,11 +20,11 @@ public sealed class LevelHudLayout : Behaviour
     public static readonly Vector2 PortraitReference = PaintPaletteLayout.PortraitReference;
 
     /// <summary>The seeker's status band: centred, this far below the top edge, this big.</summary>
-    public const float SeekerBandTop = 12f;
-    public static readonly Vector2 SeekerBandSize = new(440f, 96f);
+    public const float SeekerBandTop = SeekerHud.TopGap;
+    public static readonly Vector2 SeekerBandSize = new(440f, SeekerHud.BandHeight);
 
     /// <summary>From the top edge down to the first control under the seeker's band.</summary>
-    public const float BelowBand = SeekerBandTop + 96f + 8f;
+    public const float BelowBand = SeekerBandTop + SeekerHud.BandHeight + 8f;
 
     /// <summary>How far in from each top corner the banners may reach.</summary>
     public const float BannerWidth = 330f;

@@ -152,16 +152,21 @@ public sealed class ZonePaintPage : Behaviour
             crosshair!.SetActive(false);
     }
 
+    // The zone last shown lit: the buttons are restyled only when the selection changes.
+    private BodyPaintZone? _shownZone;
+
     protected override void OnEnable()
     {
+        _shownZone = null;
         if (IsAlive(crosshair))
             crosshair!.SetActive(true);
     }
 
     protected override void LateUpdate()
     {
-        if (!IsAlive(controller))
+        if (!IsAlive(controller) || controller!.SelectedZone == _shownZone)
             return;
-        ZoneButtonStyle.Show(zoneButtons, controller!.SelectedZone);
+        _shownZone = controller.SelectedZone;
+        ZoneButtonStyle.Show(zoneButtons, controller.SelectedZone);
     }
 }
