@@ -63,9 +63,9 @@ public sealed partial class RaylibRenderBackend
     {
         var env = world.Rendering.Environment;
         var sun = world.Rendering.Sun;
-        var toSun = -Vector3.Normalize(sun is null ? new Vector3(0.3f, -1f, 0.4f) : sun.Transform.Forward);
+        var toSun = -Vector3.Normalize(sun is null ? SurfaceColor.DefaultSunDirection : sun.Transform.Forward);
         // Intensity 1 with the default ambient brings a surface facing the sun to about its own colour.
-        var sunColor = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * (sun.Intensity * 0.55f);
+        var sunColor = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * (sun.Intensity * SurfaceColor.SunStrength);
         var ambient = new Vector3(env.AmbientLight.R, env.AmbientLight.G, env.AmbientLight.B);
         var view = camera.Transform.Position;
         float fogOn = env.Fog ? 1f : 0f;

@@ -19,7 +19,8 @@ public static class SurfaceColor
     /// <summary>Meshes with more triangles than this are not searched for the hit's texture coordinate; their texture counts by its centre.</summary>
     public const int MaxSearchedTriangles = 4096;
 
-    private static readonly Vector3 s_defaultSunDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+    /// <summary>Where the light comes from (its forward direction) in a scene with no sun object.</summary>
+    public static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
 
     /// <summary>The renderer on the collider's object, else the nearest one above it; null when there is none.</summary>
     public static Renderer? FindRenderer(Collider collider)
@@ -87,7 +88,7 @@ public static class SurfaceColor
         float r = ambient.R * sky, g = ambient.G * sky, b = ambient.B * sky;
         if (sun is not null)
         {
-            var toSun = -(sun.Transform.Forward.Normalized() is { } f && f != Vector3.Zero ? f : s_defaultSunDirection);
+            var toSun = -(sun.Transform.Forward.Normalized() is { } f && f != Vector3.Zero ? f : DefaultSunDirection);
             float wrap = MathX.Clamp01((Vector3.Dot(n, toSun) + 0.3f) / 1.3f) * sun.Intensity * SunStrength * (1f - 0.5f * metallic);
             r += sun.Color.R * wrap;
             g += sun.Color.G * wrap;

@@ -22,8 +22,12 @@ internal static class AtomicFile
     }
 
     /// <summary>Renames a damaged file to <c>&lt;file&gt;.damaged-&lt;stamp&gt;</c>; the new name, or null when it could not be moved.</summary>
-    public static string? SetAside(string path)
+    public static string? SetAside(string path) => SetAside(path, out _);
+
+    /// <summary>As <see cref="SetAside(string)"/>; <paramref name="failure"/> says why the move failed.</summary>
+    public static string? SetAside(string path, out string? failure)
     {
+        failure = null;
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var aside = $"{path}.damaged-{stamp}";
         for (var n = 1; File.Exists(aside); n++)
@@ -35,6 +39,7 @@ internal static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            failure = e.Message;
             return null;
         }
     }

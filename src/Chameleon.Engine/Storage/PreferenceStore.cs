@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Chameleon.Engine.Core;
+using Chameleon.Engine.Services;
 
 namespace Chameleon.Engine.Storage;
 
@@ -170,17 +170,10 @@ public sealed class PreferenceStore
         if (salvage.Problem is null)
             return true;
 
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{filePath}.damaged-{stamp}";
-        for (var n = 1; File.Exists(aside); n++)
-            aside = $"{filePath}.damaged-{stamp}-{n}";
-        try
+        var aside = AtomicFile.SetAside(filePath, out var failure);
+        if (aside is null)
         {
-            File.Move(filePath, aside);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Error($"Preferences file '{filePath}' is damaged ({salvage.Problem}) and could not be set aside: {e.Message}; " +
+            Error($"Preferences file '{filePath}' is damaged ({salvage.Problem}) and could not be set aside: {failure}; " +
                   $"it is left as it is and preferences are kept in memory only this session; {Describe(salvage)}");
             _notice?.Invoke("Progress is not being saved: the preferences file is damaged (see logs/game.log)");
             _failureReported = true;

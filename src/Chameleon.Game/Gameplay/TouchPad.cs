@@ -35,7 +35,6 @@ public class TouchPad : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
     public Vector2 lastUiPointerPosition;
 
     public readonly List<RaycastResult> uiRaycastResults = new();
-    private PointerEventData? _raycastEvent;
 
     private static readonly string[] s_blockingNameParts = { "Joystick", "ColorPicker", "Hsv" };
 
@@ -155,14 +154,10 @@ public class TouchPad : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
     /// </summary>
     public bool IsOverBlockingControl(Vector2 screenPosition)
     {
-        var eventSystem = EventSystem.Current;
-        if (eventSystem is null)
+        // No event system, no interface taking presses.
+        if (EventSystem.Current is null)
             return false;
-        _raycastEvent ??= new PointerEventData(eventSystem);
-        var eventData = _raycastEvent.EventSystem == eventSystem ? _raycastEvent : _raycastEvent = new PointerEventData(eventSystem);
-        eventData.Position = screenPosition;
-        uiRaycastResults.Clear();
-        eventSystem.RaycastAll(eventData, uiRaycastResults);
+        World.Ui.RaycastAll(screenPosition, uiRaycastResults);
         // Results come topmost first: everything before the pad's own hit is drawn over it. A pad that is
         // not hit itself has nothing of its own in the stack, so every hit counts as over it.
         bool overPad = true;

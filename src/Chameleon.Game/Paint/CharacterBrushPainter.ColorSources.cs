@@ -164,17 +164,11 @@ public sealed partial class CharacterBrushPainter
             var collider = hit.Collider;
             if (collider is null || collider == paintCollider || collider.Transform.IsChildOf(Transform))
                 continue;
-            var renderer = collider.GameObject.GetComponentInParent<Renderer>(includeInactive: true);
-            if (renderer?.SharedMaterial is not { } material)
+            // The same visible colour the seeker and the zone painter see there.
+            if (!SurfaceColor.TryGetVisibleColor(hit, out color))
                 continue;
-            color = material.HasProperty("_BaseColor") ? material.GetColor("_BaseColor") : material.Color;
-            if (material.MainTexture is { IsReadable: true } texture && collider is MeshCollider)
-            {
-                var texel = texture.GetPixelBilinear(hit.TextureCoord.X, hit.TextureCoord.Y);
-                color = new Color(color.R * texel.R, color.G * texel.G, color.B * texel.B);
-            }
             color.A = 1f;
-            name = renderer.GameObject.Name;
+            name = SurfaceColor.FindRenderer(collider)!.GameObject.Name;
             return true;
         }
         return false;

@@ -125,8 +125,8 @@ public sealed class PlayerPaintController : Behaviour
             return false;
         }
         // The colour the wall shows at the crosshair: its material colour times its texture there, as the seeker sees it.
-        if (!SurfaceColor.TryGetVisibleColor(_targetHit, out var color))
-            color = material.HasProperty("_BaseColor") ? material.GetColor("_BaseColor") : material.Color;
+        // Always answers here: the target was found through a renderer with a material on the hit's object.
+        SurfaceColor.TryGetVisibleColor(_targetHit, out var color);
         sampledColor = color.WithAlpha(1f);
         hasSampledColor = true;
         SetStatus("Sampled: " + target!.GameObject.Name + ". Select a body zone, then press APPLY.");
