@@ -109,10 +109,12 @@ internal static class RenderingBenchmarks
         {
             world.App.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
             world.App.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
-            world.Rendering.Backend = backend;
+            var split = new FrameSplitBackend(backend);
+            world.Rendering.Backend = split;
             world.Batch(() => BuildLevel(props));
-            var (fps, low) = MeasureFrames(world, 30, 300);
-            Console.Error.WriteLine($"render-level {props} props: draws={backend.DrawCalls}");
+            var (fps, low) = MeasureFrames(world, 30, 300, split.Reset);
+            Console.Error.WriteLine($"render-level {props} props: draws={backend.DrawCalls} triangles={backend.TrianglesDrawn} " +
+                $"issue_ms={split.IssueMsPerFrame:F2} present_ms={split.PresentMsPerFrame:F2}");
             context.ReportFps(fps, low, budgetFps);
         }
         finally
@@ -124,9 +126,10 @@ internal static class RenderingBenchmarks
     }
 
     /// <summary>Frames per second over <paramref name="frames"/> frames after a warm-up, and the rate of the slowest 5 %.</summary>
-    internal static (double Fps, double P05Fps) MeasureFrames(World world, int warmup, int frames)
+    internal static (double Fps, double P05Fps) MeasureFrames(World world, int warmup, int frames, Action? afterWarmUp = null)
     {
         BenchContext.WarmUp(() => EngineLoop.Step(world, 1f / 60f), warmup);
+        afterWarmUp?.Invoke();
         var samples = new double[frames];
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)

@@ -130,6 +130,7 @@ public sealed partial class RaylibRenderBackend
             }
             Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
             DrawCalls++;
+            TrianglesDrawn += gpu.TriangleCount;
         }
     }
 

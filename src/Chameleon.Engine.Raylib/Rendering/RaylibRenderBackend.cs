@@ -86,6 +86,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Draws issued last frame (meshes, plus one per line strip and particle system).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent by last frame's mesh draws: a software renderer sets each one up on the calling thread.</summary>
+    public int TrianglesDrawn { get; private set; }
+
     private int Location(string name) => Raylib_cs.Raylib.GetShaderLocation(_shader, name);
 
     public void BeginFrame(World world)
@@ -100,6 +103,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     public void Render(World world)
     {
         DrawCalls = 0;
+        TrianglesDrawn = 0;
         var rendering = world.Rendering;
         var cameras = rendering.CamerasInDrawOrder;
         if (cameras.Length == 0)

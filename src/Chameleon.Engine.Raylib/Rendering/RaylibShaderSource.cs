@@ -3,6 +3,9 @@ namespace Chameleon.Engine.Raylib.Rendering;
 /// <summary>The GLSL of the mesh shader: lit or unlit by a uniform, with distance fog.</summary>
 internal static class RaylibShaderSource
 {
+    // The material colour is taken in here, per vertex, and not in the fragment stage: it changes with nearly
+    // every draw, and on a software renderer a fragment value that changes between draws costs about as much
+    // again as a small draw itself. A constant times the interpolated vertex colour is the same picture.
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -12,6 +15,7 @@ internal static class RaylibShaderSource
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 baseColor;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -21,7 +25,7 @@ internal static class RaylibShaderSource
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            fragColor = vertexColor * baseColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -38,7 +42,6 @@ internal static class RaylibShaderSource
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 baseColor;
         uniform float lit;
         uniform vec3 toSun;
         uniform vec3 sunColor;
@@ -53,7 +56,7 @@ internal static class RaylibShaderSource
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * baseColor * fragColor;
+            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
             vec3 c = albedo.rgb;
             vec3 toEye = viewPosition - fragPosition;
             float d = length(toEye);

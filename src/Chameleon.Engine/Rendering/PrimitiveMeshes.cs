@@ -23,7 +23,7 @@ public static class PrimitiveMeshes
     // triangle. Shared by every primitive of a shape (the transform scales them); never edited.
     private static readonly MeshDetailLevel[] s_sphereLevels = Levels(n => Sphere(0.5f, n, n / 2));
     private static readonly MeshDetailLevel[] s_cylinderLevels = Levels(n => Cylinder(0.5f, 2f, n));
-    private static readonly MeshDetailLevel[] s_capsuleLevels = Levels(n => Capsule(0.5f, 2f, n, n / 4));
+    private static readonly MeshDetailLevel[] s_capsuleLevels = Levels(n => Capsule(0.5f, 2f, n, Math.Max(2, n / 4)));
 
     private static Mesh WithDetailLevels(Mesh mesh, MeshDetailLevel[] levels)
     {
@@ -31,16 +31,25 @@ public static class PrimitiveMeshes
         return mesh;
     }
 
-    // 24, 16 and 8 sides. A circle of radius r drawn with n sides strays from it by r (1 − cos(π/n)) at most;
-    // each version is used while that stays within a pixel.
+    // A circle of radius r drawn with n sides strays from it by r (1 − cos(π/n)) at most; each version is used
+    // while that stays within a pixel. The renderer measures a mesh by its bounds' enclosing sphere, which is
+    // wider than the round part (√3 × for a sphere, √6 × for these capsules and cylinders), so the limits
+    // are scaled by that ratio: measured by the round part itself, they would keep far more sides than a
+    // pixel needs.
     private static MeshDetailLevel[] Levels(Func<int, Mesh> build)
     {
-        int[] sides = { 24, 16, 8 };
+        int[] sides = { 24, 16, 12, 8 };
         var levels = new MeshDetailLevel[sides.Length];
         for (int i = 0; i < sides.Length; i++)
-            levels[i] = new MeshDetailLevel(build(sides[i]), 1f / (1f - MathF.Cos(MathF.PI / sides[i])));
+        {
+            var mesh = build(sides[i]);
+            float boundsToRound = mesh.Bounds.Extents.Length() / RoundRadius;
+            levels[i] = new MeshDetailLevel(mesh, boundsToRound / (1f - MathF.Cos(MathF.PI / sides[i])));
+        }
         return levels;
     }
+
+    private const float RoundRadius = 0.5f;
 
     /// <summary>An object with a <see cref="MeshRenderer"/> drawing the shape with a lit material of <paramref name="color"/>.</summary>
     public static GameObject CreateObject(PrimitiveType type, string name, Color color, Transform? parent = null)

@@ -37,12 +37,24 @@ public class MeshAndLineTests
     public void RoundPrimitives_SmallOnScreen_DrawFewerTrianglesOfTheSameShape(PrimitiveType type)
     {
         var mesh = PrimitiveMeshes.Create(type);
-        Assert.Same(mesh, mesh.ForScreenRadius(500f));
+        Assert.Same(mesh, mesh.ForScreenRadius(2000f));
+        // The renderer passes the bounds' enclosing sphere in pixels; the silhouette error is set by the round part.
+        float roundPerBounds = 0.5f / mesh.Bounds.Extents.Length();
         var previous = mesh;
-        foreach (float pixels in new[] { 100f, 40f, 10f })
+        foreach (float pixels in new[] { 300f, 150f, 60f, 25f, 8f })
         {
             var level = mesh.ForScreenRadius(pixels);
-            Assert.True(level.TriangleCount < previous.TriangleCount, $"{type} at {pixels} px is not coarser");
+            Assert.True(level.TriangleCount <= previous.TriangleCount, $"{type} at {pixels} px is finer than at a larger size");
+            int sides = SidesAround(level);
+            float straysPixels = pixels * roundPerBounds * (1f - MathF.Cos(MathF.PI / sides));
+            Assert.True(straysPixels <= 1.001f, $"{type} at {pixels} px: {sides} sides stray {straysPixels:F2} px");
+            // ...and no coarser version would have done.
+            foreach (var coarser in mesh.DetailLevels)
+            {
+                int fewer = SidesAround(coarser.Mesh);
+                if (fewer < sides)
+                    Assert.True(pixels * roundPerBounds * (1f - MathF.Cos(MathF.PI / fewer)) > 0.999f, $"{type} at {pixels} px keeps {sides} sides where {fewer} pass");
+            }
             Assert.Equal(mesh.Bounds.Size.X, level.Bounds.Size.X, 3);
             Assert.Equal(mesh.Bounds.Size.Y, level.Bounds.Size.Y, 3);
             Assert.Equal(mesh.Bounds.Size.Z, level.Bounds.Size.Z, 3);
@@ -55,6 +67,23 @@ public class MeshAndLineTests
             }
             previous = level;
         }
+        Assert.True(mesh.ForScreenRadius(8f).TriangleCount * 3 < mesh.TriangleCount, $"{type} stays fine when tiny");
+    }
+
+    // Distinct directions around y of the vertices on the widest ring (radius 0.5).
+    private static int SidesAround(Mesh mesh)
+    {
+        var angles = new HashSet<int>();
+        foreach (var p in mesh.Vertices)
+        {
+            if (MathF.Abs(MathF.Sqrt(p.X * p.X + p.Z * p.Z) - 0.5f) > 1e-4f)
+                continue;
+            float angle = MathF.Atan2(p.Z, p.X);
+            if (angle < 0f)
+                angle += MathF.Tau;
+            angles.Add((int)MathF.Round(angle * 1000f) % (int)MathF.Round(MathF.Tau * 1000f));
+        }
+        return angles.Count;
     }
 
     [Fact]
