@@ -119,6 +119,9 @@ public sealed partial class CharacterBrushPainter
     /// <summary>Each frame in eyedropper mode: the cross and its preview colour, and the pick on a press.</summary>
     public void UpdateEyedropper(Vector2 pointerPosition, bool pickPressed)
     {
+        // A touch screen has no hover: the cross shows under a finger, not where the last press was.
+        if (!_screenSamplePending)
+            SetCrosshairVisible(!Application.TouchScreen || Input.TouchCount > 0);
         var camera = Camera.Main;
         if (camera is not null && IsAlive(paintCollider)
             && paintCollider!.Raycast(camera.ScreenPointToRay(pointerPosition), out _, EyedropperRayDistance))

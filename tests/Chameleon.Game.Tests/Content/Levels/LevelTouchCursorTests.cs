@@ -4,7 +4,10 @@ using Chameleon.Game.Tutorial;
 
 namespace Chameleon.Game.Tests.Content.Levels;
 
-/// <summary>On a touch screen the brush ring follows the finger: none shows before a finger touches or after it lifts.</summary>
+/// <summary>
+/// On a touch screen the brush ring and the eyedropper's cross follow the finger: neither shows before a finger
+/// touches or after it lifts (there is no mouse whose place they could mark).
+/// </summary>
 [Collection(SharedBrushColorCollection.Name)]
 public class LevelTouchCursorTests
 {
@@ -29,5 +32,34 @@ public class LevelTouchCursorTests
         rig.Input.TouchUp(2);
         rig.Step(2);
         Assert.False(RingShown());
+    }
+
+    [Theory]
+    [InlineData(390, 844)]
+    [InlineData(1170, 540)]
+    public void OnATouchScreen_TheEyedroppersCrossShowsNowhere_UntilAFingerTouches(int width, int height)
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[0].Scene, width, height, touch: true);
+        rig.Click(GameplayInstructionSystem.PoseButtonName);
+        rig.Click("Pose Option 1");
+        rig.Click("Eyedropper Button");
+        rig.Step(5);
+        bool CrossShown() => rig.Inside(() => rig.Painter.eyedropperCrosshair!.GameObject.ActiveInHierarchy);
+        Assert.True(rig.Inside(() => rig.Painter.EyedropperMode), "PICK COLOR did not start the eyedropper");
+        var stray = rig.Inside(() => rig.Painter.eyedropperCrosshair!.Transform.Position);
+        Assert.False(CrossShown(), $"the cross shows at {stray} with no finger down");
+
+        // A finger held on the character (no colour is picked there) has the cross under it, until it lifts.
+        var chest = rig.Inside(() => Camera.Main!.WorldToScreenPoint(rig.Player.Transform.Position + new Vector3(0f, 1.2f, 0f)));
+        rig.Input.TouchDown(2, chest.X, chest.Y);
+        rig.Step(2);
+        Assert.True(CrossShown());
+        var at = rig.Inside(() => rig.Painter.eyedropperCrosshair!.Transform.Position);
+        Assert.Equal(chest.X, at.X, 1f);
+        Assert.Equal(chest.Y, at.Y, 1f);
+        rig.Input.TouchUp(2);
+        rig.Step(2);
+        Assert.True(rig.Inside(() => rig.Painter.EyedropperMode));
+        Assert.False(CrossShown());
     }
 }
