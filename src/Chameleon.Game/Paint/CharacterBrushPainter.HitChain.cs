@@ -79,13 +79,50 @@ public sealed partial class CharacterBrushPainter
             UpdateBrushCursor(false, approximatePoint, approximateNormal, position);
 
         bool overPalette = IsPointerOverBrushPalette(position);
+        bool paintsHere = held && (screenHit || rayHit && !far);
+        // A pointer that moved further than the brush is wide since the last frame's step leaves a gap: it is
+        // filled first, so a quick swipe (or a slow frame) paints a line and not a row of dots.
+        bool filled = paintsHere && !pressed && _lastStrokeFrame == Time.FrameCount - 1 && FillStrokeGap(camera, _lastStrokePointer, position);
+        if (paintsHere)
+        {
+            _lastStrokePointer = position;
+            _lastStrokeFrame = Time.FrameCount;
+        }
         if (screenHit && held)
-            PaintAtSurface(screenPoint, screenNormal);
+            PaintAtSurface(screenPoint, screenNormal, filled);
         else if (rayHit && !far && held)
-            PaintAtSurface(hit);
+            PaintAtSurface(hit.Point, hit.Normal, filled);
         else if (!rayHit && !screenHit && !approximateHit && pressed && !overPalette && !_screenSamplePending
                  && !IsPointerOverInterfaceControl(position))
             StartCoroutine(PickVisibleScreenColor(position));
+    }
+
+    /// <summary>At most this many steps go between two frames' brush points.</summary>
+    public const int MaxStrokeFillSteps = 12;
+
+    private Vector2 _lastStrokePointer;
+    private int _lastStrokeFrame = -2;
+
+    /// <summary>
+    /// Paints the points between two pointer positions of one stroke, half a brush radius apart on screen, each
+    /// where the character is under it (by the same ray and screen search as a frame's own step). True when any
+    /// colour was written; the caller uploads.
+    /// </summary>
+    public bool FillStrokeGap(Camera camera, Vector2 from, Vector2 to)
+    {
+        var gap = to - from;
+        float spacing = MathF.Max(2f, 0.5f * GetBrushScreenRadius(camera, GetPaintTransform()));
+        int steps = Math.Min((int)(gap.Length() / spacing), MaxStrokeFillSteps);
+        bool painted = false;
+        for (int i = 1; i <= steps; i++)
+        {
+            var at = from + gap * (i / (float)(steps + 1));
+            if (TryRaycastCharacter(camera.ScreenPointToRay(at), out var hit) && IsHitCloseToPointer(camera, hit.Point, at))
+                painted |= PaintAtSurfacePoint(hit.Point, hit.Normal);
+            else if (TryGetScreenSpaceCharacterHit(camera, at, out var point, out var normal))
+                painted |= PaintAtSurfacePoint(point, normal);
+        }
+        return painted;
     }
 
     private static float SquaredDifference(Color a, Color b)

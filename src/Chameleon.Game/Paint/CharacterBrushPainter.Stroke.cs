@@ -11,12 +11,16 @@ public sealed partial class CharacterBrushPainter
     public const float DefaultScreenRadius = 48f;
 
     /// <summary>One stroke step at a surface point; on success uploads the colours and plays the paint feedback.</summary>
-    public void PaintAtSurface(Vector3 worldPoint, Vector3 worldNormal)
+    public void PaintAtSurface(Vector3 worldPoint, Vector3 worldNormal) => PaintAtSurface(worldPoint, worldNormal, false);
+
+    /// <summary>The same step, uploading also when <paramref name="alreadyPainted"/> (the stroke's gap was filled this frame).</summary>
+    public void PaintAtSurface(Vector3 worldPoint, Vector3 worldNormal, bool alreadyPainted)
     {
-        if (!PaintAtSurfacePoint(worldPoint, worldNormal))
-            return;
-        UploadVertexColors();
-        PlayPaintFeedback(worldPoint, worldNormal);
+        bool painted = PaintAtSurfacePoint(worldPoint, worldNormal);
+        if (painted || alreadyPainted)
+            UploadVertexColors();
+        if (painted)
+            PlayPaintFeedback(worldPoint, worldNormal);
     }
 
     /// <summary>The same step at a ray hit's point and surface normal.</summary>

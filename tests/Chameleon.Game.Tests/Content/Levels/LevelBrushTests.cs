@@ -68,6 +68,77 @@ public class LevelBrushTests(ITestOutputHelper output)
         Assert.True(painted.Count >= 6, $"only {painted.Count} vertices painted");
         Assert.InRange(across, 0.08f, 0.2f);
     }
+    // A quick swipe from the chest to the hips, in one frame, as a fast finger or a slow frame makes it: the
+    // brush paints the whole way, not a dot at each end.
+    [Theory]
+    [InlineData(false, 1280, 720)]
+    [InlineData(true, 540, 1170)]
+    [InlineData(true, 1170, 540)]
+    public void AQuickSwipe_PaintsALine_NotADotAtEachEnd(bool touch, int width, int height)
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[1].Scene, width, height, touch);
+        rig.Click(GameplayInstructionSystem.PoseButtonName);
+        rig.Click(GameplayInstructionSystem.PoseOptionPrefix + "1");
+        rig.Step(60);
+        var painter = rig.Painter;
+        Vector2 Bone(HumanoidBone bone) => rig.Inside(() =>
+        {
+            var p = Camera.Main!.WorldToScreenPoint(rig.Player.GetComponentInChildren<Animator>()!.GetBoneTransform(bone)!.Position);
+            return new Vector2(p.X, p.Y);
+        });
+        var (from, to) = (Bone(HumanoidBone.UpperChest), Bone(HumanoidBone.Hips));
+        float brush = rig.Inside(() => painter.GetBrushScreenRadius(Camera.Main, painter.targetRenderer!.Transform));
+        output.WriteLine($"{width}x{height}: swipe {from} to {to}, {Vector2.Distance(from, to):F0} px, brush {brush:F0} px");
+        Assert.True(Vector2.Distance(from, to) > 4f * brush, "the swipe is no longer than the brush is wide");
+
+        var before = painter.VertexColors.ToArray();
+        if (touch)
+        {
+            rig.Input.TouchDown(0, from.X, from.Y);
+            rig.Step();
+            rig.Input.TouchMove(0, to.X, to.Y);
+            rig.Step();
+            rig.Input.TouchUp(0);
+        }
+        else
+        {
+            rig.Input.MouseMove(from.X, from.Y);
+            rig.Step();
+            rig.Input.MouseDown();
+            rig.Step();
+            rig.Input.MouseMove(to.X, to.Y);
+            rig.Step();
+            rig.Input.MouseUp();
+        }
+        rig.Step();
+
+        // Where the painted vertices lie on screen: every stretch of the swipe has paint within a brush radius.
+        var spots = rig.Inside(() =>
+        {
+            var camera = Camera.Main!;
+            var toWorld = painter.targetRenderer!.Transform.LocalToWorld;
+            var positions = painter.BakedMesh!.Vertices;
+            var after = painter.VertexColors;
+            var found = new List<Vector2>();
+            for (int i = 0; i < after.Length; i++)
+            {
+                if (after[i] == before[i])
+                    continue;
+                var p = camera.WorldToScreenPoint(Vector3.Transform(positions[i], toWorld));
+                found.Add(new Vector2(p.X, p.Y));
+            }
+            return found;
+        });
+        var bare = new List<float>();
+        for (float t = 0f; t <= 1.001f; t += 0.05f)
+        {
+            var at = Vector2.Lerp(from, to, t);
+            if (!spots.Any(s => Vector2.Distance(s, at) <= 1.5f * brush))
+                bare.Add(t);
+        }
+        Assert.True(bare.Count == 0, $"no paint along the swipe at {string.Join(", ", bare.Select(t => t.ToString("F2")))} of its length ({spots.Count} vertices painted)");
+    }
+
     // Straight down the middle of the screen on a phone the camera's ray runs along the seam where the mirrored
     // body's halves meet. Each press there must paint the back the camera sees, never only the chest behind it.
     [Theory]
