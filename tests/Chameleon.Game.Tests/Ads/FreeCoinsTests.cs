@@ -61,12 +61,49 @@ public sealed class FreeCoinsTests
         Assert.Equal("BONUS COINS " + bonus.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), bonusLabel.Value);
         var message = Named<Image>(rig, "Reward Message Pannel").GameObject;
         Assert.Equal(watch, message.ActiveSelf);
+        Assert.False(Named<Image>(rig, MainMenuScene.NoVideoPanelName).GameObject.ActiveSelf, "a video came, yet the menu says none did");
         if (!watch)
             return;
 
         using (rig.World.Enter())
             Named<Button>(rig, "Ok Button").OnClick.Invoke();
         Assert.False(message.ActiveSelf);
+    }
+
+    private static Vector2 Centre(AdsRig rig, Component control)
+    {
+        using (rig.World.Enter())
+            return RectTransformUtility.LocalPointToScreen((RectTransform)control.Transform, ((RectTransform)control.Transform).Rect.Center);
+    }
+
+    // Offline, or online with nothing to show: the wait ends in a note saying there is no video, not in nothing.
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0f)]
+    public void FreeCoins_WhenNoVideoComes_ANoteSaysSo_PaysNothing_AndItsOkClosesIt(bool online, float fill)
+    {
+        using var rig = MenuWithAds();
+        rig.World.App.InternetReachable = online;
+        rig.World.Services.AdSimulation.FillRate = fill;
+        rig.Press(Centre(rig, Named<Button>(rig, "Free Coins Button")));
+        var wait = Named<Reward_Video_Loading>(rig, "Reward Video Pannel");
+        Assert.True(wait.GameObject.ActiveSelf);
+        var note = Named<Image>(rig, MainMenuScene.NoVideoPanelName).GameObject;
+        rig.Seconds(7.5f);
+        Assert.False(note.ActiveSelf);
+        rig.Seconds(1.5f);
+
+        Assert.False(wait.GameObject.ActiveSelf);
+        Assert.Null(rig.Overlay.FullScreen);
+        Assert.True(note.ActiveSelf, "the wait ended with nothing on screen");
+        Assert.False(Named<Image>(rig, "Reward Message Pannel").GameObject.ActiveSelf);
+        using (rig.World.Enter())
+            Assert.Equal(0, PlayerPrefs.GetInt(Reward_Video_Loading.TotalCoinsKey, 0));
+
+        var ok = note.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Ok Button");
+        rig.Press(Centre(rig, ok));
+        rig.Step();
+        Assert.False(note.ActiveSelf);
     }
 
     [Fact]

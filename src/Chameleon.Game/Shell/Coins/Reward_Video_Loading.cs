@@ -5,7 +5,9 @@ namespace Chameleon.Game.Shell.Coins;
 /// <summary>
 /// The short wait before a rewarded video: the bar fills over <see cref="Loading_Time"/> seconds of real time,
 /// then the panel asks the ad manager for a rewarded video and hides itself. When the reward is earned, a
-/// panel that gives bonus coins adds them to "TotalCoins" and shows its congratulation.
+/// panel that gives bonus coins adds them to "TotalCoins" and shows its congratulation. When no video comes
+/// (no ad manager, offline, none loaded, or it failed to open) the wait would end in nothing on screen; a note
+/// says so instead.
 /// </summary>
 public class Reward_Video_Loading : Behaviour
 {
@@ -26,6 +28,9 @@ public class Reward_Video_Loading : Behaviour
     public bool Reward_2X;
     public GameObject? MessagePanel;
     public Text? Notification;
+
+    /// <summary>Shown when the bar has filled and no rewarded video opened.</summary>
+    public GameObject? NoVideoPanel;
 
     // The fill kept here as well, so a panel laid out without a bar still waits its time.
     private float _fill;
@@ -61,6 +66,8 @@ public class Reward_Video_Loading : Behaviour
                 ads!.ShowRewardedVideo(GiveReward);
             GameObject.SetActive(false);
             check = true;
+            if (World.Services.AdOverlay.FullScreen is not { Rewards: true } && IsAlive(NoVideoPanel))
+                NoVideoPanel!.SetActive(true);
         }
     }
 
@@ -69,6 +76,8 @@ public class Reward_Video_Loading : Behaviour
         Log.Info(RewardLog);
         if (!Reward_2X)
             return;
+        if (IsAlive(NoVideoPanel))
+            NoVideoPanel!.SetActive(false);
         if (IsAlive(Notification))
             Notification!.Value = CongratulationText;
         int total = PlayerPrefs.GetInt(TotalCoinsKey, 0);

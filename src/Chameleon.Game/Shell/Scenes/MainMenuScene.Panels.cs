@@ -21,6 +21,8 @@ public static partial class MainMenuScene
 
     private static readonly Color s_dim = new(0.02f, 0.03f, 0.06f, 0.6f);
 
+    public const string NoVideoPanelName = "No Video Pannel";
+
     private readonly record struct CardParts(GameObject Root, RectTransform Card);
 
     // A dimmed backdrop that takes every press and a centred card with a title and a line under it.
@@ -191,8 +193,14 @@ public static partial class MainMenuScene
         panel.MessagePanel = messageRoot;
         panel.Notification = notification;
 
+        var none = Card(root, NoVideoPanelName, "NO VIDEO RIGHT NOW", "Check your connection and try again in a moment.", new Vector2(560f, 260f), theme, ShellLook.Gold);
+        var noneRoot = none.Root;
+        CardButton(none.Card, "Ok Button", "OK", theme.AccentColor, new Vector2(0f, 32f), new Vector2(220f, 72f), () => noneRoot.SetActive(false), theme);
+        panel.NoVideoPanel = noneRoot;
+
         message.Root.SetActive(false);
         wait.Root.SetActive(false);
+        noneRoot.SetActive(false);
         return wait.Root;
     }
 }
