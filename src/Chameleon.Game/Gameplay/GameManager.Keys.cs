@@ -6,19 +6,21 @@ public sealed partial class GameManager
     private bool _clingingLastFrame;
 
     /// <summary>
-    /// Escape (the back key): pauses, or resumes from the pause panel. While the character clings to a surface it
-    /// only lets go (the surface controller does that); during a loading screen and on the success and fail
-    /// panels it does nothing.
+    /// Escape (the back key): pauses, or resumes from the pause panel (clinging or not). While the character
+    /// clings to a surface in play it only lets go (the surface controller does that); during a loading screen
+    /// and on the success and fail panels it does nothing.
     /// </summary>
     private void HandleBackKey()
     {
-        if (!Input.GetKeyDown(Key.Escape) || _clingingLastFrame || IsClinging())
+        if (!Input.GetKeyDown(Key.Escape))
             return;
         if (IsAlive(pausePanel) && pausePanel!.ActiveSelf)
         {
             ResumeGame();
             return;
         }
+        if (_clingingLastFrame || IsClinging())
+            return;
         if (IsShown(loadingPanel) || IsShown(successPanel) || IsShown(failPanel))
             return;
         PauseGame();
@@ -28,6 +30,8 @@ public sealed partial class GameManager
     {
         _clingingLastFrame = IsClinging();
         HoldPause();
+        if (IsAlive(thirdPersonController))
+            thirdPersonController!.inputHeld = LevelOnHold || IsShown(successPanel) || IsShown(failPanel);
     }
 
     private bool IsClinging() =>

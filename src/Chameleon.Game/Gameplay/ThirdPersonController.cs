@@ -25,6 +25,12 @@ public class ThirdPersonController : Behaviour
     public bool isCrouching;
     public bool isPosing;
     public bool movementLocked;
+
+    /// <summary>
+    /// The level is covered (its loading screen, the pause card, a result card): keys and sticks are not read,
+    /// so nothing pressed then happens under the cover or on its way out. The character still falls and lands.
+    /// </summary>
+    public bool inputHeld;
     public float inputHorizontal;
     public float inputVertical;
     public bool inputJump;
@@ -60,7 +66,7 @@ public class ThirdPersonController : Behaviour
 
     protected override void Update()
     {
-        if (movementLocked)
+        if (movementLocked || inputHeld)
         {
             _jumpHeldSinceLock = true;
             inputHorizontal = 0f;

@@ -111,7 +111,10 @@ public sealed partial class HideSurfaceController : Behaviour, IClimbState
         Transform.Position += (attachPosition - Transform.Position) * MathX.Clamp(dt * attachSpeed, 0f, 1f);
         Transform.Rotation = Rotation.Slerp(Transform.Rotation, attachRotation, dt * attachSpeed);
 
-        // The keys first: when one is down the jump request is left for later.
+        // The keys first: when one is down the jump request is left for later. Under the level's pause card
+        // or loading screen the keys are the card's.
+        if (IsAlive(controller) && controller!.inputHeld)
+            return;
         if (Input.GetKeyDown(keyboardDetachKey) || Input.GetKeyDown(Key.Escape)
             || IsAlive(controller) && controller!.ConsumeLockedJumpRequest())
             DetachFromSurface();

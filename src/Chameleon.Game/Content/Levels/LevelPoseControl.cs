@@ -48,7 +48,8 @@ public sealed class LevelPoseControl : Behaviour
     // a flip is undone once every component has had its frame, whatever order they ran in.
     protected override void LateUpdate()
     {
-        if (Input.GetKeyDown(Key.P))
+        // Under the level's loading screen, pause card or result card P does nothing, as a tap there would.
+        if (Input.GetKeyDown(Key.P) && !(IsAlive(controller) && controller!.inputHeld))
         {
             if (IsAlive(controller) && controller!.IsPosing() != _posingBefore)
             {

@@ -50,6 +50,75 @@ public class LevelModalInputTests
         Assert.Contains("color", rig.Inside(() => rig.Painter.brushStatus!.Value), StringComparison.OrdinalIgnoreCase);
     }
 
+    // The level's keys wait while its loading screen, its pause card or a result card covers it: P opens no
+    // pose wheel (nor teaches the tutorial's next step), Space does not jump and Ctrl does not crouch, then
+    // or on resume. Resumed, P opens the wheel again.
+    [Fact]
+    public void TheLevelsKeys_DoNothingUnderTheLoadingScreenAndThePauseCard_NorOnceResumed()
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[0].Scene);
+        rig.Step(20);
+        var message = rig.Inside(() => EngineObject.FindFirstObjectOfType<GameplayInstructionSystem>()!.instructionText!.Value);
+        bool WheelOpen() => rig.Inside(() => rig.Poses.wheelOpen);
+        void KeysUnderTheCover()
+        {
+            rig.Press(Key.P);
+            rig.Press(Key.Space);
+            rig.Press(Key.LeftControl);
+            Assert.False(WheelOpen(), "P opened the pose wheel under the cover");
+            Assert.False(rig.Controller.isJumping || rig.Controller.isCrouching, "the character jumped or crouched under the cover");
+        }
+
+        rig.Press(Key.Escape);
+        Assert.True(rig.Inside(() => rig.Manager.loadingPanel!.ActiveSelf));
+        KeysUnderTheCover();
+        rig.Step((int)(rig.Manager.loadingDuration / LevelRig.Frame) + 5);
+        Assert.True(rig.Inside(() => rig.Manager.pausePanel!.ActiveSelf));
+        KeysUnderTheCover();
+
+        rig.Click("Resume Button");
+        rig.Step(10);
+        Assert.False(rig.Inside(() => rig.Manager.pausePanel!.ActiveSelf));
+        Assert.False(rig.Controller.isJumping || rig.Controller.isCrouching || WheelOpen(), "keys pressed under the pause acted on resume");
+        Assert.Equal(message, rig.Inside(() => EngineObject.FindFirstObjectOfType<GameplayInstructionSystem>()!.instructionText!.Value));
+
+        rig.Press(Key.P);
+        Assert.True(WheelOpen());
+
+        rig.Do(rig.Manager.FailGame);
+        rig.Step((int)(rig.Manager.loadingDuration / LevelRig.Frame) + 5);
+        Assert.True(rig.Inside(() => rig.Manager.failPanel!.ActiveSelf));
+        rig.Press(Key.P);
+        Assert.True(WheelOpen(), "P closed the pose wheel under the fail card");
+    }
+
+    // Clinging to a wall when the pause button is pressed: under the card Space and Escape do not let go; Escape
+    // resumes, still clinging, and the next Escape lets go.
+    [Fact]
+    public void ClingingUnderThePauseCard_TheKeysDoNotLetGo_AndEscapeResumes()
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[0].Scene);
+        rig.Teleport(new Vector3(-12.8f, 0.3f, 8.0f), 0f);
+        rig.Click(Chameleon.Game.Hiding.HideSurfaceController.StartClimbingButtonName);
+        Assert.True(rig.Surfaces.IsClimbing);
+
+        rig.Click(LevelFlowPanels.PauseButtonName);
+        rig.Press(Key.Space);
+        rig.Step((int)(rig.Manager.loadingDuration / LevelRig.Frame) + 5);
+        Assert.True(rig.Inside(() => rig.Manager.pausePanel!.ActiveSelf));
+        rig.Press(Key.Space);
+        Assert.True(rig.Surfaces.IsClimbing, "Space let go under the pause");
+
+        rig.Press(Key.Escape);
+        rig.Step(5);
+        Assert.False(rig.Inside(() => rig.Manager.pausePanel!.ActiveSelf), "Escape did not resume");
+        Assert.True(rig.Surfaces.IsClimbing, "the Escape that resumed also let go");
+        rig.Press(Key.Escape);
+        Assert.False(rig.Surfaces.IsClimbing);
+        rig.Step(5);
+        Assert.False(rig.Inside(() => rig.Manager.pausePanel!.ActiveSelf || rig.Manager.loadingPanel!.ActiveSelf));
+    }
+
     // A point where the panel's backdrop is all the interface there is and the character is under it, and one
     // where scenery well away from the character is.
     private static (Vector2 Body, Vector2 Scenery) BackdropPoints(LevelRig rig, GameObject panel) => rig.Inside(() =>
