@@ -51,6 +51,45 @@ public class ShellScreensTests
         Assert.InRange(float.Parse(percent.Value.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture), 12f, 22f);
     }
 
+    // The menu once its entrance is over, from a 16:9 phone to a desktop: the character stands in sight, clear
+    // of the logo, the title, PLAY, the links, the coins and EXIT, and every control is on the screen.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(540, 1170)]
+    [InlineData(390, 844)]
+    [InlineData(1280, 720)]
+    [InlineData(1170, 540)]
+    public void TheMenu_ShowsTheCharacterClearOfTheLogoAndTheButtons(int width, int height)
+    {
+        using var rig = Open(MainMenuScene.Name, width, height);
+        rig.Step(2 * 60, 1f / 60f);
+        using var _ = rig.World.Enter();
+
+        var renderer = EngineObject.FindFirstObjectOfType<SkinnedMeshRenderer>()!;
+        var baked = new Mesh();
+        renderer.BakeMesh(baked);
+        var toWorld = renderer.Transform.LocalToWorld;
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        foreach (var v in baked.Vertices)
+        {
+            var p = Camera.Main!.WorldToScreenPoint(Vector3.Transform(v, toWorld));
+            (xMin, yMin, xMax, yMax) = (MathF.Min(xMin, p.X), MathF.Min(yMin, p.Y), MathF.Max(xMax, p.X), MathF.Max(yMax, p.Y));
+        }
+        var body = new Rect(xMin, yMin, xMax - xMin, yMax - yMin);
+        Assert.True(body.XMin >= 0f && body.YMin >= 0f && body.XMax <= width && body.YMax <= height, $"the character {body} leaves the {width}x{height} screen");
+
+        string[] parts = { "Badge", "Title", "Play Button", "Rate Button", "More Games Button", "Privacy Button", "Coins Panel", "Bonus Coins", "Free Coins Button", "Exit Button" };
+        foreach (var name in parts)
+        {
+            var part = EngineObject.FindObjectsOfType<RectTransform>().Single(r => r.GameObject.Name == name && r.GameObject.ActiveInHierarchy);
+            var r = part.GetWorldRect();
+            Assert.True(r.XMin >= -0.5f && r.YMin >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{name} at {r} leaves the {width}x{height} screen");
+            bool overlaps = MathF.Min(r.XMax, body.XMax) - MathF.Max(r.XMin, body.XMin) > 0.5f && MathF.Min(r.YMax, body.YMax) - MathF.Max(r.YMin, body.YMin) > 0.5f;
+            Assert.False(overlaps, $"{name} at {r} covers the character {body}");
+        }
+    }
+
     [Theory]
     [InlineData(540, 1170)]
     [InlineData(1280, 720)]

@@ -78,6 +78,10 @@ public static class LevelKit
         // The pause card says where the player is.
         if (hud.Flow.Pause.Transform.Find("Card")?.Find("Subtitle")?.GetComponent<Text>() is { } subtitle)
             subtitle.Value = $"Level {levelNumber}  ·  {level.Name}";
+        // The campaign ends with this level: its success card's way on leads home, and says so.
+        if (levelNumber >= LevelLibrary.Levels.Length
+            && hud.Flow.Success.Transform.FindDeep("Next Button")?.GetComponentInChildren<Text>() is { } next)
+            next.Value = "FINISH";
 
         // The level's own binding of POSE (the flow manager then leaves the button to it): wheel and palette together.
         var poseControl = player.AddComponent<LevelPoseControl>();

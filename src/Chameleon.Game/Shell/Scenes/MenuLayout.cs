@@ -10,6 +10,9 @@ internal sealed class MenuLayout : Behaviour
     public Transform? cameraTransform;
     public Vector3 stage;
 
+    /// <summary>Tall: from the bottom edge to the column's centre; the links reach 262 units below the centre.</summary>
+    public const float TallColumnCentre = 302f;
+
     private int _tall = -1;
 
     protected override void Update()
@@ -20,16 +23,19 @@ internal sealed class MenuLayout : Behaviour
         _tall = tall;
         if (IsAlive(column))
         {
+            // Tall, the column stands on the bottom edge (the links 40 units above it), leaving the character
+            // the most room above the logo.
             if (tall == 1)
-                column!.Place(new Vector2(0.5f, 0.3f), Vector2.Zero, column!.SizeDelta);
+                column!.Place(new Vector2(0.5f, 0f), new Vector2(0f, TallColumnCentre), column!.SizeDelta, new Vector2(0.5f, 0.5f));
             else
                 column!.Place(new Vector2(0.5f, 0.5f), new Vector2(-300f, 0f), column!.SizeDelta);
         }
         if (!IsAlive(cameraTransform))
             return;
-        // Wide, the character stands right of the middle; tall, in the middle, above the buttons.
-        var eye = tall == 1 ? stage + new Vector3(0f, 1.9f, 6.2f) : new Vector3(stage.X + 1.15f, 1.35f, 4.4f);
-        var target = tall == 1 ? stage + new Vector3(0f, 0.1f, 0f) : new Vector3(stage.X + 1.15f, 1f, 0f);
+        // Wide, the character stands right of the middle; tall, in the middle, between the coins and the logo
+        // (from about 53 % to 84 % of the height, feet to head), even on a 16:9 phone.
+        var eye = tall == 1 ? stage + new Vector3(0f, 1.9f, 7.5f) : new Vector3(stage.X + 1.15f, 1.35f, 4.4f);
+        var target = tall == 1 ? stage + new Vector3(0f, -0.1f, 0f) : new Vector3(stage.X + 1.15f, 1f, 0f);
         cameraTransform!.Position = eye;
         cameraTransform.LookAt(target);
     }

@@ -41,4 +41,20 @@ public class LevelEndPanelTests
         rig.Step();
         Assert.True(rig.Inside(() => tutorial.instructionPanel!.ActiveInHierarchy), "the OK under the end panel was pressed through it");
     }
+
+    // The last level's way on from its success card leads home: its button says the campaign is done.
+    [Theory]
+    [InlineData(0, "NEXT LEVEL")]
+    [InlineData(2, "NEXT LEVEL")]
+    [InlineData(3, "FINISH")]
+    public void TheSuccessCardsWayOn_SaysNextLevel_AndFinishOnTheLastLevel(int level, string label)
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[level].Scene);
+        rig.Do(rig.Manager.SuccessGame);
+        for (int i = 0; i < 400 && !rig.Inside(() => rig.Manager.successPanel!.ActiveSelf); i++)
+            rig.Step();
+        var next = rig.Find("Next Button");
+        Assert.True(next is not null, "no NEXT button on the success card");
+        Assert.Equal(label, rig.Inside(() => next!.GetComponentInChildren<Text>()!.Value));
+    }
 }
