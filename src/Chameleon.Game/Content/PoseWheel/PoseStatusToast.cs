@@ -4,7 +4,8 @@ namespace Chameleon.Game.Content.PoseWheel;
 
 /// <summary>
 /// The pose status pill: shown while the wheel is open, and for a moment after its line changes (a pose was
-/// chosen), then it fades. Unscaled time, so it also fades while the game is paused.
+/// chosen), then it fades. With no pose held and the wheel shut (the pose ended, or the wheel closed empty)
+/// its last line no longer holds, so it fades at once. Unscaled time, so it also fades while the game is paused.
 /// </summary>
 public sealed class PoseStatusToast : Behaviour
 {
@@ -37,7 +38,8 @@ public sealed class PoseStatusToast : Behaviour
             _seenPose = pose;
             _changedAt = Time.UnscaledTime;
         }
-        Showing = label.Value.Length > 0 && (open || Time.UnscaledTime - _changedAt < HoldSeconds);
+        bool nothingHeld = !open && pose < 0;
+        Showing = label.Value.Length > 0 && (open || !nothingHeld && Time.UnscaledTime - _changedAt < HoldSeconds);
         float step = Time.UnscaledDeltaTime / FadeSeconds;
         group!.Alpha = Math.Clamp(group.Alpha + (Showing ? step : -step), 0f, 1f);
     }

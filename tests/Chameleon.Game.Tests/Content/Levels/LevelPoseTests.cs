@@ -80,4 +80,28 @@ public class LevelPoseTests(ITestOutputHelper output)
                 break;
         }
     }
+
+    // The pose pill says what the wheel and the held pose are doing. Once the pose is ended (END MODE) or the
+    // wheel is closed without one (X), its last line no longer holds: it fades out at once, not 2.4 s later.
+    [Theory]
+    [InlineData(true, 540, 1170)]
+    [InlineData(false, 540, 1170)]
+    [InlineData(true, 1280, 720)]
+    public void ThePosePill_GoesWhenThePoseEndsOrTheWheelClosesEmpty(bool endPose, int width, int height)
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[1].Scene, width, height, touch: height > width);
+        rig.Step(20);
+        float PillAlpha() => rig.Inside(() => rig.Find("Pose Status Pill")?.GetComponent<CanvasGroup>()?.Alpha ?? 0f);
+        rig.Click(GameplayInstructionSystem.PoseButtonName);
+        if (endPose)
+            rig.Click(GameplayInstructionSystem.PoseOptionPrefix + "1");
+        rig.Step(20);
+        Assert.Equal(1f, PillAlpha());
+
+        rig.Click(endPose ? Chameleon.Game.Paint.CharacterBrushPainter.EndPoseButtonName : Chameleon.Game.Content.PoseWheel.PoseWheelBuilder.CloseButtonName);
+        Assert.False(rig.Poses.poseActive || rig.Poses.wheelOpen);
+        rig.Step((int)(Chameleon.Game.Content.PoseWheel.PoseStatusToast.FadeSeconds / LevelRig.Frame) + 2);
+        var line = rig.Inside(() => rig.Poses.statusLabel!.Value);
+        Assert.True(PillAlpha() == 0f, $"the pill still shows \"{line}\" after the pose ended");
+    }
 }
