@@ -90,6 +90,44 @@ public class ShellScreensTests
         }
     }
 
+    // The menu's loading panels (between the mode and level cards, and before the level) on a phone: the bar
+    // keeps a margin at both edges and has no knob, and every tip fits the width, wrapped if need be.
+    [Theory]
+    [InlineData(540, 1170)]
+    [InlineData(390, 844)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void TheMenusLoadingPanels_KeepTheBarAndEveryTipOnScreen(int width, int height)
+    {
+        using var rig = Open(MainMenuScene.Name, width, height);
+        foreach (var name in new[] { "Loading Pannel 1", "Loading Pannel 2" })
+        {
+            var panel = rig.Inside(() => EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).Single(r => r.GameObject.Name == name).GameObject);
+            rig.Inside(() => { panel.SetActive(true); return 0; });
+            rig.Step(2, 1f / 60f);
+            using var _ = rig.World.Enter();
+            float k = panel.GetComponentInParent<Canvas>()!.ScaleFactor;
+            var bar = ((RectTransform)panel.Transform.Find("Loading Bar")!).GetWorldRect();
+            float margin = 16f * k;
+            Assert.True(bar.XMin >= margin && bar.XMax <= width - margin, $"{name}'s bar {bar} runs to the edge of the {width}x{height} screen");
+            var slider = panel.Transform.Find("Loading Bar")!.GetComponent<Slider>()!;
+            Assert.False(slider.Interactable);
+            Assert.False(slider.HandleRect is { } handle && handle.GameObject.ActiveInHierarchy, $"{name}'s bar shows a knob that looks draggable");
+            var tip = panel.Transform.Find("Tip")!.GetComponent<Text>()!;
+            var tipRect = tip.RectTransform.GetWorldRect();
+            foreach (var line in MainMenuScene.LoadingTips)
+            {
+                tip.Value = line;
+                float widest = tip.Lines.Max(l => l.Width) * k;
+                float left = tipRect.Center.X - widest * 0.5f;
+                Assert.True(left >= 0f && left + widest <= width, $"\"{line}\" is {widest:F0} px wide on the {width} px screen");
+                float tall = tip.Lines.Count * tip.LineHeight * k;
+                Assert.True(tipRect.Center.Y - tall * 0.5f >= 0f && tipRect.Center.Y + tall * 0.5f <= bar.YMin, $"\"{line}\" runs off the screen or into the bar");
+            }
+            panel.SetActive(false);
+        }
+    }
+
     [Theory]
     [InlineData(540, 1170)]
     [InlineData(1280, 720)]

@@ -116,7 +116,11 @@ public static partial class MainMenuScene
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(600f, 72f));
         var slider = UiFactory.CreateSlider(panel.Transform, "Loading Bar", new Vector2(640f, 48f));
         ((RectTransform)slider.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(640f, 48f));
-        foreach (var graphic in slider.GameObject.GetComponentsInChildren<Image>())
+        // Shown, not pressed: no knob that looks draggable, nothing that catches a pointer.
+        slider.Interactable = false;
+        if (slider.HandleRect?.Parent is { } handleArea)
+            handleArea.GameObject.SetActive(false);
+        foreach (var graphic in slider.GameObject.GetComponentsInChildren<Image>(includeInactive: true))
             graphic.RaycastTarget = false;
         var percent = UiFactory.CreateLabel(panel.Transform, "Percent", "0%", theme.BodySize, accent, TextAnchor.MiddleCenter, bold: true, size: new Vector2(200f, 40f));
         percent.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(200f, 40f));

@@ -49,6 +49,16 @@ public static partial class MainMenuScene
             BuildLoadingPanel(root, "Loading Pannel 1", new Color(0.1f, 0.2f, 0.3f), ShellLook.Leaf, 0, theme),
             BuildLoadingPanel(root, "Loading Pannel 2", new Color(0.2f, 0.1f, 0.28f), ShellLook.Pink, 1, theme),
         };
+        // On a narrow phone the loading bars and tips keep to the screen, the tips wrapping.
+        layout.canvas = canvas;
+        foreach (var panel in menu.LoadingPannels)
+        {
+            foreach (var part in new[] { "Loading Bar", "Tip" })
+            {
+                if (panel!.Transform.Find(part) is RectTransform rect)
+                    layout.fitted.Add((rect, rect.SizeDelta.X));
+            }
+        }
         (menu.ExitGamePannel, menu.exitokpanel) = BuildExitPanels(root, menu, theme);
         var rewards = canvas.GameObject.AddComponent<FreeCoinsButton>();
         rewards.rewardedLoading = BuildRewardPanels(root, theme, rewards);

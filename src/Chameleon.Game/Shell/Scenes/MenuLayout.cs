@@ -13,10 +13,20 @@ internal sealed class MenuLayout : Behaviour
     /// <summary>Tall: from the bottom edge to the column's centre; the links reach 262 units below the centre.</summary>
     public const float TallColumnCentre = 302f;
 
+    /// <summary>Room kept free at the left and right edges for <see cref="fitted"/>, in canvas units.</summary>
+    public const float EdgeMargin = 32f;
+
+    /// <summary>Elements as wide as they may be, narrowed to the screen less its margins (the loading panels' bars and tips).</summary>
+    public readonly List<(RectTransform Rect, float Width)> fitted = new();
+
+    public Canvas? canvas;
+
     private int _tall = -1;
+    private float _fittedFor = -1f;
 
     protected override void Update()
     {
+        FitWidths();
         int tall = Screen.Height > Screen.Width ? 1 : 0;
         if (tall == _tall)
             return;
@@ -38,5 +48,19 @@ internal sealed class MenuLayout : Behaviour
         var target = tall == 1 ? stage + new Vector3(0f, -0.1f, 0f) : new Vector3(stage.X + 1.15f, 1f, 0f);
         cameraTransform!.Position = eye;
         cameraTransform.LookAt(target);
+    }
+
+    private void FitWidths()
+    {
+        float scale = IsAlive(canvas) ? canvas!.ScaleFactor : 1f;
+        float room = Screen.Width / MathF.Max(scale, 0.0001f) - 2f * EdgeMargin;
+        if (MathX.Approximately(room, _fittedFor))
+            return;
+        _fittedFor = room;
+        foreach (var (rect, width) in fitted)
+        {
+            if (IsAlive(rect))
+                rect.SizeDelta = new Vector2(MathF.Max(1f, MathF.Min(width, room)), rect.SizeDelta.Y);
+        }
     }
 }
