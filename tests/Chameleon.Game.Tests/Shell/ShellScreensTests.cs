@@ -90,6 +90,32 @@ public class ShellScreensTests
         }
     }
 
+    // The mode and level cards on a phone keep a margin at both edges, their tiles and buttons inside them.
+    [Theory]
+    [InlineData(540, 1170)]
+    [InlineData(390, 844)]
+    [InlineData(1280, 720)]
+    public void TheModeAndLevelCards_KeepAMarginOnAPhone_WithTheirControlsInside(int width, int height)
+    {
+        using var rig = Open(MainMenuScene.Name, width, height);
+        foreach (var name in new[] { "Mode Pannel", "Level Pannel" })
+        {
+            var panel = rig.Inside(() => EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).Single(r => r.GameObject.Name == name).GameObject);
+            rig.Inside(() => { panel.SetActive(true); return 0; });
+            rig.Step(60, 1f / 60f);
+            using var _ = rig.World.Enter();
+            float k = panel.GetComponentInParent<Canvas>()!.ScaleFactor;
+            var card = ((RectTransform)panel.Transform.Find("Card")!).GetWorldRect();
+            Assert.True(card.XMin >= 16f * k && card.XMax <= width - 16f * k, $"{name}'s card {card} runs to the edge of the {width}x{height} screen");
+            foreach (var button in panel.GetComponentsInChildren<Button>())
+            {
+                var r = ((RectTransform)button.Transform).GetWorldRect();
+                Assert.True(r.XMin >= card.XMin && r.XMax <= card.XMax, $"{button.GameObject.Name} {r} sticks out of {name}'s card {card}");
+            }
+            panel.SetActive(false);
+        }
+    }
+
     // The menu's loading panels (between the mode and level cards, and before the level) on a phone: the bar
     // keeps a margin at both edges and has no knob, and every tip fits the width, wrapped if need be.
     [Theory]

@@ -49,8 +49,13 @@ public static partial class MainMenuScene
             BuildLoadingPanel(root, "Loading Pannel 1", new Color(0.1f, 0.2f, 0.3f), ShellLook.Leaf, 0, theme),
             BuildLoadingPanel(root, "Loading Pannel 2", new Color(0.2f, 0.1f, 0.28f), ShellLook.Pink, 1, theme),
         };
-        // On a narrow phone the loading bars and tips keep to the screen, the tips wrapping.
+        // On a narrow phone the mode and level cards, the loading bars and the tips keep to the screen, the tips wrapping.
         layout.canvas = canvas;
+        foreach (var panel in new[] { mode, level })
+        {
+            if (panel.Transform.Find("Card") is RectTransform card)
+                layout.fitted.Add((card, card.SizeDelta.X));
+        }
         foreach (var panel in menu.LoadingPannels)
         {
             foreach (var part in new[] { "Loading Bar", "Tip" })
