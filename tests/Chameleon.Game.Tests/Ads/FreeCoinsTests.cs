@@ -106,6 +106,51 @@ public sealed class FreeCoinsTests
         Assert.False(note.ActiveSelf);
     }
 
+    // The loading panel between the mode and level cards shows the medium rectangle at the bottom left; on a
+    // phone held upright, as on a desktop, the tip under the bar stays clear of it.
+    [Theory]
+    [InlineData(540, 1170)]
+    [InlineData(390, 844)]
+    [InlineData(1280, 720)]
+    public void TheLoadingPanelsTip_StaysClearOfTheMediumRectangle(int width, int height)
+    {
+        var rig = new AdsRig(before: r =>
+        {
+            Dravo_AdIDs.UseAppOpenOnSplash = false;
+            Dravo_AdIDs.IfNeedAppOpen = false;
+            r.World.App.ScreenWidth = width;
+            r.World.App.ScreenHeight = height;
+        });
+        using var _ = rig;
+        rig.Seconds(1f);
+        rig.World.Scenes.BuildList.Add(MainMenuScene.Name, MainMenuScene.Build);
+        rig.World.Scenes.Load(MainMenuScene.Name);
+        rig.Seconds(2f);
+        using (rig.World.Enter())
+            Named<Button>(rig, "Play Button").OnClick.Invoke();
+        rig.Seconds(0.5f);
+        using (rig.World.Enter())
+            Named<Button>(rig, "Campaign Button").OnClick.Invoke();
+        Assert.True(rig.Until(() => rig.Overlay.Views.Any(v => v.Format == AdFormat.MediumRectangle && v.Visible), 3f), "no medium rectangle came up");
+        var mrec = rig.Overlay.RectOf(rig.Overlay.Views.First(v => v.Format == AdFormat.MediumRectangle && v.Visible));
+
+        foreach (var line in MainMenuScene.LoadingTips)
+        {
+            using (rig.World.Enter())
+            {
+                var panel = EngineObject.FindObjectsOfType<RectTransform>().First(r => r.GameObject.Name == "Tip" && r.GameObject.ActiveInHierarchy);
+                var tip = panel.GetComponent<Text>()!;
+                tip.Value = line;
+                float k = tip.Canvas!.ScaleFactor;
+                var at = panel.GetWorldRect();
+                float wide = tip.Lines.Max(l => l.Width) * k, tall = tip.Lines.Count * tip.LineHeight * k;
+                var text = new Rect(at.Center.X - wide * 0.5f, at.Center.Y - tall * 0.5f, wide, tall);
+                bool overlaps = MathF.Min(text.XMax, mrec.XMax) - MathF.Max(text.XMin, mrec.XMin) > 0f && MathF.Min(text.YMax, mrec.YMax) - MathF.Max(text.YMin, mrec.YMin) > 0f;
+                Assert.False(overlaps, $"\"{line}\" at {text} lies under the medium rectangle {mrec} on the {width}x{height} screen");
+            }
+        }
+    }
+
     [Fact]
     public void WhileAFullScreenAdIsUp_TheMenuUnderItTakesNoPress()
     {

@@ -49,7 +49,8 @@ public static partial class MainMenuScene
             BuildLoadingPanel(root, "Loading Pannel 1", new Color(0.1f, 0.2f, 0.3f), ShellLook.Leaf, 0, theme),
             BuildLoadingPanel(root, "Loading Pannel 2", new Color(0.2f, 0.1f, 0.28f), ShellLook.Pink, 1, theme),
         };
-        // On a narrow phone the mode and level cards, the loading bars and the tips keep to the screen, the tips wrapping.
+        // On a narrow phone the mode and level cards and the loading bars keep to the screen; the tips keep clear of
+        // the medium rectangle, wrapping where they must.
         layout.canvas = canvas;
         foreach (var panel in new[] { mode, level })
         {
@@ -58,11 +59,10 @@ public static partial class MainMenuScene
         }
         foreach (var panel in menu.LoadingPannels)
         {
-            foreach (var part in new[] { "Loading Bar", "Tip" })
-            {
-                if (panel!.Transform.Find(part) is RectTransform rect)
-                    layout.fitted.Add((rect, rect.SizeDelta.X));
-            }
+            if (panel!.Transform.Find("Loading Bar") is RectTransform bar)
+                layout.fitted.Add((bar, bar.SizeDelta.X));
+            if (panel.Transform.Find("Tip") is RectTransform tip)
+                layout.tips.Add(tip);
         }
         (menu.ExitGamePannel, menu.exitokpanel) = BuildExitPanels(root, menu, theme);
         var rewards = canvas.GameObject.AddComponent<FreeCoinsButton>();

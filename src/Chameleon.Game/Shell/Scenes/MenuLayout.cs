@@ -21,6 +21,22 @@ internal sealed class MenuLayout : Behaviour
 
     public Canvas? canvas;
 
+    /// <summary>
+    /// The loading panels' tips. The medium rectangle (300 × 250, scaled as the interface is) sits at the bottom
+    /// left while they show: a tip stands right of it where there is room for a line, else above it.
+    /// </summary>
+    public readonly List<RectTransform> tips = new();
+
+    public const float MediumRectangleWidth = 300f;
+    public const float MediumRectangleHeight = 250f;
+    public const float TipGap = 24f;
+
+    /// <summary>From the bottom edge to a tip beside the medium rectangle.</summary>
+    public const float TipBottom = 70f;
+
+    /// <summary>Narrower than this beside the medium rectangle, a tip goes above it.</summary>
+    public const float MinTipWidth = 420f;
+
     private int _tall = -1;
     private float _fittedFor = -1f;
 
@@ -61,6 +77,24 @@ internal sealed class MenuLayout : Behaviour
         {
             if (IsAlive(rect))
                 rect.SizeDelta = new Vector2(MathF.Max(1f, MathF.Min(width, room)), rect.SizeDelta.Y);
+        }
+        float canvasWidth = room + 2f * EdgeMargin;
+        float left = MediumRectangleWidth + TipGap;
+        float beside = canvasWidth - left - EdgeMargin;
+        foreach (var tip in tips)
+        {
+            if (!IsAlive(tip))
+                continue;
+            if (beside >= MinTipWidth)
+            {
+                tip.SizeDelta = new Vector2(beside, tip.SizeDelta.Y);
+                tip.AnchoredPosition = new Vector2(left + beside * 0.5f - canvasWidth * 0.5f, TipBottom);
+            }
+            else
+            {
+                tip.SizeDelta = new Vector2(MathF.Max(1f, room), tip.SizeDelta.Y);
+                tip.AnchoredPosition = new Vector2(0f, MediumRectangleHeight + TipGap);
+            }
         }
     }
 }
