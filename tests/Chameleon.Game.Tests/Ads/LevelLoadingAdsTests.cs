@@ -46,4 +46,40 @@ public sealed class LevelLoadingAdsTests
         Assert.Null(MRec(rig));
         Assert.Equal(1f, rig.World.Time.TimeScale);
     }
+
+    // The garden asks for the medium rectangle on its loading screen (bottom left): its tip stays clear of it,
+    // on a desktop, an upright phone and one held sideways.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 1170)]
+    [InlineData(390, 844)]
+    [InlineData(1170, 540)]
+    public void ALevelsLoadingTip_StaysClearOfTheMediumRectangle(int width, int height)
+    {
+        using var rig = new AdsRig(before: r =>
+        {
+            Dravo_AdIDs.UseAppOpenOnSplash = false;
+            r.World.App.ScreenWidth = width;
+            r.World.App.ScreenHeight = height;
+        });
+        rig.Seconds(1f);
+        Chameleon.Game.Content.GameScenes.Register(rig.World.Scenes.BuildList);
+        rig.World.Scenes.Load(Chameleon.Game.Content.Levels.LevelLibrary.Levels[2].Scene);
+        rig.Seconds(0.5f);
+        rig.Run(_ => GameManager.Instance!.PauseGame());
+        Assert.True(rig.Until(() => MRec(rig) is not null, 2f), "the garden's loading screen shows no medium rectangle");
+        var mrec = rig.Overlay.RectOf(MRec(rig)!);
+        using (rig.World.Enter())
+        {
+            var tipRect = EngineObject.FindObjectsOfType<RectTransform>().First(r => r.GameObject.Name == "Tip" && r.GameObject.ActiveInHierarchy);
+            var tip = tipRect.GetComponent<Text>()!;
+            float k = tip.Canvas!.ScaleFactor;
+            var at = tipRect.GetWorldRect();
+            float wide = tip.Lines.Max(l => l.Width) * k, tall = tip.Lines.Count * tip.LineHeight * k;
+            var text = new Rect(at.Center.X - wide * 0.5f, at.Center.Y - tall * 0.5f, wide, tall);
+            bool overlaps = MathF.Min(text.XMax, mrec.XMax) - MathF.Max(text.XMin, mrec.XMin) > 0f && MathF.Min(text.YMax, mrec.YMax) - MathF.Max(text.YMin, mrec.YMin) > 0f;
+            Assert.False(overlaps, $"the tip \"{tip.Value}\" at {text} lies under the medium rectangle {mrec} on the {width}x{height} screen");
+            Assert.True(text.XMin >= 0f && text.XMax <= width && text.YMin >= 0f, $"the tip {text} leaves the {width}x{height} screen");
+        }
+    }
 }

@@ -173,7 +173,7 @@ public sealed class LevelHudLayout : Behaviour
 
         float hintBottom = ArrangeHint(canvas, pauseTop + 88f);
         ArrangeCard(canvas, scale, posing, covered, hintBottom);
-        ArrangeFlow(canvas);
+        ArrangeFlow(canvas, scale);
     }
 
     // The tutorial's card, wherever the character and the controls leave it room: it tells the player to look
@@ -261,8 +261,15 @@ public sealed class LevelHudLayout : Behaviour
         return top + hint.SizeDelta.Y;
     }
 
-    // The flow screens' wide parts shrink to a narrow screen.
-    private void ArrangeFlow(Vector2 canvas)
+    /// <summary>From the bottom edge to the loading tip on a wide screen.</summary>
+    public const float TipBottom = 60f;
+
+        /// <summary>The medium rectangle's height in density-independent pixels; the ads scale them as the interface is scaled.</summary>
+    public const float MediumRectangleHeight = 250f;
+
+    // The flow screens' wide parts shrink to a narrow screen. Upright, the loading tip stands above the medium
+    // rectangle at the bottom left, which a level may show there; wide, it fits beside it.
+    private void ArrangeFlow(Vector2 canvas, float scale)
     {
         if (flow is null || !IsAlive(flow.Loading))
             return;
@@ -274,6 +281,8 @@ public sealed class LevelHudLayout : Behaviour
         {
             tipText.Wrap = true;
             tip.SizeDelta = new Vector2(MathF.Min(900f, width), IsPortrait ? 64f : 32f);
+            float aboveRectangle = MediumRectangleHeight * World.Services.AdOverlay.Scale / MathF.Max(scale, 0.0001f) + Margin;
+            tip.AnchoredPosition = new Vector2(0f, IsPortrait ? aboveRectangle : TipBottom);
         }
         if (loading.Find("Title") is RectTransform title)
             title.SizeDelta = new Vector2(MathF.Min(600f, width), title.SizeDelta.Y);
