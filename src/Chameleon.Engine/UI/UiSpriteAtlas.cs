@@ -5,23 +5,54 @@ using Chameleon.Engine.Rendering;
 namespace Chameleon.Engine.UI;
 
 /// <summary>
-/// Pages the generated interface pictures share, packed in shelves. Each picture sits in a one-pixel ring
-/// that repeats its edge, so bilinear sampling at its rim reads what a clamped texture of its own would.
+/// Pages the generated interface pictures and the text's glyphs share, packed in shelves: shapes from the
+/// bottom of a page up, glyphs from its top down, so the pictures and the letters a screen is made of come to
+/// lie on one page and a button and its label draw without switching texture. Each picture sits in a
+/// one-pixel ring that repeats its edge, so bilinear sampling at its rim reads what a clamped texture of its
+/// own would. Every page starts with a small white block that flat rectangles are drawn from.
 /// Callers hold the lock of <see cref="UiSprites"/>.
 /// </summary>
 internal static class UiSpriteAtlas
 {
-    internal const int PageSize = 512;
+    internal const int PageSize = 1024;
 
     // Larger pictures would fill a page on their own: they keep a texture each.
     internal const int MaxPacked = 254;
 
-    private static readonly List<Texture2D> s_pages = new();
-    private static int s_shelfX;
-    private static int s_shelfY;
-    private static int s_shelfHeight;
+    private const int WhiteSize = 2;
 
-    internal static Sprite Place(Color[] pixels, int width, int height, Vector4 border = default)
+    private static readonly List<Page> s_pages = new();
+
+    /// <summary>The pages made so far, oldest first.</summary>
+    internal static int PageCount => s_pages.Count;
+
+    internal static Texture2D PageAt(int index) => s_pages[index].Texture;
+
+    /// <summary>The white block of <paramref name="page"/>, or null when it is not a page of this atlas.</summary>
+    internal static Sprite? WhiteOf(Texture2D page)
+    {
+        for (int i = 0; i < s_pages.Count; i++)
+        {
+            if (ReferenceEquals(s_pages[i].Texture, page))
+                return s_pages[i].White;
+        }
+        return null;
+    }
+
+    /// <summary>The newest page's white block (a page is made if there is none).</summary>
+    internal static Sprite NewestWhite()
+    {
+        if (s_pages.Count == 0)
+            NewPage();
+        return s_pages[^1].White!;
+    }
+
+    /// <summary>
+    /// Packs a picture (rows bottom-up) and returns its region. A glyph goes to the glyph shelves; with
+    /// <paramref name="apply"/> false the page's pixels change without a new version, for a caller that
+    /// uploads the page itself once it has placed a run of them.
+    /// </summary>
+    internal static Sprite Place(ReadOnlySpan<Color> pixels, int width, int height, Vector4 border = default, bool glyph = false, bool apply = true)
     {
         if (width > MaxPacked || height > MaxPacked)
         {
@@ -31,38 +62,79 @@ internal static class UiSpriteAtlas
             return new Sprite(own, new Rect(0, 0, width, height), border);
         }
         int w = width + 2, h = height + 2;
-        if (s_pages.Count == 0 || s_shelfX + w > PageSize && s_shelfY + s_shelfHeight + h > PageSize || s_shelfY + h > PageSize)
+        if (s_pages.Count == 0 || !s_pages[^1].Fits(w, h, glyph))
             NewPage();
-        else if (s_shelfX + w > PageSize)
-        {
-            s_shelfY += s_shelfHeight;
-            s_shelfX = 0;
-            s_shelfHeight = 0;
-        }
         var page = s_pages[^1];
-        int x0 = s_shelfX + 1, y0 = s_shelfY + 1;
-        for (int y = -1; y <= height; y++)
+        var (x, y) = page.Reserve(w, h, glyph);
+        int x0 = x + 1, y0 = y + 1;
+        var texture = page.Texture;
+        for (int row = -1; row <= height; row++)
         {
-            int sy = Math.Clamp(y, 0, height - 1);
-            for (int x = -1; x <= width; x++)
-                page.SetPixel(x0 + x, y0 + y, pixels[sy * width + Math.Clamp(x, 0, width - 1)]);
+            int sy = Math.Clamp(row, 0, height - 1);
+            for (int col = -1; col <= width; col++)
+                texture.SetPixel(x0 + col, y0 + row, pixels[sy * width + Math.Clamp(col, 0, width - 1)]);
         }
-        page.Apply();
-        s_shelfX += w;
-        s_shelfHeight = Math.Max(s_shelfHeight, h);
-        return new Sprite(page, new Rect(x0, y0, width, height), border);
+        if (apply)
+            texture.Apply();
+        return new Sprite(texture, new Rect(x0, y0, width, height), border);
     }
 
     private static void NewPage()
     {
-        var page = NewTexture(PageSize, PageSize);
-        page.Name = "interface atlas " + s_pages.Count;
+        var page = new Page(NewTexture(PageSize, PageSize));
+        page.Texture.Name = "interface atlas " + s_pages.Count;
         s_pages.Add(page);
-        s_shelfX = 0;
-        s_shelfY = 0;
-        s_shelfHeight = 0;
+        Span<Color> white = stackalloc Color[WhiteSize * WhiteSize];
+        white.Fill(Color.White);
+        page.White = Place(white, WhiteSize, WhiteSize, apply: false);
+        page.White.Name = "white";
     }
 
     private static Texture2D NewTexture(int width, int height) =>
         new(width, height) { FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
+
+    // Two stacks of shelves: shapes fill rows from y = 0 upwards, glyphs from the top downwards; the page is
+    // full when they meet.
+    private sealed class Page(Texture2D texture)
+    {
+        public readonly Texture2D Texture = texture;
+        public Sprite? White;
+        private Shelf _low = new() { Edge = 0 };
+        private Shelf _high = new() { Edge = PageSize };
+
+        private int Gap => (_high.Edge - _high.Height) - (_low.Edge + _low.Height);
+
+        public bool Fits(int w, int h, bool glyph)
+        {
+            var shelf = glyph ? _high : _low;
+            if (shelf.X + w <= PageSize && h - shelf.Height <= Gap)
+                return true;
+            return w <= PageSize && h <= Gap;
+        }
+
+        /// <summary>The lower-left corner of a w×h block; call only after <see cref="Fits"/>.</summary>
+        public (int X, int Y) Reserve(int w, int h, bool glyph)
+        {
+            ref var shelf = ref glyph ? ref _high : ref _low;
+            // A row may grow taller while the two stacks do not meet; otherwise the next row starts past it.
+            if (shelf.X + w > PageSize || h - shelf.Height > Gap)
+            {
+                shelf.Edge += glyph ? -shelf.Height : shelf.Height;
+                shelf.X = 0;
+                shelf.Height = 0;
+            }
+            int x = shelf.X;
+            shelf.X += w;
+            shelf.Height = Math.Max(shelf.Height, h);
+            return (x, glyph ? shelf.Edge - h : shelf.Edge);
+        }
+    }
+
+    private struct Shelf
+    {
+        // The row's bottom for shapes, its top for glyphs.
+        public int Edge;
+        public int X;
+        public int Height;
+    }
 }
