@@ -70,7 +70,16 @@ internal static class UiBenchmarks
                 Raylib_cs.Raylib.UnloadImage(image);
                 Raylib_cs.Raylib.EndDrawing();
             }
-            Console.Error.WriteLine($"ui-draw {scene}: draws={ui.DrawCalls} graphics={ui.GraphicsDrawn}");
+            // Steady state: the same frame again allocates nothing and uploads nothing.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                ui.Draw(world);
+                Raylib_cs.Raylib.EndDrawing();
+            }
+            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+            Console.Error.WriteLine($"ui-draw {scene}: draws={ui.DrawCalls} graphics={ui.GraphicsDrawn} allocated_b_per_frame={perFrame}");
         }
         finally
         {

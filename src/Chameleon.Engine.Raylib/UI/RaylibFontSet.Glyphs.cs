@@ -6,8 +6,10 @@ using EngineTexture = Chameleon.Engine.Rendering.Texture2D;
 namespace Chameleon.Engine.Raylib.UI;
 
 // Glyphs rasterised one at a time by raylib (the same bitmaps and placement its own font atlases hold) and
-// packed into the interface pages with the shapes, so text and the panels around it share a texture. Like the
-// pages, the glyphs are kept for the whole process: a later window draws from what an earlier one packed.
+// packed into the interface pages with the shapes, so text and the panels around it share a texture. A glyph
+// is looked for on the page the batch is on and copied there while that page has room, so a label keeps to
+// its button's page even once the pictures fill more than one. Like the pages, the glyphs are kept for the
+// whole process: a later window draws from what an earlier one packed.
 public sealed partial class RaylibFontSet
 {
     // Clear pixels around a glyph's bitmap: bilinear sampling at the rim of its block reads nothing.
@@ -15,7 +17,11 @@ public sealed partial class RaylibFontSet
 
     private static readonly bool[] s_known = BuildKnown();
 
+    // The newest copy of each glyph (and the glyphs with no pixels), and every copy by page.
     private static readonly Dictionary<int, PackedGlyph> s_glyphs = new();
+    private static readonly List<(EngineTexture Page, Dictionary<int, PackedGlyph> Glyphs)> s_byPage = new();
+    private EngineTexture? _lastPage;
+    private Dictionary<int, PackedGlyph>? _lastPageGlyphs;
     private readonly byte[]?[] _faces = new byte[]?[2];
     private bool _facesFailed;
     private EngineColor[] _glyphPixels = new EngineColor[64 * 64];
@@ -30,22 +36,49 @@ public sealed partial class RaylibFontSet
     internal bool PacksGlyphs => _regularPath is not null && !_facesFailed;
 
     /// <summary>
-    /// The glyph for <paramref name="c"/> from the <paramref name="size"/>-pixel face, packed on first use. A
-    /// character the faces were not loaded with draws as '?', as raylib's own atlases do.
+    /// The glyph for <paramref name="c"/> from the <paramref name="size"/>-pixel face, on <paramref name="near"/>
+    /// when it is there or fits there, else wherever it lies. A character the faces were not loaded with draws
+    /// as '?', as raylib's own atlases do.
     /// </summary>
-    internal PackedGlyph Glyph(char c, int size, bool bold)
+    internal PackedGlyph Glyph(char c, int size, bool bold, EngineTexture near)
     {
         if (c >= s_known.Length || !s_known[c])
             c = '?';
         int key = (size << 17) | (bold ? 1 << 16 : 0) | c;
-        if (s_glyphs.TryGetValue(key, out var glyph))
+        var onPage = GlyphsOn(near);
+        if (onPage.TryGetValue(key, out var glyph))
             return glyph;
-        glyph = Rasterise(c, size, bold);
+        if (s_glyphs.TryGetValue(key, out var any)
+            && (any.Page is null || !UiSprites.GlyphFits(near, (int)any.Source.Width, (int)any.Source.Height)))
+            return any;
+        glyph = Rasterise(c, size, bold, near);
         s_glyphs[key] = glyph;
+        if (glyph.Page is not null)
+            GlyphsOn(glyph.Page)[key] = glyph;
         return glyph;
     }
 
-    private unsafe PackedGlyph Rasterise(char c, int size, bool bold)
+    private Dictionary<int, PackedGlyph> GlyphsOn(EngineTexture page)
+    {
+        if (ReferenceEquals(page, _lastPage))
+            return _lastPageGlyphs!;
+        Dictionary<int, PackedGlyph>? glyphs = null;
+        foreach (var (p, g) in s_byPage)
+        {
+            if (ReferenceEquals(p, page))
+                glyphs = g;
+        }
+        if (glyphs is null)
+        {
+            glyphs = new Dictionary<int, PackedGlyph>();
+            s_byPage.Add((page, glyphs));
+        }
+        _lastPage = page;
+        _lastPageGlyphs = glyphs;
+        return glyphs;
+    }
+
+    private unsafe PackedGlyph Rasterise(char c, int size, bool bold, EngineTexture near)
     {
         var face = Face(bold);
         if (face is null)
@@ -75,7 +108,7 @@ public sealed partial class RaylibFontSet
                 for (int x = 0; x < image.Width; x++)
                     pixels[row + x] = new EngineColor(1f, 1f, 1f, coverage[y * image.Width + x] / 255f);
             }
-            var sprite = UiSprites.PackGlyph(pixels, w, h);
+            var sprite = UiSprites.PackGlyphOn(near, pixels, w, h) ?? UiSprites.PackGlyph(pixels, w, h);
             var page = sprite.Texture;
             var r = sprite.Region;
             AddUnuploaded(page, (int)r.X - 1, (int)r.Y - 1, (int)(r.X + r.Width) + 1, (int)(r.Y + r.Height) + 1);

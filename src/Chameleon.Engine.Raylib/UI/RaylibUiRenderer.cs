@@ -64,6 +64,7 @@ public sealed class RaylibUiRenderer : IDisposable
         _batchTexture = uint.MaxValue;
         _batchPage = null;
         _glyphPage = null;
+        _white = null;
         var ui = world.Ui;
         if (!ReferenceEquals(ui.TextMeasurer, _fonts))
             ui.TextMeasurer = _fonts;
@@ -427,7 +428,7 @@ public sealed class RaylibUiRenderer : IDisposable
                 {
                     char ch = value[c];
                     if (ch != ' ')
-                        DrawGlyph(_fonts.Glyph(ch, atlasSize, bold), MathF.Round(x), y, scale, tint);
+                        DrawGlyph(_fonts.Glyph(ch, atlasSize, bold, White().Texture), MathF.Round(x), y, scale, tint);
                     x += _fonts.Advance(ch, text.FontSize, text.Style) * scaleX;
                 }
             }
@@ -447,7 +448,7 @@ public sealed class RaylibUiRenderer : IDisposable
                 {
                     char ch = value[c];
                     if (ch != ' ')
-                        DrawGlyph(_fonts.Glyph(ch, atlasSize, bold), x, y, scale, tint);
+                        DrawGlyph(_fonts.Glyph(ch, atlasSize, bold, White().Texture), x, y, scale, tint);
                     x += _fonts.Advance(ch, text.FontSize, text.Style);
                 }
             }
@@ -515,6 +516,8 @@ public sealed class RaylibUiRenderer : IDisposable
         Raylib_cs.Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
     }
 
+    // The white block of the page the batch is on, or of the newest page when the batch is not on one: glyphs
+    // are looked for on that page too.
     private Sprite White()
     {
         if (_white is null || !ReferenceEquals(_batchPage, _whitePage))

@@ -23,21 +23,42 @@ internal static class UiSpriteAtlas
 
     private static readonly List<Page> s_pages = new();
 
-    /// <summary>The pages made so far, oldest first.</summary>
-    internal static int PageCount => s_pages.Count;
+    /// <summary>The page new pictures go to (made if there is none yet).</summary>
+    internal static Texture2D NewestPage()
+    {
+        if (s_pages.Count == 0)
+            NewPage();
+        return s_pages[^1].Texture;
+    }
 
-    internal static Texture2D PageAt(int index) => s_pages[index].Texture;
+    /// <summary>
+    /// Packs a glyph (rows bottom-up, framed in clear pixels) on <paramref name="texture"/> without a new
+    /// version; null when that is not a page or it has no room left for it.
+    /// </summary>
+    internal static Sprite? PlaceGlyphOn(Texture2D texture, ReadOnlySpan<Color> pixels, int width, int height)
+    {
+        var page = Find(texture);
+        if (page is null || !page.Fits(width + 2, height + 2, glyph: true))
+            return null;
+        return Write(page, pixels, width, height, default, glyph: true, apply: false);
+    }
 
-    /// <summary>The white block of <paramref name="page"/>, or null when it is not a page of this atlas.</summary>
-    internal static Sprite? WhiteOf(Texture2D page)
+    /// <summary>Whether a glyph of this size (with its clear frame) still fits on <paramref name="texture"/>.</summary>
+    internal static bool GlyphFits(Texture2D texture, int width, int height) =>
+        Find(texture)?.Fits(width + 2, height + 2, glyph: true) ?? false;
+
+    private static Page? Find(Texture2D texture)
     {
         for (int i = 0; i < s_pages.Count; i++)
         {
-            if (ReferenceEquals(s_pages[i].Texture, page))
-                return s_pages[i].White;
+            if (ReferenceEquals(s_pages[i].Texture, texture))
+                return s_pages[i];
         }
         return null;
     }
+
+    /// <summary>The white block of <paramref name="page"/>, or null when it is not a page of this atlas.</summary>
+    internal static Sprite? WhiteOf(Texture2D page) => Find(page)?.White;
 
     /// <summary>The newest page's white block (a page is made if there is none).</summary>
     internal static Sprite NewestWhite()
@@ -61,11 +82,14 @@ internal static class UiSpriteAtlas
             own.Apply();
             return new Sprite(own, new Rect(0, 0, width, height), border);
         }
-        int w = width + 2, h = height + 2;
-        if (s_pages.Count == 0 || !s_pages[^1].Fits(w, h, glyph))
+        if (s_pages.Count == 0 || !s_pages[^1].Fits(width + 2, height + 2, glyph))
             NewPage();
-        var page = s_pages[^1];
-        var (x, y) = page.Reserve(w, h, glyph);
+        return Write(s_pages[^1], pixels, width, height, border, glyph, apply);
+    }
+
+    private static Sprite Write(Page page, ReadOnlySpan<Color> pixels, int width, int height, Vector4 border, bool glyph, bool apply)
+    {
+        var (x, y) = page.Reserve(width + 2, height + 2, glyph);
         int x0 = x + 1, y0 = y + 1;
         var texture = page.Texture;
         for (int row = -1; row <= height; row++)

@@ -57,6 +57,26 @@ public static class UiSprites
             return UiSpriteAtlas.Place(pixels, width, height, glyph: true, apply: false);
     }
 
+    /// <summary>As <see cref="PackGlyph"/>, on <paramref name="page"/>; null when it is not a page or is full.</summary>
+    internal static Sprite? PackGlyphOn(Texture2D page, ReadOnlySpan<Color> pixels, int width, int height)
+    {
+        lock (s_lock)
+            return UiSpriteAtlas.PlaceGlyphOn(page, pixels, width, height);
+    }
+
+    internal static bool GlyphFits(Texture2D page, int width, int height)
+    {
+        lock (s_lock)
+            return UiSpriteAtlas.GlyphFits(page, width, height);
+    }
+
+    /// <summary>The atlas page new pictures go to.</summary>
+    internal static Texture2D NewestPage()
+    {
+        lock (s_lock)
+            return UiSpriteAtlas.NewestPage();
+    }
+
     /// <summary>
     /// Copies a block of <paramref name="page"/> (engine pixels, bottom-up) as RGBA bytes with its rows
     /// top-down, as the GPU copy holds them, for a host uploading just that block.
