@@ -57,7 +57,8 @@ internal static class SceneBenchmarks
         Raylib_cs.Raylib.InitWindow(1280, 720, "render scene");
         Raylib_cs.Raylib.SetTargetFPS(0);
         var backend = new RaylibRenderBackend();
-        var world = Open(scene, out string? problem, backend);
+        var split = new FrameSplitBackend(backend);
+        var world = Open(scene, out string? problem, split);
         try
         {
             if (world is null)
@@ -65,7 +66,9 @@ internal static class SceneBenchmarks
                 context.Skip(problem!);
                 return;
             }
-            var (fps, low) = RenderingBenchmarks.MeasureFrames(world, 60, 300);
+            var (fps, low) = RenderingBenchmarks.MeasureFrames(world, 60, 300, split.Reset);
+            Console.Error.WriteLine($"render-scene {scene}: draws={backend.DrawCalls} triangles={backend.TrianglesDrawn} " +
+                $"interface_draws={backend.Interface.DrawCalls} issue_ms={split.IssueMsPerFrame:F2} present_ms={split.PresentMsPerFrame:F2}");
             context.ReportFps(fps, low);
         }
         finally

@@ -6,19 +6,26 @@ namespace Chameleon.Engine.Raylib.Audio;
 /// <summary>
 /// Sound through raylib's audio device. Each clip becomes a sound with a few aliases, so a clip can overlap
 /// itself. Without a device (no sound card, a container, Xvfb) it stays silent and every call is harmless.
-/// Create it after the window exists; dispose it before the window closes.
+/// Create it after the window exists and <see cref="Open"/> it once the first frame is on screen: finding out
+/// that there is no device (ALSA probing every card it knows) takes longer than the whole first frame, and
+/// a player would wait on an empty window for it. Until then it is silent. Dispose it before the window closes.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private const int VoicesPerClip = 4;
 
     private readonly Dictionary<AudioClip, Sound[]> _sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly bool _ready;
+    private bool _opened;
+    private bool _ready;
     private bool _paused;
     private bool _disposed;
 
-    public RaylibAudioBackend()
+    /// <summary>Opens the audio device (once).</summary>
+    public void Open()
     {
+        if (_opened || _disposed)
+            return;
+        _opened = true;
         Raylib_cs.Raylib.InitAudioDevice();
         _ready = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!_ready)

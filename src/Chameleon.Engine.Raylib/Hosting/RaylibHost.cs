@@ -154,6 +154,7 @@ public sealed class RaylibHost
                     // From the process's start: what a player waits before the first picture.
                     double seconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
                     Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame {seconds:F3} s after start"));
+                    audio.Open();
                 }
                 frame++;
                 quit |= world.App.QuitRequested || last;

@@ -17,12 +17,8 @@ public sealed class RoutineScheduler
 
     public int ActiveCount => _active.Count;
 
-    /// <summary>Routines started so far in this world.</summary>
-    public int StartedCount { get; private set; }
-
     internal Coroutine Start(Behaviour owner, IEnumerator body)
     {
-        StartedCount++;
         var routine = new Coroutine(owner, body);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {

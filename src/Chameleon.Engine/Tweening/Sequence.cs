@@ -175,6 +175,17 @@ public sealed class Sequence : Tween
             _steps[i].Tween?.Replay();
     }
 
+    private protected override void ForgetPlay()
+    {
+        base.ForgetPlay();
+        _playhead = -1f;
+        for (int i = 0; i < _steps.Count; i++)
+        {
+            if (_steps[i].Tween is { } tween)
+                ForgetPlayOf(tween);
+        }
+    }
+
     private protected override void Render(int loop, float loopTime, bool callbacks)
     {
         float position = loopTime;

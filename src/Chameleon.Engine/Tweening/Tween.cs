@@ -57,7 +57,11 @@ public abstract class Tween
 
     public bool IsComplete => _completed;
 
-    internal bool IsKilled => _killed;
+    /// <summary>Stopped for good by a kill: it can be neither restarted nor played again.</summary>
+    public bool IsKilled => _killed;
+
+    /// <summary>In its system's list of tweens to advance (until a frame finds it finished and drops it).</summary>
+    internal bool Listed { get; set; }
 
     /// <summary>Inside a sequence, which plays it.</summary>
     public bool IsNested { get; internal set; }
@@ -112,7 +116,7 @@ public abstract class Tween
 
     public void Play() => IsPaused = false;
 
-    /// <summary>Back to the start values and playing from the beginning (the delay again included).</summary>
+    /// <summary>Back to the start values and playing from the beginning (the delay again included); a finished tween too.</summary>
     public void Restart()
     {
         if (_killed)
@@ -128,6 +132,41 @@ public abstract class Tween
         CompletedLoops = 0;
         _delayLeft = Delay;
         IsPaused = false;
+        if (!IsNested)
+            System.Readmit(this);
+    }
+
+    /// <summary>
+    /// Plays from the beginning again (the delay included), a finished tween too, but takes its start values
+    /// afresh from the properties as they stand when it next plays, where <see cref="Restart"/> puts back the old
+    /// ones. Lets a caller that runs the same animation over and over keep one tween instead of making a new one
+    /// each time. A killed tween, or one inside a sequence, stays as it is.
+    /// </summary>
+    public void PlayAgain()
+    {
+        if (_killed || IsNested)
+            return;
+        ForgetPlay();
+        IsPaused = false;
+        System.Readmit(this);
+    }
+
+    /// <summary>Back to never having played: no start values read, no time played, no loop done.</summary>
+    private protected virtual void ForgetPlay()
+    {
+        HasStarted = false;
+        _completed = false;
+        _elapsed = 0f;
+        _loop = 0;
+        CompletedLoops = 0;
+        _delayLeft = Delay;
+    }
+
+    // A sequence forgets its steps' play along with its own.
+    private protected static void ForgetPlayOf(Tween tween)
+    {
+        if (!tween._killed)
+            tween.ForgetPlay();
     }
 
     internal void ResetDelay() => _delayLeft = Delay;

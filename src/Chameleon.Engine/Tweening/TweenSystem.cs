@@ -64,6 +64,8 @@ public sealed partial class TweenSystem
             var tween = _active[read];
             if (tween.IsActive && !tween.IsNested)
                 _active[write++] = tween;
+            else
+                tween.Listed = false;
         }
         _active.RemoveRange(write, _active.Count - write);
     }
@@ -74,6 +76,19 @@ public sealed partial class TweenSystem
     internal void Register(Tween tween)
     {
         CreatedCount++;
+        Admit(tween);
+    }
+
+    /// <summary>A finished tween that plays again goes back on the list, once.</summary>
+    internal void Readmit(Tween tween)
+    {
+        if (!tween.Listed)
+            Admit(tween);
+    }
+
+    private void Admit(Tween tween)
+    {
+        tween.Listed = true;
         if (_advancing)
             _pending.Add(tween);
         else
@@ -89,7 +104,19 @@ public sealed partial class TweenSystem
     /// where they are, and the rest plays on: hiding an element kills its scale and position steps while a
     /// fade of its canvas group in the same sequence runs to its end, so nothing is left half transparent.
     /// </summary>
-    public int Kill(object target, bool complete = false)
+    public int Kill(object target, bool complete = false) => KillTouching(target, sparedId: null, complete);
+
+    /// <summary>
+    /// <see cref="Kill(object, bool)"/>, except that tweens with the id <paramref name="sparedId"/> are left alone: an
+    /// owner that keeps its tweens to play them again stops everyone else's without losing its own.
+    /// </summary>
+    public int KillExcept(object target, object sparedId, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(sparedId);
+        return KillTouching(target, sparedId, complete);
+    }
+
+    private int KillTouching(object target, object? sparedId, bool complete)
     {
         ArgumentNullException.ThrowIfNull(target);
         int killed = 0;
@@ -97,6 +124,8 @@ public sealed partial class TweenSystem
         foreach (var t in snapshot)
         {
             if (!t.IsActive || t.IsNested || !t.Touches(target))
+                continue;
+            if (sparedId is not null && Equals(t.Id, sparedId))
                 continue;
             if (t is Sequence sequence && !sequence.OnlyChanges(target))
             {

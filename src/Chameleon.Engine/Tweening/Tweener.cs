@@ -103,6 +103,12 @@ public sealed class Tweener<T> : Tween where T : struct
             _setter(_start);
     }
 
+    private protected override void ForgetPlay()
+    {
+        base.ForgetPlay();
+        _hasOriginal = false;
+    }
+
     private protected override void BeginLoop(int loop)
     {
         if (LoopType != LoopType.Yoyo)

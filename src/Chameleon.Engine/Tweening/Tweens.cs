@@ -37,6 +37,9 @@ public static class Tweens
 
     public static int Kill(object target, bool complete = false) => System.Kill(target, complete);
 
+    /// <summary>Kills the tweens of <paramref name="target"/> but those with the id <paramref name="sparedId"/>.</summary>
+    public static int KillExcept(object target, object sparedId, bool complete = false) => System.KillExcept(target, sparedId, complete);
+
     public static int KillAll(bool complete = false) => System.KillAll(complete);
 
     public static bool IsTweening(object target) => System.IsTweening(target);

@@ -32,6 +32,13 @@ public partial class FullImageAnimator : Behaviour
     public Sequence? panelSequence;
     public Tween? imageTween;
 
+    private Tween? _loopEffect;
+    private AnimationType _loopEffectType;
+    private Tweener<Vector3>? _shrink;
+    private Tweener<Vector3>? _grow;
+    private Action? _onShrunk;
+    private Action? _onGrown;
+
     protected override void Start()
     {
         rectTransform = GameObject.GetComponent<RectTransform>();
@@ -84,43 +91,61 @@ public partial class FullImageAnimator : Behaviour
     /// <summary>Starts the looping effect of <see cref="animationType"/> on the element.</summary>
     public void PlayAnimation()
     {
-        if (rectTransform is not { } rect)
+        if (rectTransform is not { } rect || !PrepareLoopEffect(rect, originalAnchoredPos))
             return;
-        var origin = originalAnchoredPos;
+        // The same effect again: played from the state just set, as a new one would be, but with no new tween.
+        if (_loopEffect is { IsKilled: false } effect && _loopEffectType == animationType)
+        {
+            effect.PlayAgain();
+            return;
+        }
+        _loopEffect = BuildLoopEffect(rect, originalAnchoredPos)?.SetId(this);
+        _loopEffectType = animationType;
+    }
+
+    // Puts the element where the effect starts from; false when there is no effect to play.
+    private bool PrepareLoopEffect(RectTransform rect, Vector2 origin)
+    {
         switch (animationType)
         {
             case AnimationType.None:
-                return;
-            case AnimationType.Bounce:
+                return false;
+            case AnimationType.Bounce or AnimationType.Shake or AnimationType.SideToSideThin or AnimationType.CloudMoveEffect:
                 rect.AnchoredPosition = origin;
-                EffectRecipes.MoveYYoyo(rect, origin.Y + 10f, 0.3f, Ease.OutQuad);
-                return;
-            case AnimationType.Shake:
-                rect.AnchoredPosition = origin;
-                rect.TweenShakeAnchorPos(1f, 5f, 10, 90f, snapping: false, fadeOut: true)
-                    .SetLoops(-1, LoopType.Restart)
-                    .OnStepComplete(() => rect.AnchoredPosition = origin);
-                return;
-            case AnimationType.Jump:
-                EffectRecipes.MoveYYoyo(rect, origin.Y + 20f, 0.4f, Ease.OutBack);
-                return;
+                return true;
             case AnimationType.Pulse or AnimationType.ZoomInOut or AnimationType.ElasticStretch2
                 or AnimationType.Heartbeat or AnimationType.Breathing:
                 rect.LocalScale = Vector3.One;
-                break;
+                return true;
             case AnimationType.Wiggle or AnimationType.PhoneRing or AnimationType.BuzzVibrate:
                 rect.LocalRotation = Quaternion.Identity;
-                EffectRecipes.Common(animationType, rect, canvasGroup, origin)?
-                    .OnStepComplete(() => rect.LocalRotation = Quaternion.Identity);
-                return;
-            case AnimationType.SideToSideThin or AnimationType.CloudMoveEffect:
-                rect.AnchoredPosition = origin;
-                break;
+                return true;
             case > AnimationType.TinyNudge:
                 Log.Warning($"{GameObject.Name}: the picture switcher has no {animationType} effect");
-                return;
+                return false;
+            default:
+                return true;
         }
-        EffectRecipes.Common(animationType, rect, canvasGroup, origin);
+    }
+
+    private Tween? BuildLoopEffect(RectTransform rect, Vector2 origin)
+    {
+        switch (animationType)
+        {
+            case AnimationType.Bounce:
+                return EffectRecipes.MoveYYoyo(rect, origin.Y + 10f, 0.3f, Ease.OutQuad);
+            case AnimationType.Shake:
+                return rect.TweenShakeAnchorPos(1f, 5f, 10, 90f, snapping: false, fadeOut: true)
+                    .SetLoops(-1, LoopType.Restart)
+                    .OnStepComplete(() => rect.AnchoredPosition = origin);
+            case AnimationType.Jump:
+                return EffectRecipes.MoveYYoyo(rect, origin.Y + 20f, 0.4f, Ease.OutBack);
+            case AnimationType.Wiggle or AnimationType.PhoneRing or AnimationType.BuzzVibrate:
+                return EffectRecipes.Common(animationType, rect, canvasGroup, origin)?
+                    .OnStepComplete(() => rect.LocalRotation = Quaternion.Identity);
+            default:
+                return EffectRecipes.Common(animationType, rect, canvasGroup, origin);
+        }
     }
 
     /// <summary>Shrinks the element, shows the next picture, grows it back, then restarts the looping effect.</summary>
@@ -128,15 +153,34 @@ public partial class FullImageAnimator : Behaviour
     {
         if (rectTransform is not { } rect || targetImage is null || sprites is not { Length: > 0 })
             return;
-        Tweens.Kill(rect);
+        // Everyone else's tweens of the element stop; the switcher's own stop where they are and wait to be
+        // played again, so a change every few seconds makes no garbage.
+        Tweens.KillExcept(rect, this);
         if (canvasGroup is not null)
-            Tweens.Kill(canvasGroup);
-        imageTween = rect.TweenScale(0f, 0.2f).SetEase(animationEase).OnComplete(() =>
+            Tweens.KillExcept(canvasGroup, this);
+        _loopEffect?.Pause();
+        _grow?.Pause();
+        imageTween = _shrink = Replay(_shrink, rect, 0f, _onShrunk ??= OnShrunk);
+    }
+
+    private void OnShrunk()
+    {
+        if (rectTransform is not { } rect || targetImage is null || sprites is not { Length: > 0 })
+            return;
+        currentIndex = (currentIndex + 1) % sprites.Length;
+        targetImage.Sprite = sprites[currentIndex];
+        imageTween = _grow = Replay(_grow, rect, 1f, _onGrown ??= PlayAnimation);
+    }
+
+    // The scale tween to `scale`, played again when it still can be, made anew when it was killed.
+    private Tweener<Vector3> Replay(Tweener<Vector3>? tween, RectTransform rect, float scale, Action onComplete)
+    {
+        if (tween is { IsKilled: false })
         {
-            currentIndex = (currentIndex + 1) % sprites.Length;
-            targetImage.Sprite = sprites[currentIndex];
-            imageTween = rect.TweenScale(1f, 0.2f).SetEase(animationEase).OnComplete(PlayAnimation);
-        });
+            tween.SetEase(animationEase).PlayAgain();
+            return tween;
+        }
+        return rect.TweenScale(scale, 0.2f).SetEase(animationEase).SetId(this).OnComplete(onComplete);
     }
 
     private static void KillHandle<T>(ref T? tween) where T : Tween

@@ -109,6 +109,20 @@ public class LocalNotificationManager : Behaviour
                 Log.Warning($"LocalNotificationManager: only {fitting} of {count} reminders {hours} hours apart fall before the last date the calendar has; the rest are left out.");
         }
 
+        // One write of the schedule for the whole series.
+        notifications.BeginChanges();
+        try
+        {
+            ScheduleSeries(notifications, fitting, hours, now, anyPreset);
+        }
+        finally
+        {
+            notifications.EndChanges();
+        }
+    }
+
+    private void ScheduleSeries(NotificationService notifications, int fitting, int hours, DateTime now, bool anyPreset)
+    {
         if (clearOldScheduledNotifications)
             notifications.CancelAllScheduledNotifications();
         if (!anyPreset)

@@ -15,7 +15,7 @@ public sealed class GameplayInstructionSystem : Behaviour
     public const int PoseOptionCount = 6;
     public const string ArrowLabel = ">>>";
 
-    /// <summary>How far left of the target's centre the arrow sits, in canvas units.</summary>
+    /// <summary>How far left (or, without room there, right) of the target's centre the arrow sits, in canvas units.</summary>
     public const float ArrowOffset = 85f;
     public const float ArrowSway = 14f;
     public const float ArrowPulse = 0.08f;
@@ -44,6 +44,12 @@ public sealed class GameplayInstructionSystem : Behaviour
     public RectTransform? arrowTarget;
     public Vector2 arrowBasePosition;
     public Action? okAction;
+
+    /// <summary>
+    /// The arrow comes from the target's right, turned about, pointing left: a target near the screen's left
+    /// edge (the first pose tile of a phone's bottom sheet) leaves no room for it on the left.
+    /// </summary>
+    public bool arrowFromRight;
 
     // The buttons the listeners went onto, so destruction takes them off the same ones.
     private Button? _listenedOk;
@@ -84,9 +90,23 @@ public sealed class GameplayInstructionSystem : Behaviour
             arrowBasePosition = TargetToCanvasPosition(arrowTarget);
         // Unscaled, so the arrow keeps pointing while the game is paused.
         float wave = MathF.Sin(ArrowFrequency * Time.UnscaledTime);
-        arrow.AnchoredPosition = new Vector2(arrowBasePosition.X - ArrowOffset + ArrowSway * wave, arrowBasePosition.Y);
+        arrowFromRight = NeedsRightSide(arrowBasePosition.X);
+        float side = arrowFromRight ? 1f : -1f;
+        arrow.AnchoredPosition = new Vector2(arrowBasePosition.X + side * (ArrowOffset - ArrowSway * wave), arrowBasePosition.Y);
+        arrow.LocalRotation = arrowFromRight ? Rotation.Euler(0f, 0f, 180f) : Quaternion.Identity;
         float scale = 1f + ArrowPulse * wave;
         arrow.LocalScale = new Vector3(scale, scale, scale);
+    }
+
+    // Whether the arrow's tail, at the far end of its sway and at its largest, would leave the canvas on the
+    // left while the right has room for it.
+    private bool NeedsRightSide(float targetX)
+    {
+        if (!IsAlive(canvasRect) || !IsAlive(arrow))
+            return false;
+        float tail = ArrowOffset + ArrowSway + MathF.Max(0f, -arrow!.Rect.XMin) * (1f + ArrowPulse);
+        var canvasArea = canvasRect!.Rect;
+        return targetX - tail < canvasArea.XMin && targetX + tail <= canvasArea.XMax;
     }
 
     private IEnumerator ShowStartMessage()

@@ -59,8 +59,8 @@ public static class InstructionOverlayBuilder
         var ok = NewButton(OkButtonName, card, "OK", theme.AccentColor, 22, radius: 20);
         Fit(card, CardSize.X);
 
-        // The pivot sits near the tip: at the peak of its sway the tip just reaches a 120-wide button's edge,
-        // and beside a button at the screen's edge most of the arrow still shows.
+        // The pivot sits near the tip: at the peak of its sway the tip just reaches a 120-wide button's edge.
+        // Beside a target at the left edge the system turns it about, to the target's right.
         var arrow = Node(ArrowName, canvas.Transform).PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(64f, 44f));
         Rounded(arrow, theme.AccentColor, 22).RaycastTarget = false;
         Shadow(arrow.GameObject, 22f, 4f);

@@ -66,6 +66,29 @@ public sealed class NotificationServiceTests : IDisposable
     }
 
     [Fact]
+    public void ChangesInABatch_AreWrittenOnceWhenTheOutermostBatchEnds()
+    {
+        var service = NewService(s_now);
+        service.SendNotification(At("kept", s_now.AddHours(1)), s_channel.Id);
+        string before = File.ReadAllText(SchedulePath);
+
+        service.BeginChanges();
+        service.BeginChanges();
+        service.CancelAllScheduledNotifications();
+        for (int i = 0; i < 5; i++)
+            service.SendNotification(At($"r{i}", s_now.AddHours(2 + i)), s_channel.Id);
+        service.EndChanges();
+        Assert.Equal(before, File.ReadAllText(SchedulePath));
+        service.EndChanges();
+
+        Assert.Equal(["r0", "r1", "r2", "r3", "r4"], NewService(s_now).Scheduled.Select(n => n.Notification.Title));
+        // A stray end does not leave later changes unwritten.
+        service.EndChanges();
+        service.SendNotification(At("after", s_now.AddHours(9)), s_channel.Id);
+        Assert.Equal(6, NewService(s_now).Scheduled.Count);
+    }
+
+    [Fact]
     public void DamagedScheduleFile_IsSetAsideWithAWarning()
     {
         File.WriteAllText(SchedulePath, "{ not json");

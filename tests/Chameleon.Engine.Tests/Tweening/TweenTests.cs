@@ -146,6 +146,21 @@ public class TweenTests
     }
 
     [Fact]
+    public void KillExcept_StopsTheTargetsTweens_ButTheOnesWithTheSparedId()
+    {
+        using var world = new World();
+        var go = new GameObject("Element");
+        var owner = new object();
+        var kept = go.Transform.TweenScale(2f, 1f).SetId(owner);
+        var other = go.Transform.TweenLocalMoveX(10f, 1f);
+        var unrelated = go.Transform.TweenLocalMoveY(10f, 1f).SetId("someone else");
+        Assert.Equal(2, Tweens.KillExcept(go.Transform, owner));
+        Assert.True(kept.IsActive);
+        Assert.True(other.IsKilled);
+        Assert.True(unrelated.IsKilled);
+    }
+
+    [Fact]
     public void KillByTarget_InAMixedSequence_LetsTheOtherTargetsFinish_AndKillsASingleTargetSequenceWhole()
     {
         using var world = new World();
@@ -210,5 +225,91 @@ public class TweenTests
         var tween = Tweens.To(() => box.Value, v => box.Value = v, 1f, 1f).SetEase("Wobble");
         Assert.Equal(Tweens.DefaultEase, tween.Ease);
         Assert.Equal(Ease.InOutBack, tween.SetEase("InOutBack").Ease);
+    }
+
+    [Fact]
+    public void FinishedTween_PlaysAgain_FromWhereTheValueStandsNow_WhileRestartGoesBackToTheOldStart()
+    {
+        using var world = new World();
+        var box = new Box { Value = 0f };
+        int completes = 0;
+        var tween = Tweens.To(() => box.Value, v => box.Value = v, 10f, 1f).SetEase(Ease.Linear).OnComplete(() => completes++);
+        Run(world, 1.5f);
+        Assert.Equal(10f, box.Value);
+        Assert.Equal(1, completes);
+        Assert.Equal(0, world.Tweens.ActiveCount);
+
+        box.Value = 6f;
+        tween.PlayAgain();
+        Assert.True(tween.IsActive);
+        Run(world, 0.5f);
+        Assert.Equal(8f, box.Value, 4);
+        Run(world, 1f);
+        Assert.Equal(10f, box.Value);
+        Assert.Equal(2, completes);
+
+        box.Value = 3f;
+        tween.Restart();
+        Assert.Equal(6f, box.Value);
+        Run(world, 0.5f);
+        Assert.Equal(8f, box.Value, 4);
+        Assert.Equal(1, world.Tweens.ActiveCount);
+
+        tween.Kill();
+        tween.PlayAgain();
+        tween.Restart();
+        Run(world, 0.5f);
+        Assert.Equal(8f, box.Value, 4);
+        Assert.False(tween.IsActive);
+    }
+
+    [Fact]
+    public void PlayAgain_FromItsOwnCompletion_IsAdvancedOnceAFrame()
+    {
+        using var world = new World();
+        var box = new Box { Value = 0f };
+        Tweener<float>? tween = null;
+        int rounds = 0;
+        tween = Tweens.To(() => box.Value, v => box.Value = v, 1f, 0.5f).SetEase(Ease.Linear).SetRelative()
+            .OnComplete(() => { if (++rounds < 3) tween!.PlayAgain(); });
+        Run(world, 0.25f);
+        Assert.Equal(0.5f, box.Value, 4);
+        // Listed twice, it would run twice as fast.
+        Run(world, 0.5f);
+        Assert.Equal(1.5f, box.Value, 4);
+        Run(world, 2f);
+        Assert.Equal(3f, box.Value, 4);
+        Assert.Equal(3, rounds);
+        Assert.Equal(0, world.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void EndlessSequence_PlaysAgain_FromTheValuesItFindsThen()
+    {
+        using var world = new World();
+        var box = new Box { Value = 0f };
+        var other = new Box { Value = 0f };
+        var sequence = Tweens.Sequence()
+            .Append(Tweens.To(() => box.Value, v => box.Value = v, 4f, 1f).SetEase(Ease.Linear))
+            .Append(Tweens.To(() => other.Value, v => other.Value = v, 2f, 1f).SetEase(Ease.Linear).SetRelative())
+            .SetLoops(-1, LoopType.Restart);
+        Run(world, 2.5f);
+        // Second pass: each step starts again from where the sequence first found it.
+        Assert.Equal(2f, box.Value, 4);
+        Assert.Equal(0f, other.Value, 4);
+        sequence.Pause();
+        box.Value = 8f;
+        other.Value = 10f;
+        sequence.PlayAgain();
+        Run(world, 0.5f);
+        Assert.Equal(6f, box.Value, 4);
+        Assert.Equal(10f, other.Value, 4);
+        Run(world, 1f);
+        Assert.Equal(4f, box.Value, 4);
+        Assert.Equal(11f, other.Value, 4);
+        // Its loops now come back to the values it found when it was played again (not 0 and 0).
+        Run(world, 1.0f);
+        Assert.Equal(6f, box.Value, 4);
+        Assert.Equal(10f, other.Value, 4);
     }
 }

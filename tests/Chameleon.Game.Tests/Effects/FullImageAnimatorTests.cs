@@ -283,10 +283,15 @@ public sealed class FullImageAnimatorTests
         Assert.Same(pictures[1], image.Sprite);
         rig.StepTo(2.9f);
         Assert.Equal(1.2f, rect.LocalScale.X, 0.03f);
+        // Later changes play the same shrink, grow and effect again rather than making new ones.
+        int made = rig.World.Tweens.CreatedCount;
         rig.StepTo(4.3f);
         Assert.Same(pictures[2], image.Sprite);
         rig.StepTo(6.3f);
         Assert.Same(pictures[0], image.Sprite);
+        rig.StepTo(6.9f);
+        Assert.Equal(1.2f, rect.LocalScale.X, 0.03f);
+        Assert.Equal(made, rig.World.Tweens.CreatedCount);
     }
 
     [Theory]

@@ -19,7 +19,9 @@ namespace Chameleon.Game.Tests.Performance;
 [Collection(SharedBrushColorCollection.Name)]
 public class SteadyStateAllocationTests
 {
-    private const int WarmupFrames = 120;
+    // Two and a half seconds: long enough for things that run every couple of seconds (a picture switcher's
+    // change) to have made their tweens once; a later round must reuse them.
+    private const int WarmupFrames = 150;
     private const int MeasuredFrames = 300;
     // The boot scene moves on after a few seconds; a shorter window still shows a per-frame cost.
     private const int MinimumMeasuredFrames = 60;
@@ -40,11 +42,7 @@ public class SteadyStateAllocationTests
     {
         using var rig = new Rig(scene, touch: false);
         rig.Step(WarmupFrames);
-        // The workshop page of effects builds a fresh tween each time one of its timed effects fires (about
-        // every 11 frames); only for it are those frames left out, and only there. Every other scene counts
-        // every frame, picture switches and effects starting included.
-        bool skipTweenStarts = scene == EffectsShowcaseScene.Name;
-        var (bytes, frames) = rig.Measure(MeasuredFrames, scene, skipTweenStarts: skipTweenStarts);
+        var (bytes, frames) = rig.Measure(MeasuredFrames, scene);
         Assert.True(frames >= MinimumMeasuredFrames, $"{scene}: only {frames} frames before the scene moved on");
         Assert.True(bytes == 0, $"{scene}: {bytes} bytes over {frames} frames ({bytes / (double)frames:F1} per frame), worst frame {rig.WorstFrame}");
     }
@@ -115,7 +113,6 @@ public class SteadyStateAllocationTests
 
     private sealed class Rig : IDisposable
     {
-        private readonly long[] _perFrame = new long[MeasuredFrames];
 
         public Rig(string scene, bool touch)
         {
@@ -151,38 +148,27 @@ public class SteadyStateAllocationTests
         }
 
         /// <summary>
-        /// Bytes allocated over the steady frames among up to <paramref name="frames"/> frames of
-        /// <paramref name="scene"/>, stopping at the first frame in which a scene change is asked for or under
-        /// way. With <paramref name="skipTweenStarts"/> a frame in which a tween or a routine starts is left out,
-        /// and at least half of the frames must be free of them.
+        /// Bytes allocated over up to <paramref name="frames"/> frames of <paramref name="scene"/>, stopping at the
+        /// first frame in which a scene change is asked for or under way.
         /// </summary>
-        public (long Bytes, int Frames) Measure(int frames, string scene, Action? beforeEachFrame = null, bool skipTweenStarts = false)
+        public (long Bytes, int Frames) Measure(int frames, string scene, Action? beforeEachFrame = null)
         {
             int run = 0;
-            int steady = 0;
+            long total = 0;
             for (; run < frames; run++)
             {
                 beforeEachFrame?.Invoke();
-                int tweens = World.Tweens.CreatedCount;
-                int routines = World.Routines.StartedCount;
                 long start = GC.GetAllocatedBytesForCurrentThread();
                 EngineLoop.Step(World, 1f / 60f);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
                 // The frame that asks for the next scene is the scene's last: asking may allocate.
                 if (World.Scenes.LoadPending || World.Scenes.Active.Name != scene)
                     break;
-                if (!skipTweenStarts || (World.Tweens.CreatedCount == tweens && World.Routines.StartedCount == routines))
-                {
-                    if (bytes > 0 && WorstFrame.Bytes < bytes)
-                        WorstFrame = (run, bytes);
-                    _perFrame[steady++] = bytes;
-                }
+                if (bytes > 0 && WorstFrame.Bytes < bytes)
+                    WorstFrame = (run, bytes);
+                total += bytes;
             }
-            Assert.True(steady * 2 >= run, $"{scene}: only {steady} of {run} frames were free of new tweens and routines");
-            long total = 0;
-            for (int i = 0; i < steady; i++)
-                total += _perFrame[i];
-            return (total, steady);
+            return (total, run);
         }
 
         public void Dispose()

@@ -102,10 +102,11 @@ public class GameplayInstructionSystemTests : IDisposable
 
     private string? ArrowTargetName => _system.arrowTarget?.GameObject.Name;
 
+    // On a tall screen the first pose tile is near the left edge: the arrow points at it from the right.
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(540, 960)]
-    public void Studio_LeadsFromPoseButtonToPoseOptionToPaint_WithTheArrowLeftOfEachButton(int width, int height)
+    [InlineData(1280, 720, false)]
+    [InlineData(540, 960, true)]
+    public void Studio_LeadsFromPoseButtonToPoseOptionToPaint_WithTheArrowBesideEachButton(int width, int height, bool optionFromRight)
     {
         LoadStudio(width, height);
         Assert.True(PanelShown);
@@ -115,14 +116,14 @@ public class GameplayInstructionSystemTests : IDisposable
         Click(InstructionOverlayBuilder.OkButtonName);
         Assert.False(PanelShown);
         Assert.Equal("Pose", ArrowTargetName);
-        AssertArrowLeftOf("Pose");
+        AssertArrowBeside("Pose");
 
         Click("Pose");
         Assert.False(ArrowShown);
         Assert.Equal(Wheel, _system.instructionText.Value);
         Click(InstructionOverlayBuilder.OkButtonName);
         Assert.Equal("Pose Option 1", ArrowTargetName);
-        AssertArrowLeftOf("Pose Option 1");
+        AssertArrowBeside("Pose Option 1", optionFromRight);
 
         Click("Pose Option 1");
         Assert.False(ArrowShown);
@@ -133,8 +134,9 @@ public class GameplayInstructionSystemTests : IDisposable
         Assert.False(ArrowShown);
     }
 
-    // The arrow is on the target's centre line, 85 ± 14 canvas units to its left, whatever the two canvases' scales.
-    private void AssertArrowLeftOf(string name)
+    // The arrow is on the target's centre line, 85 ± 14 canvas units to its left (or right, turned about),
+    // whatever the two canvases' scales.
+    private void AssertArrowBeside(string name, bool fromRight = false)
     {
         using var scope = _world.Enter();
         Assert.True(ArrowShown);
@@ -147,8 +149,10 @@ public class GameplayInstructionSystemTests : IDisposable
 
         var pivot = _system.arrow!.Position;
         Assert.Equal(target.Y, pivot.Y, 1);
-        float left = (target.X - pivot.X) / canvas.ScaleFactor;
-        Assert.InRange(left, 85f - 14.01f, 85f + 14.01f);
+        Assert.Equal(fromRight, _system.arrowFromRight);
+        float away = (fromRight ? pivot.X - target.X : target.X - pivot.X) / canvas.ScaleFactor;
+        Assert.InRange(away, 85f - 14.01f, 85f + 14.01f);
+        Assert.Equal(fromRight ? 180f : 0f, MathF.Abs(Rotation.ToEuler(_system.arrow.LocalRotation).Z), 1);
     }
 
     [Fact]
@@ -159,7 +163,7 @@ public class GameplayInstructionSystemTests : IDisposable
         Tap(InstructionOverlayBuilder.OkButtonName);
         Step();
         Assert.Equal("Pose Option 1", ArrowTargetName);
-        AssertArrowLeftOf("Pose Option 1");
+        AssertArrowBeside("Pose Option 1");
     }
 
     [Fact]

@@ -7,7 +7,8 @@ namespace Chameleon.Engine.Services.Notifications;
 /// <summary>
 /// Stand-in for a local-notification SDK. A desktop has no notification centre, so nothing is ever shown:
 /// notifications are recorded, and when <see cref="ScheduleFile"/> is set the whole schedule is kept there
-/// (JSON, written atomically after every change, read back at the next run). A notification whose fire time
+/// (JSON, written atomically after every change, or once for changes made between <see cref="BeginChanges"/>
+/// and <see cref="EndChanges"/>; read back at the next run). A notification whose fire time
 /// has passed counts as displayed, one still ahead as scheduled. The permission prompt is answered at once
 /// with <see cref="PromptAnswer"/>. Main thread only.
 /// </summary>
@@ -25,6 +26,8 @@ public sealed class NotificationService
     private readonly Logger _log;
     private int _nextId = 1;
     private bool _saveFailed;
+    private int _changesOpen;
+    private bool _unsaved;
 
     internal NotificationService(Logger log) => _log = log;
 
@@ -107,6 +110,21 @@ public sealed class NotificationService
         _all.Add(new ScheduledNotification(id, channelId, notification));
         Save();
         return id;
+    }
+
+    /// <summary>
+    /// Holds back writing the schedule until the matching <see cref="EndChanges"/>: a series of reminders is one
+    /// write instead of one per reminder (dozens, each rewriting the whole file, while the game starts or quits).
+    /// </summary>
+    public void BeginChanges() => _changesOpen++;
+
+    /// <summary>Ends what <see cref="BeginChanges"/> began; the outermost end writes the schedule if it changed.</summary>
+    public void EndChanges()
+    {
+        if (_changesOpen == 0 || --_changesOpen > 0)
+            return;
+        if (_unsaved)
+            Save();
     }
 
     public void CancelAllScheduledNotifications() => Remove(pending: true);
@@ -203,6 +221,12 @@ public sealed class NotificationService
     {
         if (_scheduleFile is null)
             return;
+        if (_changesOpen > 0)
+        {
+            _unsaved = true;
+            return;
+        }
+        _unsaved = false;
         var content = new ScheduleFileContent
         {
             NextId = _nextId,

@@ -115,6 +115,7 @@ public static partial class MainMenuScene
             menu.PlayButton();
             menu.SimpleNextPanel(menu.MainMenuSelectionPannels?[0]);
         });
+        PopInHitArea.Cover(playSlot, play);
 
         (string Name, string Label, Action Handler)[] links =
         {
@@ -128,6 +129,7 @@ public static partial class MainMenuScene
             SetLabelSize(button, theme.SmallSize);
             ((RectTransform)button.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 188f, -230f), new Vector2(176f, 64f));
             button.OnClick.AddPersistentListener(links[i].Handler);
+            PopInHitArea.Cover((RectTransform)button.Transform, button);
             if (i == 0)
                 entrance.rateUsButton = (RectTransform)button.Transform;
             else if (i == 1)
@@ -140,6 +142,7 @@ public static partial class MainMenuScene
         SetLabelSize(exit, theme.SmallSize);
         ((RectTransform)exit.Transform).Place(new Vector2(1f, 1f), new Vector2(-28f, -LevelFlowPanels.BannerClearance), new Vector2(120f, 64f));
         exit.OnClick.AddPersistentListener(() => menu.EnableExitPannel(true));
+        PopInHitArea.Cover((RectTransform)exit.Transform, exit);
         entrance.backButton = (RectTransform)exit.Transform;
         return column;
     }
@@ -192,6 +195,7 @@ public static partial class MainMenuScene
         freeCoins = UiFactory.CreateButton(panel.Transform, "Free Coins Button", "+", new Vector2(64f, 64f), ShellLook.Leaf, theme);
         SetLabelSize(freeCoins, 40);
         ((RectTransform)freeCoins.Transform).Place(new Vector2(1f, 0.5f), new Vector2(4f, 0f), new Vector2(64f, 64f), new Vector2(0.5f, 0.5f));
+        PopInHitArea.Cover((RectTransform)freeCoins.Transform, freeCoins);
         return panel.RectTransform;
     }
 

@@ -27,12 +27,27 @@ public class LevelLayoutTests(ITestOutputHelper output)
         Spotted,
     }
 
+    /// <summary>Desktops, tablets, tall phones and a phone held sideways.</summary>
+    public static readonly (int Width, int Height)[] Screens =
+        { (1280, 720), (1920, 1080), (1024, 768), (540, 960), (390, 844), (720, 1280), (540, 1170), (1170, 540) };
+
+    public static TheoryData<int, int> ScreenCases
+    {
+        get
+        {
+            var data = new TheoryData<int, int>();
+            foreach (var (w, h) in Screens)
+                data.Add(w, h);
+            return data;
+        }
+    }
+
     public static TheoryData<int, int, Doing> Cases
     {
         get
         {
             var data = new TheoryData<int, int, Doing>();
-            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (540, 960), (390, 844), (720, 1280) })
+            foreach (var (w, h) in Screens)
             {
                 foreach (var doing in Enum.GetValues<Doing>())
                     data.Add(w, h, doing);
@@ -126,7 +141,7 @@ public class LevelLayoutTests(ITestOutputHelper output)
         get
         {
             var data = new TheoryData<int, int, Doing>();
-            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (540, 960), (390, 844), (720, 1280) })
+            foreach (var (w, h) in Screens)
             {
                 foreach (var doing in new[] { Doing.Roaming, Doing.ChoosingAPose, Doing.Painting, Doing.ZonePainting })
                     data.Add(w, h, doing);
@@ -174,6 +189,53 @@ public class LevelLayoutTests(ITestOutputHelper output)
             return (layout.FramingScreenRect, layout.palette!.FreeScreenRect);
         });
         Assert.Equal(free, framed);
+    }
+
+    // The arrow points at the pose button, then at the first pose tile: the whole of it on screen through its
+    // sway and pulse, its tip at the target's centre line and near its edge, its tail farther off than its tip.
+    // Beside a tile at the screen's left edge it comes from the right.
+    [Theory]
+    [MemberData(nameof(ScreenCases))]
+    public void TheTutorialArrow_StaysOnScreen_AndPointsAtThePoseButtonThenTheFirstPoseTile(int width, int height)
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[0].Scene, width, height, touch: height > width);
+        rig.Click(InstructionOverlayBuilder.OkButtonName);
+        AssertArrowPointsAt(rig, GameplayInstructionSystem.PoseButtonName, width, height);
+        rig.Click(GameplayInstructionSystem.PoseButtonName);
+        rig.Click(InstructionOverlayBuilder.OkButtonName);
+        AssertArrowPointsAt(rig, PoseWheelBuilder.OptionPrefix + "1", width, height);
+    }
+
+    private void AssertArrowPointsAt(LevelRig rig, string targetName, int width, int height)
+    {
+        var system = rig.Inside(() => EngineObject.FindFirstObjectOfType<GameplayInstructionSystem>()!);
+        var target = rig.Find(targetName);
+        Assert.True(target is not null, $"no shown {targetName}");
+        Assert.Equal(targetName, rig.Inside(() => system.arrowTarget?.GameObject.Name));
+        var goal = rig.Inside(() => target!.GetWorldRect());
+        float scale = rig.Inside(() => system.canvas!.ScaleFactor);
+        // A little over one sway (0.9 s).
+        for (int frame = 0; frame < 50; frame++)
+        {
+            rig.Step();
+            var (bounds, tip, tail) = rig.Inside(() =>
+            {
+                var arrow = system.arrow!;
+                var r = arrow.Rect;
+                var m = arrow.LocalToWorld;
+                var head = Vector3.Transform(new Vector3(r.XMax, r.Center.Y, 0f), m);
+                var back = Vector3.Transform(new Vector3(r.XMin, r.Center.Y, 0f), m);
+                return (arrow.GetWorldRect(), new Vector2(head.X, head.Y), new Vector2(back.X, back.Y));
+            });
+            if (frame == 0)
+                output.WriteLine($"{width}x{height} {targetName} {goal}: arrow {bounds}");
+            Assert.True(bounds.XMin >= -0.5f && bounds.YMin >= -0.5f && bounds.XMax <= width + 0.5f && bounds.YMax <= height + 0.5f,
+                $"the arrow {bounds} at {targetName} {goal} leaves the {width}x{height} screen");
+            Assert.Equal(goal.Center.Y, tip.Y, 1);
+            float gap = MathF.Max(MathF.Max(goal.XMin - tip.X, tip.X - goal.XMax), 0f);
+            Assert.True(gap <= 40f * scale, $"the arrow's tip {tip} is {gap} px from {targetName} {goal}");
+            Assert.True(MathF.Abs(tail.X - goal.Center.X) > MathF.Abs(tip.X - goal.Center.X), $"the arrow at {tip} points away from {targetName} {goal}");
+        }
     }
 
     // The posed mesh as it is drawn, projected through the level's camera: pixels, origin bottom left.
