@@ -14,9 +14,12 @@ namespace Chameleon.Engine.UI;
 /// </summary>
 internal static class UiSpriteAtlas
 {
+    // One page holds every shape and glyph a run through the whole game uses (about 0.6 of it at one window
+    // size); a 512 page was filled by the paint studio's shapes alone, which left its labels on a second one.
+    // The engine keeps 16 bytes a pixel on the CPU as well, so a page is 16 MB there: no larger.
     internal const int PageSize = 1024;
 
-    // Larger pictures would fill a page on their own: they keep a texture each.
+    // Larger pictures (the 256-pixel discs) would take a large part of a page each: they keep a texture each.
     internal const int MaxPacked = 254;
 
     private const int WhiteSize = 2;
