@@ -14,8 +14,9 @@ namespace Chameleon.Engine.UI;
 /// </summary>
 internal static class UiSpriteAtlas
 {
-    // One page holds every shape and glyph a run through the whole game uses (about 0.6 of it at one window
-    // size); a 512 page was filled by the paint studio's shapes alone, which left its labels on a second one.
+    // One page holds every shape and glyph a run through the whole game uses at one window size (pictures
+    // cover 0.55 of it, its rows are nine tenths taken); a 512 page was filled by the paint studio's shapes
+    // alone, which left its labels on a second one.
     // The engine keeps 16 bytes a pixel on the CPU as well, so a page is 16 MB there: no larger.
     internal const int PageSize = 1024;
 
