@@ -63,9 +63,10 @@ public sealed class BenchContext
     /// <summary>
     /// Runs <paramref name="body"/> untimed at least <paramref name="warmup"/> times and until warm (see
     /// <see cref="WarmUp"/>), then <paramref name="iterations"/> times timed. <paramref name="budgetMs"/> is
-    /// the median the figure must not exceed.
+    /// the median the figure must not exceed. With <paramref name="sample"/> the figure of each call is what it
+    /// returns after the call (the part of the body the benchmark times itself), not the whole call.
     /// </summary>
-    public void Time(Action body, int iterations = 200, int warmup = 20, double? budgetMs = null)
+    public void Time(Action body, int iterations = 200, int warmup = 20, double? budgetMs = null, Func<double>? sample = null)
     {
         WarmUp(body, warmup);
         var samples = new double[iterations];
@@ -73,7 +74,7 @@ public sealed class BenchContext
         {
             long start = Stopwatch.GetTimestamp();
             body();
-            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            samples[i] = sample?.Invoke() ?? Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         Array.Sort(samples);
         double median = samples[iterations / 2];

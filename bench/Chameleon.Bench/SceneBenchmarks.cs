@@ -18,7 +18,7 @@ internal static class SceneBenchmarks
 {
     public const double HeadlessBudgetFps = 10_000;
 
-    public static readonly string[] PerScene = { "headless-level", "render-scene" };
+    public static readonly string[] PerScene = { "headless-level", "render-scene", "ui-draw" };
 
     /// <summary>The paint studio and the levels: build indices 3 and up.</summary>
     public static IEnumerable<string> DefaultScenes()
@@ -80,7 +80,7 @@ internal static class SceneBenchmarks
     }
 
     // The scene loaded and past its opening, posed and in paint mode when it has a painter.
-    private static World? Open(string scene, out string? problem, Engine.Rendering.IRenderBackend? backend = null)
+    internal static World? Open(string scene, out string? problem, Engine.Rendering.IRenderBackend? backend = null, bool paintMode = true)
     {
         problem = null;
         var world = new World();
@@ -103,7 +103,7 @@ internal static class SceneBenchmarks
         {
             var poses = EngineObject.FindFirstObjectOfType<PoseHideSystem>();
             var painter = EngineObject.FindFirstObjectOfType<CharacterBrushPainter>();
-            if (poses is not null && painter is not null && !painter.BrushModeEnabled)
+            if (paintMode && poses is not null && painter is not null && !painter.BrushModeEnabled)
             {
                 poses.ToggleWheel();
                 poses.SelectPose(0);

@@ -1,14 +1,95 @@
 using System.Numerics;
 using Chameleon.Engine.Core;
 using Chameleon.Engine.Mathematics;
+using Chameleon.Engine.Raylib.Hosting;
+using Chameleon.Engine.Raylib.Rendering;
 using Chameleon.Engine.UI;
+using Chameleon.Game.Posing;
 
 namespace Chameleon.Bench;
 
-/// <summary>The interface ray cast the look pad and the painter make for every pointer, every frame.</summary>
+/// <summary>
+/// The interface ray cast the look pad and the painter make for every pointer, every frame; and the interface's
+/// drawing in a real scene (the paint studio with its palette and the pose wheel open).
+/// </summary>
 internal static class UiBenchmarks
 {
     // Budget: one ray cast at a point through a 200-element interface ≤ 50 µs (median).
+
+    /// <summary>
+    /// The main thread's time to issue one frame's interface (every canvas, then the batch flushed) at 1280×720,
+    /// and the draw calls it cost. The studio runs with the pose wheel open over the palette.
+    /// </summary>
+    [Benchmark("ui-draw")]
+    private static void Draw(BenchContext context)
+    {
+        if (!RaylibHost.DisplayAvailable)
+        {
+            context.Skip("no display (run under xvfb-run)");
+            return;
+        }
+        string scene = context.Argument ?? Game.Content.Scenes.PaintStudioScene.Name;
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(1280, 720, "interface");
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        var backend = new RaylibRenderBackend();
+        // A level is measured roaming; the studio painting, with the wheel opened over the palette.
+        bool studio = scene == Game.Content.Scenes.PaintStudioScene.Name;
+        var world = SceneBenchmarks.Open(scene, out string? problem, backend, paintMode: studio);
+        try
+        {
+            if (world is null)
+            {
+                context.Skip(problem!);
+                return;
+            }
+            if (studio)
+            {
+                using (world.Enter())
+                    EngineObject.FindFirstObjectOfType<PoseHideSystem>()?.ToggleWheel();
+            }
+            for (int i = 0; i < 60; i++)
+                EngineLoop.Step(world, 1f / 60f);
+            var ui = backend.Interface;
+            context.Time(() =>
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                ui.Draw(world);
+                s_drawMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                Raylib_cs.Raylib.EndDrawing();
+            }, iterations: 300, warmup: 60, sample: () => s_drawMs);
+            if (Environment.GetEnvironmentVariable("CHAMELEON_BENCH_SHOT") is { Length: > 0 } shot)
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+                ui.Draw(world);
+                var image = Raylib_cs.Raylib.LoadImageFromScreen();
+                Raylib_cs.Raylib.ExportImage(image, shot);
+                Raylib_cs.Raylib.UnloadImage(image);
+                Raylib_cs.Raylib.EndDrawing();
+            }
+            // Steady state: the same frame again allocates nothing and uploads nothing.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                ui.Draw(world);
+                Raylib_cs.Raylib.EndDrawing();
+            }
+            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+            Console.Error.WriteLine($"ui-draw {scene}: draws={ui.DrawCalls} graphics={ui.GraphicsDrawn} allocated_b_per_frame={perFrame}");
+        }
+        finally
+        {
+            world?.Dispose();
+            backend.Dispose();
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    private static double s_drawMs;
 
     [Benchmark("ui-raycast")]
     private static void Raycast(BenchContext context)

@@ -5,11 +5,12 @@ using FontStyle = Chameleon.Engine.UI.FontStyle;
 namespace Chameleon.Engine.Raylib.UI;
 
 /// <summary>
-/// The interface's TTF fonts (a regular and a bold sans-serif face) as bitmap atlases, one per pixel size
-/// from a fixed ladder, loaded on first use. Also the text metrics for layout, so wrapping and drawing agree.
-/// Without the font files it falls back to raylib's built-in font and says so once.
+/// The interface's TTF fonts (a regular and a bold sans-serif face) at sizes from a fixed ladder: the interface
+/// draws glyphs packed one at a time into the shared interface pages (see <see cref="Glyph"/>); the ad overlay
+/// draws from bitmap atlases, one per size, loaded on first use. Also the text metrics for layout, so wrapping
+/// and drawing agree. Without the font files it falls back to raylib's built-in font and says so once.
 /// </summary>
-public sealed class RaylibFontSet : ITextMeasurer, IDisposable
+public sealed partial class RaylibFontSet : ITextMeasurer, IDisposable
 {
     // Sizes the atlases are made at: text asks for the smallest rung at or above its pixel size, so an
     // animated scale does not load a new atlas every frame.
@@ -58,18 +59,17 @@ public sealed class RaylibFontSet : ITextMeasurer, IDisposable
     }
 
     /// <summary>The atlas to draw <paramref name="pixelSize"/>-pixel text with (its base size is at least that, up to the ladder's top).</summary>
-    public Font ForPixelSize(float pixelSize, bool bold)
+    public Font ForPixelSize(float pixelSize, bool bold) => Get(AtlasSize(pixelSize), bold);
+
+    /// <summary>The ladder's size text of <paramref name="pixelSize"/> pixels is drawn from: the smallest at or above it.</summary>
+    public static int AtlasSize(float pixelSize)
     {
-        int size = s_ladder[^1];
         for (int i = 0; i < s_ladder.Length; i++)
         {
             if (s_ladder[i] >= pixelSize - 0.01f)
-            {
-                size = s_ladder[i];
-                break;
-            }
+                return s_ladder[i];
         }
-        return Get(size, bold);
+        return s_ladder[^1];
     }
 
     private Font Get(int size, bool bold)

@@ -7,6 +7,7 @@ using Raylib_cs;
 using EngineColor = Chameleon.Engine.Mathematics.Color;
 using EngineImage = Chameleon.Engine.UI.Image;
 using EngineRect = Chameleon.Engine.Mathematics.Rect;
+using EngineTexture = Chameleon.Engine.Rendering.Texture2D;
 using RlColor = Raylib_cs.Color;
 using RlTexture = Raylib_cs.Texture2D;
 
@@ -16,7 +17,9 @@ namespace Chameleon.Engine.Raylib.UI;
 /// Draws the world's interface canvases over the 3D frame: canvases in sorting order, each canvas's graphics
 /// in hierarchy order. Every graphic is drawn in its own rectangle's frame (a matrix from its local space to
 /// raylib's top-down screen), so scale, rotation and pivots from tweens show as they are laid out. Text that
-/// is not rotated is placed on whole pixels for crisp glyphs.
+/// is not rotated is placed on whole pixels for crisp glyphs. Shapes, glyphs and flat rectangles come from
+/// the shared interface pages and everything is drawn as quads, so a run of buttons and their labels is one
+/// draw call.
 /// </summary>
 public sealed class RaylibUiRenderer : IDisposable
 {
@@ -38,15 +41,30 @@ public sealed class RaylibUiRenderer : IDisposable
     /// </summary>
     public int DrawCalls { get; private set; }
 
+    // Raylib's batch draws early once it holds this many draws or quads; pages with new glyphs are uploaded
+    // as each glyph is drawn from then on, so no glyph is drawn before its pixels are on the GPU.
+    private const int EarlyFlushDraws = 200;
+    private const int EarlyFlushQuads = 7000;
+
     private uint _batchTexture;
-    private bool _batchTriangles;
+    private EngineTexture? _batchPage;
+    private int _quads;
+    private EngineTexture? _whitePage;
+    private Sprite? _white;
+    private EngineTexture? _glyphPage;
+    private RlTexture _glyphTexture;
+    private byte[] _uploadBytes = Array.Empty<byte>();
 
     /// <summary>Called inside the frame's drawing, after the scene, in screen space.</summary>
     public void Draw(World world)
     {
         GraphicsDrawn = 0;
         DrawCalls = 0;
+        _quads = 0;
         _batchTexture = uint.MaxValue;
+        _batchPage = null;
+        _glyphPage = null;
+        _white = null;
         var ui = world.Ui;
         if (!ReferenceEquals(ui.TextMeasurer, _fonts))
             ui.TextMeasurer = _fonts;
@@ -69,6 +87,7 @@ public sealed class RaylibUiRenderer : IDisposable
         }
         finally
         {
+            UploadGlyphPages();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
         }
@@ -144,8 +163,7 @@ public sealed class RaylibUiRenderer : IDisposable
             }
             if (sprite is null)
             {
-                Batch(Rlgl.GetTextureIdDefault(), false);
-                Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(rect.XMin, -rect.YMax, rect.Width, rect.Height), tint);
+                DrawSolid(new Rectangle(rect.XMin, -rect.YMax, rect.Width, rect.Height), tint);
                 return;
             }
             var texture = _textures.Get(sprite.Texture);
@@ -157,7 +175,7 @@ public sealed class RaylibUiRenderer : IDisposable
                 return;
             }
             var dest = image.PreserveAspect ? FitAspect(rect, sprite.Region.Width, sprite.Region.Height) : rect;
-            Batch(texture.Id, false);
+            Batch(texture.Id, sprite.Texture, 1);
             Raylib_cs.Raylib.DrawTexturePro(texture, source, new Rectangle(dest.XMin, -dest.YMax, dest.Width, dest.Height), Vector2.Zero, 0f, tint);
         }
         finally
@@ -189,7 +207,7 @@ public sealed class RaylibUiRenderer : IDisposable
             Top = (int)pixels.W,
             Layout = NPatchLayout.NinePatch,
         };
-        Batch(texture.Id, false);
+        Batch(texture.Id, sprite.Texture, 9);
         Rlgl.PushMatrix();
         Rlgl.Translatef(rect.XMin, -rect.YMax, 0f);
         Rlgl.Scalef(k, k, 1f);
@@ -226,14 +244,16 @@ public sealed class RaylibUiRenderer : IDisposable
             return;
         var dest = sprite is not null && image.PreserveAspect ? FitAspect(rect, sprite.Region.Width, sprite.Region.Height) : rect;
         RlTexture texture = sprite is null ? default : _textures.Get(sprite.Texture);
-        var region = sprite?.Region ?? new EngineRect(0f, 0f, 1f, 1f);
-        float texW = sprite?.Texture.Width ?? 1;
-        float texH = sprite?.Texture.Height ?? 1;
         if (image.FillMethod == FillMethod.Radial360)
         {
-            DrawRadial(image, sprite is null ? 0u : texture.Id, dest, region, texW, texH, fill, tint);
+            // Without a picture the fan samples the middle of a white block.
+            var picture = sprite ?? White();
+            var region = sprite?.Region ?? new EngineRect(picture.Region.X + 0.5f, picture.Region.Y + 0.5f, picture.Region.Width - 1f, picture.Region.Height - 1f);
+            DrawRadial(image, _textures.Get(picture.Texture).Id, picture.Texture, dest, region, fill, tint);
             return;
         }
+        float texH = sprite?.Texture.Height ?? 1;
+        var spriteRegion = sprite?.Region ?? default;
         // The part of the rectangle shown, as 0..1 on each axis (y up).
         float u0 = 0f, u1 = 1f, v0 = 0f, v1 = 1f;
         if (image.FillMethod == FillMethod.Horizontal)
@@ -254,8 +274,7 @@ public sealed class RaylibUiRenderer : IDisposable
         var target = new Rectangle(part.XMin, -part.YMax, part.Width, part.Height);
         if (sprite is null)
         {
-            Batch(Rlgl.GetTextureIdDefault(), false);
-            Raylib_cs.Raylib.DrawRectangleRec(target, tint);
+            DrawSolid(target, tint);
             return;
         }
         // A rounded bar keeps its round ends as it fills: the shown part is drawn sliced.
@@ -266,17 +285,20 @@ public sealed class RaylibUiRenderer : IDisposable
             return;
         }
         var source = new Rectangle(
-            region.X + region.Width * u0,
-            texH - (region.Y + region.Height * v1),
-            region.Width * (u1 - u0),
-            region.Height * (v1 - v0));
-        Batch(texture.Id, false);
+            spriteRegion.X + spriteRegion.Width * u0,
+            texH - (spriteRegion.Y + spriteRegion.Height * v1),
+            spriteRegion.Width * (u1 - u0),
+            spriteRegion.Height * (v1 - v0));
+        Batch(texture.Id, sprite.Texture, 1);
         Raylib_cs.Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
     }
 
-    // A fan from the centre, through the rectangle's corners that lie inside the swept angle.
-    private void DrawRadial(EngineImage image, uint textureId, EngineRect rect, EngineRect region, float texW, float texH, float fill, RlColor tint)
+    // A fan from the centre, through the rectangle's corners that lie inside the swept angle. Each triangle
+    // is a quad with its last corner repeated, so the fan stays in the batch's quad mode.
+    private void DrawRadial(EngineImage image, uint textureId, EngineTexture page, EngineRect rect, EngineRect region, float fill, RlColor tint)
     {
+        float texW = page.Width;
+        float texH = page.Height;
         Span<float> angles = stackalloc float[8];
         // Start directions (y up, angles counter-clockwise from +x): bottom, right, top, left.
         float start = (image.FillOrigin & 3) switch
@@ -306,10 +328,9 @@ public sealed class RaylibUiRenderer : IDisposable
         angles[count++] = MathF.Abs(sweep);
         angles[..count].Sort();
 
-        Batch(textureId == 0 ? Rlgl.GetTextureIdDefault() : textureId, true);
-        // Begin first: switching the batch to triangles resets its texture to the default one.
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(textureId == 0 ? Rlgl.GetTextureIdDefault() : textureId);
+        Batch(textureId, page, count - 1);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i + 1 < count; i++)
         {
@@ -317,6 +338,7 @@ public sealed class RaylibUiRenderer : IDisposable
             var p1 = BoundaryPoint(start, angles[i + 1], image.FillClockwise, halfW, halfH);
             Vertex(centre, Vector2.Zero, rect, region, texW, texH);
             Vertex(centre, p0, rect, region, texW, texH);
+            Vertex(centre, p1, rect, region, texW, texH);
             Vertex(centre, p1, rect, region, texW, texH);
         }
         Rlgl.End();
@@ -350,8 +372,7 @@ public sealed class RaylibUiRenderer : IDisposable
             var target = new Rectangle(rect.XMin, -rect.YMax, rect.Width, rect.Height);
             if (raw.Texture is null)
             {
-                Batch(Rlgl.GetTextureIdDefault(), false);
-                Raylib_cs.Raylib.DrawRectangleRec(target, tint);
+                DrawSolid(target, tint);
                 return;
             }
             var texture = _textures.Get(raw.Texture);
@@ -359,7 +380,7 @@ public sealed class RaylibUiRenderer : IDisposable
             float w = raw.Texture.Width;
             float h = raw.Texture.Height;
             var source = new Rectangle(uv.X * w, (1f - uv.Y - uv.Height) * h, uv.Width * w, uv.Height * h);
-            Batch(texture.Id, false);
+            Batch(texture.Id, raw.Texture, 1);
             Raylib_cs.Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
         }
         finally
@@ -385,12 +406,17 @@ public sealed class RaylibUiRenderer : IDisposable
         float pixelSize = text.FontSize * scaleY;
         if (pixelSize < 1f)
             return;
-        var font = _fonts.ForPixelSize(pixelSize, bold);
-        Batch(font.Texture.Id, false);
+        if (!_fonts.PacksGlyphs)
+        {
+            DrawBuiltInText(text, toScreen, tint, axisAligned, pixelSize, scaleX, glyphTop: (lineHeight - text.FontSize) * 0.5f);
+            return;
+        }
+        int atlasSize = RaylibFontSet.AtlasSize(pixelSize);
         // The glyphs' own box is the font size tall; centre it in the line box.
         float glyphTop = (lineHeight - text.FontSize) * 0.5f;
         if (axisAligned)
         {
+            float scale = pixelSize / atlasSize;
             for (int i = 0; i < lines.Count; i++)
             {
                 var origin = text.GetLineOrigin(i);
@@ -402,7 +428,7 @@ public sealed class RaylibUiRenderer : IDisposable
                 {
                     char ch = value[c];
                     if (ch != ' ')
-                        Raylib_cs.Raylib.DrawTextCodepoint(font, ch, new Vector2(MathF.Round(x), y), pixelSize, tint);
+                        DrawGlyph(_fonts.Glyph(ch, atlasSize, bold, White().Texture), MathF.Round(x), y, scale, tint);
                     x += _fonts.Advance(ch, text.FontSize, text.Style) * scaleX;
                 }
             }
@@ -411,6 +437,7 @@ public sealed class RaylibUiRenderer : IDisposable
         PushFrame(toScreen);
         try
         {
+            float scale = (float)text.FontSize / atlasSize;
             for (int i = 0; i < lines.Count; i++)
             {
                 var origin = text.GetLineOrigin(i);
@@ -421,7 +448,7 @@ public sealed class RaylibUiRenderer : IDisposable
                 {
                     char ch = value[c];
                     if (ch != ' ')
-                        Raylib_cs.Raylib.DrawTextCodepoint(font, ch, new Vector2(x, y), text.FontSize, tint);
+                        DrawGlyph(_fonts.Glyph(ch, atlasSize, bold, White().Texture), x, y, scale, tint);
                     x += _fonts.Advance(ch, text.FontSize, text.Style);
                 }
             }
@@ -432,14 +459,110 @@ public sealed class RaylibUiRenderer : IDisposable
         }
     }
 
-    // Mirrors raylib's batch: a new texture or primitive mode after something was drawn starts a draw call.
-    private void Batch(uint texture, bool triangles)
+    // Raylib's own glyph placement (its offsets and frame scaled from the atlas size), drawn from the page.
+    private void DrawGlyph(in PackedGlyph glyph, float x, float y, float scale, RlColor tint)
     {
-        if (texture == _batchTexture && triangles == _batchTriangles)
+        var page = glyph.Page;
+        if (page is null)
+            return;
+        if (!ReferenceEquals(page, _glyphPage))
+        {
+            _glyphPage = page;
+            _glyphTexture = _textures.Get(page);
+        }
+        Batch(_glyphTexture.Id, page, 1);
+        var source = glyph.Source;
+        var dest = new Rectangle(x + glyph.OffsetX * scale, y + glyph.OffsetY * scale, source.Width * scale, source.Height * scale);
+        Raylib_cs.Raylib.DrawTexturePro(_glyphTexture, source, dest, Vector2.Zero, 0f, tint);
+    }
+
+    // Without the font files: raylib's built-in font, a texture of its own.
+    private void DrawBuiltInText(Text text, Matrix4x4 toScreen, RlColor tint, bool axisAligned, float pixelSize, float scaleX, float glyphTop)
+    {
+        var font = _fonts.ForPixelSize(pixelSize, text.Style == FontStyle.Bold);
+        Batch(font.Texture.Id, null, text.Chars.Length);
+        var lines = text.Lines;
+        var value = text.Chars;
+        var m = text.RectTransform.LocalToWorld;
+        if (!axisAligned)
+            PushFrame(toScreen);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var origin = text.GetLineOrigin(i);
+            var line = lines[i];
+            var world = Vector3.Transform(new Vector3(origin.X, origin.Y - glyphTop, 0f), m);
+            float x = axisAligned ? world.X : origin.X;
+            float y = axisAligned ? MathF.Round(_screenHeight - world.Y) : -(origin.Y - glyphTop);
+            for (int c = line.Start; c < line.Start + line.Length; c++)
+            {
+                char ch = value[c];
+                if (ch != ' ')
+                    Raylib_cs.Raylib.DrawTextCodepoint(font, ch, new Vector2(axisAligned ? MathF.Round(x) : x, y), axisAligned ? pixelSize : text.FontSize, tint);
+                x += _fonts.Advance(ch, text.FontSize, text.Style) * (axisAligned ? scaleX : 1f);
+            }
+        }
+        if (!axisAligned)
+            Rlgl.PopMatrix();
+    }
+
+    // A flat rectangle, drawn from a white block of the page the batch is on.
+    private void DrawSolid(Rectangle target, RlColor tint)
+    {
+        var white = White();
+        var texture = _textures.Get(white.Texture);
+        Batch(texture.Id, white.Texture, 1);
+        var r = white.Region;
+        var source = new Rectangle(r.X + 0.5f, white.Texture.Height - r.Y - r.Height + 0.5f, r.Width - 1f, r.Height - 1f);
+        Raylib_cs.Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
+    }
+
+    // The white block of the page the batch is on, or of the newest page when the batch is not on one: glyphs
+    // are looked for on that page too.
+    private Sprite White()
+    {
+        if (_white is null || !ReferenceEquals(_batchPage, _whitePage))
+        {
+            _white = UiSprites.WhiteFor(_batchPage);
+            _whitePage = _batchPage;
+        }
+        return _white;
+    }
+
+    // Mirrors raylib's batch: a new texture after something was drawn starts a draw call.
+    private void Batch(uint texture, EngineTexture? page, int quads)
+    {
+        _quads += quads;
+        if (_fonts.Unuploaded.Count > 0 && (DrawCalls >= EarlyFlushDraws || _quads >= EarlyFlushQuads))
+            UploadGlyphPages();
+        if (texture == _batchTexture)
             return;
         _batchTexture = texture;
-        _batchTriangles = triangles;
+        _batchPage = page;
         DrawCalls++;
+    }
+
+    // New glyphs change their page without a new version while a frame is drawn (a version would send the
+    // whole page again): the block they lie in is uploaded here, before the batch is drawn, into the texture
+    // cache's copy, which then matches the page again.
+    private void UploadGlyphPages()
+    {
+        var pending = _fonts.Unuploaded;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var (page, x0, y0, x1, y1) = pending[i];
+            x0 = Math.Max(0, x0);
+            y0 = Math.Max(0, y0);
+            int w = Math.Min(page.Width, x1) - x0;
+            int h = Math.Min(page.Height, y1) - y0;
+            var texture = _textures.Get(page);
+            if (w <= 0 || h <= 0)
+                continue;
+            if (_uploadBytes.Length < w * h * 4)
+                _uploadBytes = new byte[w * h * 4];
+            UiSprites.CopyTopDown(page, x0, y0, w, h, _uploadBytes);
+            Raylib_cs.Raylib.UpdateTextureRec(texture, new Rectangle(x0, page.Height - y0 - h, w, h), _uploadBytes);
+        }
+        pending.Clear();
     }
 
     private static Rectangle SourceRect(Sprite sprite)

@@ -47,6 +47,68 @@ public static class UiSprites
     public static Sprite Triangle(int size = 64) =>
         Get("triangle", Math.Clamp(size, 8, 512), 0, static (s, _) => BuildTriangle(s));
 
+    /// <summary>
+    /// Packs a glyph (rows bottom-up, already framed in clear pixels) next to the shapes. The page's version does
+    /// not move: the host uploads the block it lies in once it has placed a frame's new glyphs (<see cref="CopyTopDown"/>).
+    /// </summary>
+    internal static Sprite PackGlyph(ReadOnlySpan<Color> pixels, int width, int height)
+    {
+        lock (s_lock)
+            return UiSpriteAtlas.Place(pixels, width, height, glyph: true, apply: false);
+    }
+
+    /// <summary>As <see cref="PackGlyph"/>, on <paramref name="page"/>; null when it is not a page or is full.</summary>
+    internal static Sprite? PackGlyphOn(Texture2D page, ReadOnlySpan<Color> pixels, int width, int height)
+    {
+        lock (s_lock)
+            return UiSpriteAtlas.PlaceGlyphOn(page, pixels, width, height);
+    }
+
+    internal static bool GlyphFits(Texture2D page, int width, int height)
+    {
+        lock (s_lock)
+            return UiSpriteAtlas.GlyphFits(page, width, height);
+    }
+
+    /// <summary>The atlas page new pictures go to.</summary>
+    internal static Texture2D NewestPage()
+    {
+        lock (s_lock)
+            return UiSpriteAtlas.NewestPage();
+    }
+
+    /// <summary>
+    /// Copies a block of <paramref name="page"/> (engine pixels, bottom-up) as RGBA bytes with its rows
+    /// top-down, as the GPU copy holds them, for a host uploading just that block.
+    /// </summary>
+    internal static void CopyTopDown(Texture2D page, int x, int y, int width, int height, Span<byte> into)
+    {
+        lock (s_lock)
+        {
+            var pixels = page.RawPixels;
+            for (int row = 0; row < height; row++)
+            {
+                int source = (y + height - 1 - row) * page.Width + x;
+                int target = row * width * 4;
+                for (int col = 0; col < width; col++)
+                {
+                    var (r, g, b, a) = pixels[source + col].ToBytes();
+                    into[target++] = r;
+                    into[target++] = g;
+                    into[target++] = b;
+                    into[target++] = a;
+                }
+            }
+        }
+    }
+
+    /// <summary>A white block of <paramref name="page"/> when it is an atlas page, else of the newest page.</summary>
+    internal static Sprite WhiteFor(Texture2D? page)
+    {
+        lock (s_lock)
+            return (page is null ? null : UiSpriteAtlas.WhiteOf(page)) ?? UiSpriteAtlas.NewestWhite();
+    }
+
     private static Sprite Get(string kind, int a, int b, Func<int, int, Sprite> build)
     {
         lock (s_lock)

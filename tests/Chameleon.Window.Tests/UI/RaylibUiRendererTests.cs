@@ -46,18 +46,90 @@ public class RaylibUiRendererTests
         using var window = new TestWindow();
         AddBackgroundCamera();
         var canvas = PixelCanvas();
-        // Three labels of one size share their atlas: one draw call; a sprite between two of them splits it.
+        // Labels and a generated shape share the interface page: one draw call; a picture of its own splits it.
         for (int i = 0; i < 3; i++)
             UiFactory.CreateLabel(canvas.Transform, "Label" + i, "Hi", 20, Color.White, size: new Vector2(80f, 30f));
-        window.Step();
-        int labelsOnly = window.Backend.Interface.DrawCalls;
-        var dot = UiFactory.CreateImage(canvas.Transform, "Dot", UiSprites.Circle(32), Color.Green, new Vector2(32f, 32f));
+        var dot = UiFactory.CreateImage(canvas.Transform, "Dot", UiSprites.Circle(33), Color.Green, new Vector2(32f, 32f));
         dot.Transform.SetSiblingIndex(1);
         window.Step();
+        int shared = window.Backend.Interface.DrawCalls;
+        var picture = UiFactory.CreateRect("Picture", canvas.Transform).GameObject.AddComponent<RawImage>();
+        picture.Texture = new Texture2D(2, 2);
+        picture.Transform.SetSiblingIndex(2);
+        window.Step();
 
-        Assert.Equal(1, labelsOnly);
+        Assert.Equal(1, shared);
         Assert.Equal(3, window.Backend.Interface.DrawCalls);
-        Assert.Equal(4, window.Backend.Interface.GraphicsDrawn);
+        Assert.Equal(5, window.Backend.Interface.GraphicsDrawn);
+    }
+
+    [WindowFact]
+    public void ARowOfLabelledButtons_WithFlatBarsAndRadialFills_BatchesIntoAFewDrawCalls()
+    {
+        using var window = new TestWindow(640, 240);
+        AddBackgroundCamera();
+        var canvas = PixelCanvas();
+        const int count = 8;
+        // Pictures of sizes no other test uses, so they lie on the newest page whatever earlier tests packed.
+        var face = UiSprites.RoundedRect(19);
+        var ring = UiSprites.Ring(120, 19);
+        for (int i = 0; i < count; i++)
+        {
+            var button = UiFactory.CreateButton(canvas.Transform, "Button" + i, "GO " + i, new Vector2(70f, 48f));
+            ((RectTransform)button.Transform).Place(Vector2.Zero, new Vector2(10f + i * 78f, 150f), new Vector2(70f, 48f), Vector2.Zero);
+            ((Image)button.TargetGraphic!).Sprite = face;
+            button.GetComponent<DropShadow>()!.CornerRadius = 19f;
+            var bar = UiFactory.CreateImage(canvas.Transform, "Bar" + i, null, Color.Green, new Vector2(70f, 8f));
+            bar.RectTransform.Place(Vector2.Zero, new Vector2(10f + i * 78f, 120f), new Vector2(70f, 8f), Vector2.Zero);
+            var timer = UiFactory.CreateImage(canvas.Transform, "Timer" + i, ring, Color.Green, new Vector2(48f, 48f));
+            timer.RectTransform.Place(Vector2.Zero, new Vector2(20f + i * 78f, 40f), new Vector2(48f, 48f), Vector2.Zero);
+            timer.Type = ImageType.Filled;
+            timer.FillMethod = FillMethod.Radial360;
+            timer.FillAmount = 0.3f + 0.08f * i;
+        }
+        float brightest = 0f;
+
+        window.Step(() =>
+        {
+            // The last button's label is drawn: text still reaches the screen from the shared page.
+            var block = new Color[60 * 30];
+            Assert.True(ScreenCapture.ReadPixels(10 + 7 * 78 + 5, 159, 60, 30, block));
+            foreach (var c in block)
+                brightest = MathF.Max(brightest, MathF.Min(c.R, MathF.Min(c.G, c.B)));
+        });
+
+        // A column is a button (its shadow drawn with it), its label, a flat bar and a fan: a texture switch per
+        // label would cost at least 2 draw calls a column.
+        Assert.Equal(count * 4, window.Backend.Interface.GraphicsDrawn);
+        Assert.True(window.Backend.Interface.DrawCalls <= 3, $"{window.Backend.Interface.DrawCalls} draw calls for {count} labelled buttons");
+        Assert.True(brightest > 0.9f, $"no white label pixels on the last button (brightest {brightest})");
+    }
+
+    [WindowFact]
+    public void ALabel_OnAButtonOnANewerPage_DrawsItsGlyphsFromThatPage()
+    {
+        using var window = new TestWindow();
+        AddBackgroundCamera();
+        var canvas = PixelCanvas();
+        // The glyphs are packed once, on the page in use now.
+        var early = UiFactory.CreateLabel(canvas.Transform, "Early", "WAVE", 77, Color.White, bold: true, size: new Vector2(300f, 100f));
+        var oldPage = UiSprites.RoundedRect(113).Texture;
+        window.Step();
+        early.GameObject.SetActive(false);
+        // Pictures enough to start a new page; a button made after that lies on it.
+        var newPage = oldPage;
+        for (int t = 61; t < 110 && ReferenceEquals(newPage, oldPage); t++)
+            newPage = UiSprites.Ring(250, t).Texture;
+        Assert.NotSame(oldPage, newPage);
+        var button = UiFactory.CreateImage(canvas.Transform, "Button", UiSprites.RoundedRect(117), Color.Blue, new Vector2(300f, 120f));
+        Assert.Same(newPage, button.Sprite!.Texture);
+        button.Type = ImageType.Sliced;
+        var label = UiFactory.CreateLabel(button.Transform, "Label", "WAVE", 77, Color.White, bold: true, size: new Vector2(300f, 100f));
+
+        window.Step();
+
+        Assert.Equal(2, window.Backend.Interface.GraphicsDrawn);
+        Assert.Equal(1, window.Backend.Interface.DrawCalls);
     }
 
     [WindowFact]
