@@ -66,20 +66,10 @@ public sealed class RaylibTextureCache : IDisposable
         int h = texture.Height;
         if (_scratch.Length != w * h * 4)
             _scratch = new byte[w * h * 4];
-        var pixels = texture.RawPixels;
+        var pixels = texture.RawRgba;
+        int stride = w * 4;
         for (int y = 0; y < h; y++)
-        {
-            int source = (h - 1 - y) * w;
-            for (int x = 0; x < w; x++)
-            {
-                var (r, g, b, a) = pixels[source + x].ToBytes();
-                int o = (y * w + x) * 4;
-                _scratch[o] = r;
-                _scratch[o + 1] = g;
-                _scratch[o + 2] = b;
-                _scratch[o + 3] = a;
-            }
-        }
+            pixels.Slice((h - 1 - y) * stride, stride).CopyTo(_scratch.AsSpan(y * stride, stride));
         return _scratch;
     }
 

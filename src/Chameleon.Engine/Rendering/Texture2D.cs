@@ -4,12 +4,14 @@ using Chameleon.Engine.Mathematics;
 namespace Chameleon.Engine.Rendering;
 
 /// <summary>
-/// A 2D picture held as colours, rows bottom-up (pixel (0, 0) is the lower-left, texture coordinate (0, 0)).
-/// A texture made non-readable refuses pixel reads, as GPU-only textures do.
+/// A 2D picture, rows bottom-up (pixel (0, 0) is the lower-left, texture coordinate (0, 0)), kept as 8-bit
+/// RGBA like the GPU copy it is uploaded to: a colour set is read back rounded to the nearest 1/255, and a
+/// picture costs 4 bytes a pixel on the CPU instead of a colour's 16. A texture made non-readable refuses
+/// pixel reads, as GPU-only textures do.
 /// </summary>
 public sealed class Texture2D
 {
-    private readonly Color[] _pixels;
+    private readonly byte[] _rgba;
 
     public Texture2D(int width, int height)
     {
@@ -17,7 +19,7 @@ public sealed class Texture2D
             throw new ArgumentOutOfRangeException(nameof(width), $"texture size must be positive, got {width}×{height}");
         Width = width;
         Height = height;
-        _pixels = new Color[width * height];
+        _rgba = new byte[width * height * 4];
     }
 
     public string Name { get; set; } = "Texture";
@@ -42,28 +44,48 @@ public sealed class Texture2D
     {
         if (!CheckReadable())
             return Color.Clear;
-        return _pixels[Index(x, y)];
+        return At(Index(x, y));
     }
 
-    public void SetPixel(int x, int y, Color color) => _pixels[Index(x, y)] = color;
+    public void SetPixel(int x, int y, Color color) => Put(Index(x, y), color);
 
     /// <summary>All pixels, rows bottom-up; empty when not readable.</summary>
     public Color[] GetPixels()
     {
         if (!CheckReadable())
             return Array.Empty<Color>();
-        return (Color[])_pixels.Clone();
+        var pixels = new Color[Width * Height];
+        for (int i = 0; i < pixels.Length; i++)
+            pixels[i] = At(i);
+        return pixels;
     }
 
     public void SetPixels(ReadOnlySpan<Color> pixels)
     {
-        if (pixels.Length != _pixels.Length)
-            throw new ArgumentException($"expected {_pixels.Length} pixels, got {pixels.Length}", nameof(pixels));
-        pixels.CopyTo(_pixels);
+        if (pixels.Length != Width * Height)
+            throw new ArgumentException($"expected {Width * Height} pixels, got {pixels.Length}", nameof(pixels));
+        for (int i = 0; i < pixels.Length; i++)
+            Put(i, pixels[i]);
     }
 
-    /// <summary>The pixels for upload; the host may read them whatever the readable flag says.</summary>
-    internal ReadOnlySpan<Color> RawPixels => _pixels;
+    /// <summary>The pixels as RGBA bytes, rows bottom-up, for upload; the host may read them whatever the readable flag says.</summary>
+    internal ReadOnlySpan<byte> RawRgba => _rgba;
+
+    private Color At(int index)
+    {
+        int o = index * 4;
+        return Color.FromBytes(_rgba[o], _rgba[o + 1], _rgba[o + 2], _rgba[o + 3]);
+    }
+
+    private void Put(int index, Color color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        int o = index * 4;
+        _rgba[o] = r;
+        _rgba[o + 1] = g;
+        _rgba[o + 2] = b;
+        _rgba[o + 3] = a;
+    }
 
     public void Apply() => Version++;
 
@@ -86,7 +108,10 @@ public sealed class Texture2D
             if (!ScreenCapture.ReadPixels(x, y, w, h, block.AsSpan(0, w * h), sceneOnly))
                 return false;
             for (int row = 0; row < h; row++)
-                block.AsSpan(row * w, w).CopyTo(_pixels.AsSpan((destY + row) * Width + destX, w));
+            {
+                for (int col = 0; col < w; col++)
+                    Put((destY + row) * Width + destX + col, block[row * w + col]);
+            }
             return true;
         }
         finally
@@ -106,10 +131,10 @@ public sealed class Texture2D
         int y0 = (int)MathF.Floor(y);
         float fx = x - x0;
         float fy = y - y0;
-        var c00 = _pixels[Index(Wrap(x0, Width), Wrap(y0, Height))];
-        var c10 = _pixels[Index(Wrap(x0 + 1, Width), Wrap(y0, Height))];
-        var c01 = _pixels[Index(Wrap(x0, Width), Wrap(y0 + 1, Height))];
-        var c11 = _pixels[Index(Wrap(x0 + 1, Width), Wrap(y0 + 1, Height))];
+        var c00 = At(Index(Wrap(x0, Width), Wrap(y0, Height)));
+        var c10 = At(Index(Wrap(x0 + 1, Width), Wrap(y0, Height)));
+        var c01 = At(Index(Wrap(x0, Width), Wrap(y0 + 1, Height)));
+        var c11 = At(Index(Wrap(x0 + 1, Width), Wrap(y0 + 1, Height)));
         return Color.LerpUnclamped(Color.LerpUnclamped(c00, c10, fx), Color.LerpUnclamped(c01, c11, fx), fy);
     }
 

@@ -17,7 +17,7 @@ internal static class UiSpriteAtlas
     // One page holds every shape and glyph a run through the whole game uses at one window size (pictures
     // cover 0.55 of it, its rows are nine tenths taken); a 512 page was filled by the paint studio's shapes
     // alone, which left its labels on a second one.
-    // The engine keeps 16 bytes a pixel on the CPU as well, so a page is 16 MB there: no larger.
+    // The engine keeps a CPU copy as well (4 bytes a pixel, 4 MB a page).
     internal const int PageSize = 1024;
 
     // Larger pictures (the 256-pixel discs) would take a large part of a page each: they keep a texture each.

@@ -85,19 +85,11 @@ public static class UiSprites
     {
         lock (s_lock)
         {
-            var pixels = page.RawPixels;
+            var pixels = page.RawRgba;
             for (int row = 0; row < height; row++)
             {
-                int source = (y + height - 1 - row) * page.Width + x;
-                int target = row * width * 4;
-                for (int col = 0; col < width; col++)
-                {
-                    var (r, g, b, a) = pixels[source + col].ToBytes();
-                    into[target++] = r;
-                    into[target++] = g;
-                    into[target++] = b;
-                    into[target++] = a;
-                }
+                int source = ((y + height - 1 - row) * page.Width + x) * 4;
+                pixels.Slice(source, width * 4).CopyTo(into.Slice(row * width * 4, width * 4));
             }
         }
     }
