@@ -22,7 +22,7 @@ internal sealed class MenuLayout : Behaviour
     public Canvas? canvas;
 
     /// <summary>
-    /// The loading panels' tips. The medium rectangle (300 × 250, scaled as the interface is) sits at the bottom
+    /// The loading panels' tips. The medium rectangle (300 × 250, scaled as the ads are) sits at the bottom
     /// left while they show: a tip stands right of it where there is room for a line, else above it.
     /// </summary>
     public readonly List<RectTransform> tips = new();
@@ -79,7 +79,9 @@ internal sealed class MenuLayout : Behaviour
                 rect.SizeDelta = new Vector2(MathF.Max(1f, MathF.Min(width, room)), rect.SizeDelta.Y);
         }
         float canvasWidth = room + 2f * EdgeMargin;
-        float left = MediumRectangleWidth + TipGap;
+        // The ads have their own scale: the rectangle's size in this canvas's units.
+        float adUnits = World.Services.AdOverlay.Scale / MathF.Max(scale, 0.0001f);
+        float left = MediumRectangleWidth * adUnits + TipGap;
         float beside = canvasWidth - left - EdgeMargin;
         foreach (var tip in tips)
         {
@@ -93,7 +95,7 @@ internal sealed class MenuLayout : Behaviour
             else
             {
                 tip.SizeDelta = new Vector2(MathF.Max(1f, room), tip.SizeDelta.Y);
-                tip.AnchoredPosition = new Vector2(0f, MediumRectangleHeight + TipGap);
+                tip.AnchoredPosition = new Vector2(0f, MediumRectangleHeight * adUnits + TipGap);
             }
         }
     }
