@@ -59,6 +59,8 @@ public class ShellScreensTests
     [InlineData(540, 1170)]
     [InlineData(390, 844)]
     [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
     [InlineData(1170, 540)]
     public void TheMenu_ShowsTheCharacterClearOfTheLogoAndTheButtons(int width, int height)
     {

@@ -40,22 +40,32 @@ internal sealed class MenuLayout : Behaviour
     private int _tall = -1;
     private float _fittedFor = -1f;
 
+    /// <summary>Wide: the column's centre left of the middle, as far as the screen allows.</summary>
+    public const float WideColumnOffset = -300f;
+
+    /// <summary>From the column's centre to the outer edge of its links row.</summary>
+    public const float ColumnHalfWidth = 276f;
+
     protected override void Update()
     {
-        FitWidths();
+        bool resized = FitWidths();
         int tall = Screen.Height > Screen.Width ? 1 : 0;
-        if (tall == _tall)
+        if (tall == _tall && !resized)
             return;
+        bool turned = tall != _tall;
         _tall = tall;
         if (IsAlive(column))
         {
             // Tall, the column stands on the bottom edge (the links 40 units above it), leaving the character
-            // the most room above the logo.
+            // the most room above the logo. Wide, it stands left of the middle, but never past the left edge
+            // (a 4:3 screen is too narrow for the full offset).
             if (tall == 1)
                 column!.Place(new Vector2(0.5f, 0f), new Vector2(0f, TallColumnCentre), column!.SizeDelta, new Vector2(0.5f, 0.5f));
             else
-                column!.Place(new Vector2(0.5f, 0.5f), new Vector2(-300f, 0f), column!.SizeDelta);
+                column!.Place(new Vector2(0.5f, 0.5f), new Vector2(MathF.Max(WideColumnOffset, -0.5f * _canvasWidth + ColumnHalfWidth + EdgeMargin), 0f), column!.SizeDelta);
         }
+        if (!turned)
+            return;
         if (!IsAlive(cameraTransform))
             return;
         // Wide, the character stands right of the middle; tall, in the middle, between the coins and the logo
@@ -66,13 +76,17 @@ internal sealed class MenuLayout : Behaviour
         cameraTransform.LookAt(target);
     }
 
-    private void FitWidths()
+    private float _canvasWidth = 1280f;
+
+    // True when the screen's width in canvas units changed.
+    private bool FitWidths()
     {
         float scale = IsAlive(canvas) ? canvas!.ScaleFactor : 1f;
         float room = Screen.Width / MathF.Max(scale, 0.0001f) - 2f * EdgeMargin;
         if (MathX.Approximately(room, _fittedFor))
-            return;
+            return false;
         _fittedFor = room;
+        _canvasWidth = room + 2f * EdgeMargin;
         foreach (var (rect, width) in fitted)
         {
             if (IsAlive(rect))
@@ -98,5 +112,6 @@ internal sealed class MenuLayout : Behaviour
                 tip.AnchoredPosition = new Vector2(0f, MediumRectangleHeight * adUnits + TipGap);
             }
         }
+        return true;
     }
 }
