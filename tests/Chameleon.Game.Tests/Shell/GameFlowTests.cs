@@ -130,8 +130,12 @@ public class GameFlowTests
         Assert.Empty(rig.Log.Messages(LogLevel.Error));
     }
 
-    [Fact]
-    public void ALevelWhoseFileIsBroken_IsNotStarted_TheMenuComesBack_AndSaysWhatIsWrong()
+    // On a desktop and on phones: the card that says so stays whole on the screen.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 1170)]
+    [InlineData(390, 844)]
+    public void ALevelWhoseFileIsBroken_IsNotStarted_TheMenuComesBack_AndSaysWhatIsWrong(int width, int height)
     {
         string folder = Path.Combine(Path.GetTempPath(), "levels-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -145,6 +149,8 @@ public class GameFlowTests
             LevelLibrary.FolderOverride = folder;
 
             using var rig = new ShellRig();
+            rig.World.App.ScreenWidth = width;
+            rig.World.App.ScreenHeight = height;
             GameScenes.Register(rig.World.Scenes.BuildList);
             rig.World.Scenes.Load(LevelLibrary.Levels[1].Scene);
             rig.Step(3);
@@ -158,6 +164,17 @@ public class GameFlowTests
             Assert.NotNull(card);
             Assert.Contains(broken, rig.Inside(() => card!.message!.Value));
             Assert.Contains("lighting.sunPitch", rig.Inside(() => card!.message!.Value));
+            rig.Step();
+            rig.Inside(() =>
+            {
+                foreach (var r in card!.GetComponentsInChildren<RectTransform>())
+                {
+                    var at = r.GetWorldRect();
+                    Assert.True(at.XMin >= -0.5f && at.YMin >= -0.5f && at.XMax <= width + 0.5f && at.YMax <= height + 0.5f,
+                        $"{r.GameObject.Name} at {at} leaves the {width}x{height} screen");
+                }
+                return 0;
+            });
             var input = new ScriptedInput();
             rig.World.InputSource = input;
             Click(rig, input, LevelErrorCard.OkButtonName);
