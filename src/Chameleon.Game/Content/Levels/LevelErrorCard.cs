@@ -56,7 +56,9 @@ public sealed class LevelErrorCard : Behaviour
         if (!IsAlive(card) || GetComponent<Canvas>() is not { } canvas)
             return;
         float room = Screen.Width / MathF.Max(canvas.ScaleFactor, 0.0001f) - 2f * EdgeMargin;
-        card!.SizeDelta = new Vector2(MathF.Max(1f, MathF.Min(Width, room)), card.SizeDelta.Y);
+        float width = MathF.Max(1f, MathF.Min(Width, room));
+        if (card!.SizeDelta.X != width)
+            card.SizeDelta = new Vector2(width, card.SizeDelta.Y);
     }
 
     protected override void Update()

@@ -107,14 +107,19 @@ public sealed class PopInHitArea : Graphic, IPointerDownHandler, IPointerUpHandl
             button!.OnPointerExit(eventData);
     }
 
+    // Written only when the target's layout changed, so an idle menu leaves its transforms alone.
     private void Follow()
     {
         if (!IsAlive(target) || Transform is not RectTransform rect)
             return;
-        rect.AnchorMin = target!.AnchorMin;
-        rect.AnchorMax = target.AnchorMax;
-        rect.Pivot = target.Pivot;
-        rect.AnchoredPosition = target.AnchoredPosition;
-        rect.SizeDelta = target.SizeDelta;
+        var t = target!;
+        if (rect.AnchorMin == t.AnchorMin && rect.AnchorMax == t.AnchorMax && rect.Pivot == t.Pivot
+            && rect.AnchoredPosition == t.AnchoredPosition && rect.SizeDelta == t.SizeDelta)
+            return;
+        rect.AnchorMin = t.AnchorMin;
+        rect.AnchorMax = t.AnchorMax;
+        rect.Pivot = t.Pivot;
+        rect.AnchoredPosition = t.AnchoredPosition;
+        rect.SizeDelta = t.SizeDelta;
     }
 }
