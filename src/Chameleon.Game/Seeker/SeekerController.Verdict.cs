@@ -19,9 +19,13 @@ public sealed partial class SeekerController
     /// <summary>Blend percentage from which the success card calls the camouflage perfect.</summary>
     public const int PerfectBlendPercent = 95;
 
-    /// <summary>The success card's subtitle for a win with <paramref name="percent"/> blended: it says what the score says.</summary>
-    public static string SuccessSubtitle(int percent) => percent switch
+    /// <summary>
+    /// The success card's subtitle for a win with <paramref name="percent"/> blended: it says what the score says.
+    /// A win the seeker never had a line of sight to is a good hiding place, not camouflage.
+    /// </summary>
+    public static string SuccessSubtitle(int percent, bool everInSight = true) => percent switch
     {
+        _ when !everInSight => "The seeker never caught sight of you. Perfect hiding spot!",
         >= PerfectBlendPercent => "Nobody saw you. Perfect camouflage!",
         >= 80 => "Barely a glimpse. Great camouflage!",
         >= 60 => "The seeker walked right past you.",
@@ -53,7 +57,7 @@ public sealed partial class SeekerController
             CoinManager.Instance!.AddCoins(reward);
             coinsGranted = reward;
         }
-        ShowResult(ResultText(blendPercent, coinsGranted), SuccessSubtitle(blendPercent));
+        ShowResult(ResultText(blendPercent, coinsGranted), SuccessSubtitle(blendPercent, looksInSight > 0));
         ReportProgression("Complete");
         if (IsAlive(manager))
             manager!.SuccessGame();

@@ -34,6 +34,8 @@ public sealed partial class SeekerController : Behaviour
     public float suspicion;
     public SeekerLook lastLook;
     public int looks;
+    /// <summary>Looks that had some part of the character in view (lit, in range, unblocked).</summary>
+    public int looksInSight;
     public float visibilitySum;
     public int blendPercent = -1;
     public int coinsGranted;
@@ -133,6 +135,8 @@ public sealed partial class SeekerController : Behaviour
             visibility = lastLook.Visibility;
             visibilitySum += visibility;
             looks++;
+            if (lastLook.VisiblePoints > 0)
+                looksInSight++;
             // The timer drains as fast as it fills, so a glimpse now and then adds up only while it lasts.
             suspicion = visibility > settings.spotThreshold ? suspicion + interval : MathF.Max(0f, suspicion - interval);
             if (suspicion >= MathF.Max(0f, settings.spotSeconds))

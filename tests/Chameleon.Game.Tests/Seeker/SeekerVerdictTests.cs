@@ -85,12 +85,14 @@ public class SeekerVerdictTests
         if (outOfSight)
         {
             Assert.Equal(100, percent);
-            Assert.Equal("Nobody saw you. Perfect camouflage!", subtitle.Value);
+            Assert.Equal(0, level.Seeker.looksInSight);
+            Assert.Equal("The seeker never caught sight of you. Perfect hiding spot!", subtitle.Value);
         }
         else
         {
             Assert.True(percent < SeekerController.PerfectBlendPercent, $"blended {percent}%");
             Assert.DoesNotContain("Perfect", subtitle.Value);
+            Assert.True(level.Seeker.looksInSight > 0);
             Assert.Equal(SeekerController.SuccessSubtitle(percent), subtitle.Value);
         }
     }
