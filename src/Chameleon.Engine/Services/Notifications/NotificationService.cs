@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Chameleon.Engine.Core;
 using Chameleon.Engine.Storage;
 
@@ -12,13 +13,8 @@ namespace Chameleon.Engine.Services.Notifications;
 /// has passed counts as displayed, one still ahead as scheduled. The permission prompt is answered at once
 /// with <see cref="PromptAnswer"/>. Main thread only.
 /// </summary>
-public sealed class NotificationService
+public sealed partial class NotificationService
 {
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        WriteIndented = true,
-    };
 
     private readonly List<NotificationChannel> _channels = new();
     private readonly List<ScheduledNotification> _all = new();
@@ -190,7 +186,7 @@ public sealed class NotificationService
 
         try
         {
-            var file = JsonSerializer.Deserialize<ScheduleFileContent>(read.Text!, s_json)
+            var file = JsonSerializer.Deserialize(read.Text!, ScheduleJson.Default.ScheduleFileContent)
                 ?? throw new JsonException("the file holds null");
             foreach (var entry in file.Notifications ?? [])
             {
@@ -245,7 +241,7 @@ public sealed class NotificationService
         };
         try
         {
-            AtomicFile.WriteAllText(_scheduleFile, JsonSerializer.Serialize(content, s_json));
+            AtomicFile.WriteAllText(_scheduleFile, JsonSerializer.Serialize(content, ScheduleJson.Default.ScheduleFileContent));
             _saveFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -255,6 +251,14 @@ public sealed class NotificationService
                 _log.Write(LogLevel.Error, $"Notifications: could not write '{_scheduleFile}': {e.Message}; the schedule is kept in memory");
             _saveFailed = true;
         }
+    }
+
+    // The schedule is read and written while the game starts: code made at build time for it spares the first
+    // frame the runtime's reflection over these types (tens of milliseconds on a phone-class processor).
+    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true)]
+    [JsonSerializable(typeof(ScheduleFileContent))]
+    private sealed partial class ScheduleJson : JsonSerializerContext
+    {
     }
 
     private sealed class ScheduleFileContent
