@@ -1,5 +1,6 @@
 using Chameleon.Game.Seeker;
 using Chameleon.Game.Tests.Paint;
+using Chameleon.Game.Tests.Performance;
 
 namespace Chameleon.Game.Tests.Seeker;
 
@@ -187,8 +188,7 @@ public class SeekerVerdictTests
         level.Step(30);
         using var scope = level.World.Enter();
         var seeker = level.Seeker;
-        for (int i = 0; i < 5; i++)
-            seeker.LookOnce(0.1f);
+        CompiledCodeWarmUp.Run(() => seeker.LookOnce(0.1f), minimumSteps: 5);
         long before = GC.GetAllocatedBytesForCurrentThread();
         SeekerLook look = default;
         for (int i = 0; i < 50; i++)
