@@ -66,10 +66,7 @@ public sealed class RaylibTextureCache : IDisposable
         int h = texture.Height;
         if (_scratch.Length != w * h * 4)
             _scratch = new byte[w * h * 4];
-        var pixels = texture.RawRgba;
-        int stride = w * 4;
-        for (int y = 0; y < h; y++)
-            pixels.Slice((h - 1 - y) * stride, stride).CopyTo(_scratch.AsSpan(y * stride, stride));
+        texture.CopyTopDown(0, 0, w, h, _scratch);
         return _scratch;
     }
 

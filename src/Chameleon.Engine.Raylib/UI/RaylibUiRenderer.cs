@@ -406,17 +406,15 @@ public sealed class RaylibUiRenderer : IDisposable
         float pixelSize = text.FontSize * scaleY;
         if (pixelSize < 1f)
             return;
-        if (!_fonts.PacksGlyphs)
-        {
-            DrawBuiltInText(text, toScreen, tint, axisAligned, pixelSize, scaleX, glyphTop: (lineHeight - text.FontSize) * 0.5f);
-            return;
-        }
         int atlasSize = RaylibFontSet.AtlasSize(pixelSize);
+        // Without the font files: raylib's built-in font, a texture of its own.
+        var builtIn = _fonts.PacksGlyphs ? (Font?)null : _fonts.ForPixelSize(pixelSize, bold);
+        if (builtIn is { } font)
+            Batch(font.Texture.Id, null, value.Length);
         // The glyphs' own box is the font size tall; centre it in the line box.
         float glyphTop = (lineHeight - text.FontSize) * 0.5f;
         if (axisAligned)
         {
-            float scale = pixelSize / atlasSize;
             for (int i = 0; i < lines.Count; i++)
             {
                 var origin = text.GetLineOrigin(i);
@@ -428,7 +426,7 @@ public sealed class RaylibUiRenderer : IDisposable
                 {
                     char ch = value[c];
                     if (ch != ' ')
-                        DrawGlyph(_fonts.Glyph(ch, atlasSize, bold, White().Texture), MathF.Round(x), y, scale, tint);
+                        DrawCharacter(builtIn, ch, atlasSize, bold, MathF.Round(x), y, pixelSize, tint);
                     x += _fonts.Advance(ch, text.FontSize, text.Style) * scaleX;
                 }
             }
@@ -437,7 +435,6 @@ public sealed class RaylibUiRenderer : IDisposable
         PushFrame(toScreen);
         try
         {
-            float scale = (float)text.FontSize / atlasSize;
             for (int i = 0; i < lines.Count; i++)
             {
                 var origin = text.GetLineOrigin(i);
@@ -448,7 +445,7 @@ public sealed class RaylibUiRenderer : IDisposable
                 {
                     char ch = value[c];
                     if (ch != ' ')
-                        DrawGlyph(_fonts.Glyph(ch, atlasSize, bold, White().Texture), x, y, scale, tint);
+                        DrawCharacter(builtIn, ch, atlasSize, bold, x, y, text.FontSize, tint);
                     x += _fonts.Advance(ch, text.FontSize, text.Style);
                 }
             }
@@ -476,33 +473,13 @@ public sealed class RaylibUiRenderer : IDisposable
         Raylib_cs.Raylib.DrawTexturePro(_glyphTexture, source, dest, Vector2.Zero, 0f, tint);
     }
 
-    // Without the font files: raylib's built-in font, a texture of its own.
-    private void DrawBuiltInText(Text text, Matrix4x4 toScreen, RlColor tint, bool axisAligned, float pixelSize, float scaleX, float glyphTop)
+    // One character at the drawn pixel size: from the shared pages, or from the built-in font when given one.
+    private void DrawCharacter(Font? builtIn, char ch, int atlasSize, bool bold, float x, float y, float size, RlColor tint)
     {
-        var font = _fonts.ForPixelSize(pixelSize, text.Style == FontStyle.Bold);
-        Batch(font.Texture.Id, null, text.Chars.Length);
-        var lines = text.Lines;
-        var value = text.Chars;
-        var m = text.RectTransform.LocalToWorld;
-        if (!axisAligned)
-            PushFrame(toScreen);
-        for (int i = 0; i < lines.Count; i++)
-        {
-            var origin = text.GetLineOrigin(i);
-            var line = lines[i];
-            var world = Vector3.Transform(new Vector3(origin.X, origin.Y - glyphTop, 0f), m);
-            float x = axisAligned ? world.X : origin.X;
-            float y = axisAligned ? MathF.Round(_screenHeight - world.Y) : -(origin.Y - glyphTop);
-            for (int c = line.Start; c < line.Start + line.Length; c++)
-            {
-                char ch = value[c];
-                if (ch != ' ')
-                    Raylib_cs.Raylib.DrawTextCodepoint(font, ch, new Vector2(axisAligned ? MathF.Round(x) : x, y), axisAligned ? pixelSize : text.FontSize, tint);
-                x += _fonts.Advance(ch, text.FontSize, text.Style) * (axisAligned ? scaleX : 1f);
-            }
-        }
-        if (!axisAligned)
-            Rlgl.PopMatrix();
+        if (builtIn is { } font)
+            Raylib_cs.Raylib.DrawTextCodepoint(font, ch, new Vector2(x, y), size, tint);
+        else
+            DrawGlyph(_fonts.Glyph(ch, atlasSize, bold, White().Texture), x, y, size / atlasSize, tint);
     }
 
     // A flat rectangle, drawn from a white block of the page the batch is on.

@@ -68,8 +68,19 @@ public sealed class Texture2D
             Put(i, pixels[i]);
     }
 
-    /// <summary>The pixels as RGBA bytes, rows bottom-up, for upload; the host may read them whatever the readable flag says.</summary>
-    internal ReadOnlySpan<byte> RawRgba => _rgba;
+    /// <summary>
+    /// A block of the pixels (lower-left corner x, y; rows bottom-up here) as RGBA bytes with its rows top-down,
+    /// as a GL upload takes them; for the host, whatever the readable flag says.
+    /// </summary>
+    internal void CopyTopDown(int x, int y, int width, int height, Span<byte> into)
+    {
+        int stride = width * 4;
+        for (int row = 0; row < height; row++)
+        {
+            int source = ((y + height - 1 - row) * Width + x) * 4;
+            _rgba.AsSpan(source, stride).CopyTo(into.Slice(row * stride, stride));
+        }
+    }
 
     private Color At(int index)
     {

@@ -126,11 +126,7 @@ public abstract class Tween
             Rewind();
             Render(0, 0f, callbacks: false);
         }
-        _completed = false;
-        _elapsed = 0f;
-        _loop = 0;
-        CompletedLoops = 0;
-        _delayLeft = Delay;
+        BackToTheStart();
         IsPaused = false;
         if (!IsNested)
             System.Readmit(this);
@@ -155,6 +151,12 @@ public abstract class Tween
     private protected virtual void ForgetPlay()
     {
         HasStarted = false;
+        BackToTheStart();
+    }
+
+    // No time played, no loop done, the delay to wait again.
+    private void BackToTheStart()
+    {
         _completed = false;
         _elapsed = 0f;
         _loop = 0;

@@ -27,14 +27,6 @@ internal static class UiSpriteAtlas
 
     private static readonly List<Page> s_pages = new();
 
-    /// <summary>The page new pictures go to (made if there is none yet).</summary>
-    internal static Texture2D NewestPage()
-    {
-        if (s_pages.Count == 0)
-            NewPage();
-        return s_pages[^1].Texture;
-    }
-
     /// <summary>
     /// Packs a glyph (rows bottom-up, framed in clear pixels) on <paramref name="texture"/> without a new
     /// version; null when that is not a page or it has no room left for it.

@@ -70,13 +70,6 @@ public static class UiSprites
             return UiSpriteAtlas.GlyphFits(page, width, height);
     }
 
-    /// <summary>The atlas page new pictures go to.</summary>
-    internal static Texture2D NewestPage()
-    {
-        lock (s_lock)
-            return UiSpriteAtlas.NewestPage();
-    }
-
     /// <summary>
     /// Copies a block of <paramref name="page"/> (engine pixels, bottom-up) as RGBA bytes with its rows
     /// top-down, as the GPU copy holds them, for a host uploading just that block.
@@ -84,14 +77,7 @@ public static class UiSprites
     internal static void CopyTopDown(Texture2D page, int x, int y, int width, int height, Span<byte> into)
     {
         lock (s_lock)
-        {
-            var pixels = page.RawRgba;
-            for (int row = 0; row < height; row++)
-            {
-                int source = ((y + height - 1 - row) * page.Width + x) * 4;
-                pixels.Slice(source, width * 4).CopyTo(into.Slice(row * width * 4, width * 4));
-            }
-        }
+            page.CopyTopDown(x, y, width, height, into);
     }
 
     /// <summary>A white block of <paramref name="page"/> when it is an atlas page, else of the newest page.</summary>

@@ -16,7 +16,9 @@ public class TextureStorageTests
         texture.SetPixel(3, 2, new Color(0.5004f, 1.2f, -0.1f, 0.25f));
         texture.SetPixels(texture.GetPixels());
         Assert.Equal(Color.FromBytes(128, 255, 0, 64), texture.GetPixel(3, 2));
-        // Rows bottom-up, as set: pixel (3, 2) is the 2 × 512 + 3rd.
-        Assert.Equal(new byte[] { 128, 255, 0, 64 }, texture.RawRgba.Slice((2 * 512 + 3) * 4, 4).ToArray());
+        // What an upload of that pixel's block is given.
+        var upload = new byte[4];
+        texture.CopyTopDown(3, 2, 1, 1, upload);
+        Assert.Equal(new byte[] { 128, 255, 0, 64 }, upload);
     }
 }

@@ -48,6 +48,12 @@ public sealed class AdOverlay : IInputGate
     /// <summary>Every banner and medium rectangle the SDKs hold, shown or not.</summary>
     public IReadOnlyList<AdOverlayView> Views => _views;
 
+    /// <summary>A medium rectangle's size in density-independent pixels (drawn at <see cref="Scale"/>).</summary>
+    public static readonly Vector2 MediumRectangleSize = new(300f, 250f);
+
+    /// <summary>A banner's size in density-independent pixels (drawn at <see cref="Scale"/>).</summary>
+    public static readonly Vector2 BannerSize = new(320f, 50f);
+
     /// <summary>Screen pixels per density-independent pixel, as the interface scales (geometric mean of both ratios).</summary>
     public float Scale
     {

@@ -53,7 +53,7 @@ public sealed class MediationAdViewFormat
         adUnitId ??= "";
         Destroy(adUnitId);
         Created++;
-        var size = _format == AdFormat.MediumRectangle ? new Vector2(300f, 250f) : new Vector2(320f, 50f);
+        var size = _format == AdFormat.MediumRectangle ? AdOverlay.MediumRectangleSize : AdOverlay.BannerSize;
         var state = new ViewState(_world.Services.AdOverlay.AddView(_format, MediationNetwork.DisplayName, size, Anchor(position)));
         _views[adUnitId] = state;
         state.View.Tapped = () =>

@@ -1,3 +1,4 @@
+using Chameleon.Engine.Services.Ads;
 using Chameleon.Game.Content.Palette;
 using Chameleon.Game.Content.PoseWheel;
 using Chameleon.Game.Posing;
@@ -264,9 +265,6 @@ public sealed class LevelHudLayout : Behaviour
     /// <summary>From the bottom edge to the loading tip on a wide screen.</summary>
     public const float TipBottom = 60f;
 
-        /// <summary>The medium rectangle's height in density-independent pixels; the ads scale them as the interface is scaled.</summary>
-    public const float MediumRectangleHeight = 250f;
-
     // The flow screens' wide parts shrink to a narrow screen. Upright, the loading tip stands above the medium
     // rectangle at the bottom left, which a level may show there; wide, it fits beside it.
     private void ArrangeFlow(Vector2 canvas, float scale)
@@ -281,7 +279,7 @@ public sealed class LevelHudLayout : Behaviour
         {
             tipText.Wrap = true;
             tip.SizeDelta = new Vector2(MathF.Min(900f, width), IsPortrait ? 64f : 32f);
-            float aboveRectangle = MediumRectangleHeight * World.Services.AdOverlay.Scale / MathF.Max(scale, 0.0001f) + Margin;
+            float aboveRectangle = AdOverlay.MediumRectangleSize.Y * World.Services.AdOverlay.Scale / MathF.Max(scale, 0.0001f) + Margin;
             tip.AnchoredPosition = new Vector2(0f, IsPortrait ? aboveRectangle : TipBottom);
         }
         if (loading.Find("Title") is RectTransform title)

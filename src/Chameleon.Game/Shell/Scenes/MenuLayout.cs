@@ -1,3 +1,5 @@
+using Chameleon.Engine.Services.Ads;
+
 namespace Chameleon.Game.Shell.Scenes;
 
 /// <summary>
@@ -27,8 +29,6 @@ internal sealed class MenuLayout : Behaviour
     /// </summary>
     public readonly List<RectTransform> tips = new();
 
-    public const float MediumRectangleWidth = 300f;
-    public const float MediumRectangleHeight = 250f;
     public const float TipGap = 24f;
 
     /// <summary>From the bottom edge to a tip beside the medium rectangle.</summary>
@@ -92,11 +92,10 @@ internal sealed class MenuLayout : Behaviour
             if (IsAlive(rect))
                 rect.SizeDelta = new Vector2(MathF.Max(1f, MathF.Min(width, room)), rect.SizeDelta.Y);
         }
-        float canvasWidth = room + 2f * EdgeMargin;
         // The ads have their own scale: the rectangle's size in this canvas's units.
         float adUnits = World.Services.AdOverlay.Scale / MathF.Max(scale, 0.0001f);
-        float left = MediumRectangleWidth * adUnits + TipGap;
-        float beside = canvasWidth - left - EdgeMargin;
+        float left = AdOverlay.MediumRectangleSize.X * adUnits + TipGap;
+        float beside = _canvasWidth - left - EdgeMargin;
         foreach (var tip in tips)
         {
             if (!IsAlive(tip))
@@ -104,12 +103,12 @@ internal sealed class MenuLayout : Behaviour
             if (beside >= MinTipWidth)
             {
                 tip.SizeDelta = new Vector2(beside, tip.SizeDelta.Y);
-                tip.AnchoredPosition = new Vector2(left + beside * 0.5f - canvasWidth * 0.5f, TipBottom);
+                tip.AnchoredPosition = new Vector2(left + beside * 0.5f - _canvasWidth * 0.5f, TipBottom);
             }
             else
             {
                 tip.SizeDelta = new Vector2(MathF.Max(1f, room), tip.SizeDelta.Y);
-                tip.AnchoredPosition = new Vector2(0f, MediumRectangleHeight * adUnits + TipGap);
+                tip.AnchoredPosition = new Vector2(0f, AdOverlay.MediumRectangleSize.Y * adUnits + TipGap);
             }
         }
         return true;
