@@ -25,7 +25,7 @@ public sealed partial class SeekerController
     /// </summary>
     public static string SuccessSubtitle(int percent, bool everInSight = true) => percent switch
     {
-        _ when !everInSight => "The seeker never caught sight of you. Perfect hiding spot!",
+        _ when !everInSight => "Never seen. Perfect hiding spot!",
         >= PerfectBlendPercent => "Nobody saw you. Perfect camouflage!",
         >= 80 => "Barely a glimpse. Great camouflage!",
         >= 60 => "The seeker walked right past you.",

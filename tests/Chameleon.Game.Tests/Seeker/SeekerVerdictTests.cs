@@ -87,7 +87,7 @@ public class SeekerVerdictTests
         {
             Assert.Equal(100, percent);
             Assert.Equal(0, level.Seeker.looksInSight);
-            Assert.Equal("The seeker never caught sight of you. Perfect hiding spot!", subtitle.Value);
+            Assert.Equal("Never seen. Perfect hiding spot!", subtitle.Value);
         }
         else
         {
