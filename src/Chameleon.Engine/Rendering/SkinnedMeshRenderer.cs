@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Chameleon.Engine.Core;
 using Chameleon.Engine.Mathematics;
 
@@ -23,6 +24,8 @@ public sealed class SkinnedMeshRenderer : Renderer
     private Bounds _poseBounds;
     private int _poseVersion;
     private bool _wholeMesh;
+    private readonly SkinWeightSets _weightSets = new();
+    private Vector256<float>[] _blended = Array.Empty<Vector256<float>>();
     // The palette and mesh the pose was skinned with: the same again means the same pose.
     private Matrix4x4[] _posedWith = Array.Empty<Matrix4x4>();
     private int _posedCount;
@@ -120,9 +123,18 @@ public sealed class SkinnedMeshRenderer : Renderer
         _poseHasNormals = mesh.Normals.Length == n;
         if (_poseHasNormals && _poseNormals.Length != n)
             _poseNormals = new Vector3[n];
-        var weights = mesh.BoneWeights.Length == n && _wholeMesh == false ? mesh.BoneWeights : ReadOnlySpan<BoneWeight>.Empty;
-        _poseBounds = Skinning.Skin(mesh.Vertices, _poseHasNormals ? mesh.Normals : ReadOnlySpan<Vector3>.Empty, weights, palette,
-            _posePositions, _poseNormals);
+        ReadOnlySpan<int> vertexSet = default;
+        ReadOnlySpan<BoneWeight> sets = default;
+        if (!_wholeMesh)
+        {
+            _weightSets.Update(mesh);
+            vertexSet = _weightSets.VertexSet;
+            sets = _weightSets.Sets;
+        }
+        if (_blended.Length < 2 * Math.Max(sets.Length, 1))
+            _blended = new Vector256<float>[2 * Math.Max(sets.Length, 64)];
+        _poseBounds = Skinning.Skin(mesh.Vertices, _poseHasNormals ? mesh.Normals : ReadOnlySpan<Vector3>.Empty, vertexSet, sets, palette,
+            _blended, _posePositions, _poseNormals);
         if (_posedWith.Length < count)
             _posedWith = new Matrix4x4[count];
         palette.CopyTo(_posedWith);

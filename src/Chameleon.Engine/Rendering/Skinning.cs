@@ -11,12 +11,15 @@ internal static class Skinning
 {
     /// <summary>
     /// Skins <paramref name="positions"/>/<paramref name="normals"/> by per-bone matrices (bind pose × bone
-    /// world × target frame, row vectors). Bone indices out of range count as the identity. Normals are
+    /// world × target frame, row vectors). Each vertex takes the weighting <paramref name="vertexSet"/> names in
+    /// <paramref name="sets"/>; without them (empty) every vertex takes the first matrix. Bone indices out of
+    /// range count as the identity. <paramref name="blended"/> holds two registers per set. Normals are
     /// renormalised; a mesh without normals leaves <paramref name="outNormals"/> untouched. Returns the box
     /// around the skinned positions.
     /// </summary>
-    public static Bounds Skin(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<BoneWeight> weights,
-        ReadOnlySpan<Matrix4x4> bones, Span<Vector3> outPositions, Span<Vector3> outNormals)
+    public static Bounds Skin(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> vertexSet,
+        ReadOnlySpan<BoneWeight> sets, ReadOnlySpan<Matrix4x4> bones, Span<Vector256<float>> blended, Span<Vector3> outPositions,
+        Span<Vector3> outNormals)
     {
         int n = positions.Length;
         if (n == 0)
@@ -24,7 +27,9 @@ internal static class Skinning
         if (outPositions.Length < n)
             throw new ArgumentException("the output is shorter than the mesh", nameof(outPositions));
         bool hasNormals = normals.Length == n && outNormals.Length >= n;
-        bool hasWeights = weights.Length == n;
+        bool hasWeights = vertexSet.Length == n && sets.Length > 0;
+        if (blended.Length < 2 * Math.Max(sets.Length, 1))
+            throw new ArgumentException("too little room for the blended matrices", nameof(blended));
 
         // A matrix is four rows of four floats: rows 1-2 and rows 3-4 each fill one 256-bit register, so a
         // blend of two matrices is two fused multiply-adds. Index boneCount is the identity, for indices out of range.
@@ -34,66 +39,184 @@ internal static class Skinning
         rows.CopyTo(packed);
         packed[boneCount * 2] = Vector256.Create(1f, 0f, 0f, 0f, 0f, 1f, 0f, 0f);
         packed[boneCount * 2 + 1] = Vector256.Create(0f, 0f, 1f, 0f, 0f, 0f, 0f, 1f);
-
-        ref var p0 = ref MemoryMarshal.GetReference(positions);
-        ref var n0 = ref MemoryMarshal.GetReference(normals);
-        ref var w0 = ref MemoryMarshal.GetReference(weights);
-        ref var op0 = ref MemoryMarshal.GetReference(outPositions);
-        ref var on0 = ref MemoryMarshal.GetReference(outNormals);
         ref var m0 = ref MemoryMarshal.GetReference(packed);
-        uint identity = (uint)boneCount;
-
-        var min = new Vector3(float.PositiveInfinity);
-        var max = new Vector3(float.NegativeInfinity);
-        var one = Vector256.Create(0f, 0f, 0f, 0f, 1f, 1f, 1f, 1f);
-        for (int i = 0; i < n; i++)
+        if (hasWeights)
         {
-            Vector256<float> ab, cd;
-            if (!hasWeights)
-            {
-                ab = Unsafe.Add(ref m0, 0);
-                cd = Unsafe.Add(ref m0, 1);
-            }
+            BlendSets(sets, ref m0, (uint)boneCount, blended);
+        }
+        else
+        {
+            blended[0] = packed[0];
+            blended[1] = packed[1];
+        }
+
+        uint setCount = (uint)sets.Length;
+        var min = Vector128.Create(float.PositiveInfinity);
+        var max = Vector128.Create(float.NegativeInfinity);
+        // Normals are turned a chunk at a time and then divided by their lengths eight at once: one square root
+        // and one division per vertex would keep the divider busy longer than all the rest of the work.
+        Span<float> lengthsSquared = stackalloc float[Chunk];
+        for (int chunk = 0; chunk < n; chunk += Chunk)
+        {
+            int end = Math.Min(n, chunk + Chunk);
+            if (hasWeights)
+                Points<PerVertexSet>(positions, vertexSet, blended, outPositions, chunk, end, setCount, ref min, ref max);
             else
-            {
-                ref readonly var w = ref Unsafe.Add(ref w0, i);
-                int b = (int)Pick((uint)w.BoneIndex0, identity) * 2;
-                ab = Unsafe.Add(ref m0, b);
-                cd = Unsafe.Add(ref m0, b + 1);
-                if (w.Weight0 < 0.9999f)
-                {
-                    var k = Vector256.Create(w.Weight0);
-                    ab *= k;
-                    cd *= k;
-                    if (w.Weight1 > 0f)
-                        Accumulate(ref m0, Pick((uint)w.BoneIndex1, identity), w.Weight1, ref ab, ref cd);
-                    if (w.Weight2 > 0f)
-                        Accumulate(ref m0, Pick((uint)w.BoneIndex2, identity), w.Weight2, ref ab, ref cd);
-                    if (w.Weight3 > 0f)
-                        Accumulate(ref m0, Pick((uint)w.BoneIndex3, identity), w.Weight3, ref ab, ref cd);
-                }
-            }
+                Points<OneSet>(positions, vertexSet, blended, outPositions, chunk, end, setCount, ref min, ref max);
+            if (!hasNormals)
+                continue;
+            if (hasWeights)
+                Normals<PerVertexSet>(normals, vertexSet, blended, outNormals, chunk, end, setCount, lengthsSquared);
+            else
+                Normals<OneSet>(normals, vertexSet, blended, outNormals, chunk, end, setCount, lengthsSquared);
+            Normalise(outNormals[chunk..end], lengthsSquared[..(end - chunk)]);
+        }
+        return Bounds.FromMinMax(min.AsVector3(), max.AsVector3());
+    }
+
+    // Which blended matrix a vertex takes: its own weighting's, or the one matrix. As type arguments, so each
+    // loop is compiled for one case with nothing to decide per vertex.
+    private interface ISetLookup
+    {
+        static abstract int At(ref int s0, int vertex, uint setCount);
+    }
+
+    private struct PerVertexSet : ISetLookup
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static int At(ref int s0, int vertex, uint setCount)
+        {
+            uint set = (uint)Unsafe.Add(ref s0, vertex);
+            if (set >= setCount)
+                ThrowMissingSet();
+            return (int)set * 2;
+        }
+    }
+
+    private struct OneSet : ISetLookup
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static int At(ref int s0, int vertex, uint setCount) => 0;
+    }
+
+    private static void Points<TSets>(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> vertexSet, ReadOnlySpan<Vector256<float>> blended,
+        Span<Vector3> outPositions, int start, int end, uint setCount, ref Vector128<float> boxMin, ref Vector128<float> boxMax)
+        where TSets : struct, ISetLookup
+    {
+        ref var p0 = ref MemoryMarshal.GetReference(positions);
+        ref var s0 = ref MemoryMarshal.GetReference(vertexSet);
+        ref var b0 = ref MemoryMarshal.GetReference(blended);
+        ref var o0 = ref MemoryMarshal.GetReference(outPositions);
+        var one = Vector256.Create(0f, 0f, 0f, 0f, 1f, 1f, 1f, 1f);
+        var min = boxMin;
+        var max = boxMax;
+        for (int i = start; i < end; i++)
+        {
+            int at = TSets.At(ref s0, i, setCount);
             var p = Unsafe.Add(ref p0, i);
             // (r1·x + r2·y) in one register, (r3·z + r4) in the other; the halves added give the point.
             var xy = Vector256.Create(Vector128.Create(p.X), Vector128.Create(p.Y));
             var zw = Vector256.Create(Vector128.Create(p.Z), Vector128<float>.Zero) + one;
-            var sum = Vector256.FusedMultiplyAdd(ab, xy, cd * zw);
-            var point = (sum.GetLower() + sum.GetUpper()).AsVector3();
-            Unsafe.Add(ref op0, i) = point;
-            min = Vector3.Min(min, point);
-            max = Vector3.Max(max, point);
-            if (hasNormals)
+            var sum = Vector256.FusedMultiplyAdd(Unsafe.Add(ref b0, at), xy, Unsafe.Add(ref b0, at + 1) * zw);
+            var point = sum.GetLower() + sum.GetUpper();
+            Unsafe.Add(ref o0, i) = point.AsVector3();
+            // The point first: one that is not a number leaves the box as it was.
+            min = Vector128.MinNative(point, min);
+            max = Vector128.MaxNative(point, max);
+        }
+        boxMin = min;
+        boxMax = max;
+    }
+
+    private static void Normals<TSets>(ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> vertexSet, ReadOnlySpan<Vector256<float>> blended,
+        Span<Vector3> outNormals, int start, int end, uint setCount, Span<float> lengthsSquared)
+        where TSets : struct, ISetLookup
+    {
+        ref var n0 = ref MemoryMarshal.GetReference(normals);
+        ref var s0 = ref MemoryMarshal.GetReference(vertexSet);
+        ref var b0 = ref MemoryMarshal.GetReference(blended);
+        ref var o0 = ref MemoryMarshal.GetReference(outNormals);
+        ref var l0 = ref MemoryMarshal.GetReference(lengthsSquared);
+        for (int i = start; i < end; i++)
+        {
+            int at = TSets.At(ref s0, i, setCount);
+            var nv = Unsafe.Add(ref n0, i);
+            var nxy = Vector256.Create(Vector128.Create(nv.X), Vector128.Create(nv.Y));
+            var nz = Vector256.Create(Vector128.Create(nv.Z), Vector128<float>.Zero);
+            var turned = Vector256.FusedMultiplyAdd(Unsafe.Add(ref b0, at), nxy, Unsafe.Add(ref b0, at + 1) * nz);
+            var v = (turned.GetLower() + turned.GetUpper()).AsVector3();
+            Unsafe.Add(ref o0, i) = v;
+            Unsafe.Add(ref l0, i - start) = v.LengthSquared();
+        }
+    }
+
+    private static void ThrowMissingSet() => throw new ArgumentException("a vertex names a weighting that is not there", "vertexSet");
+
+    private const int Chunk = 64;
+
+    /// <summary>Each vector divided by the root of its squared length, or zero where that is 1e-20 or less (or not a number).</summary>
+    private static void Normalise(Span<Vector3> vectors, ReadOnlySpan<float> lengthsSquared)
+    {
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            // Eight vectors are 24 floats, three registers; each register's divisors are the roots spread to match.
+            var spreadA = Vector256.Create(0, 0, 0, 1, 1, 1, 2, 2);
+            var spreadB = Vector256.Create(2, 3, 3, 3, 4, 4, 4, 5);
+            var spreadC = Vector256.Create(5, 5, 6, 6, 6, 7, 7, 7);
+            var tiny = Vector256.Create(1e-20f);
+            ref float f0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(vectors));
+            ref float l0 = ref MemoryMarshal.GetReference(lengthsSquared);
+            for (; i <= vectors.Length - 8; i += 8)
             {
-                var nv = Unsafe.Add(ref n0, i);
-                var nxy = Vector256.Create(Vector128.Create(nv.X), Vector128.Create(nv.Y));
-                var nz = Vector256.Create(Vector128.Create(nv.Z), Vector128<float>.Zero);
-                var turned = Vector256.FusedMultiplyAdd(ab, nxy, cd * nz);
-                var v = (turned.GetLower() + turned.GetUpper()).AsVector3();
-                float lengthSquared = v.LengthSquared();
-                Unsafe.Add(ref on0, i) = lengthSquared > 1e-20f ? v / MathF.Sqrt(lengthSquared) : Vector3.Zero;
+                var squared = Vector256.LoadUnsafe(ref l0, (nuint)i);
+                var root = Vector256.Sqrt(squared);
+                var keep = Vector256.GreaterThan(squared, tiny);
+                nuint at = (nuint)(i * 3);
+                Divide(ref f0, at, root, keep, spreadA);
+                Divide(ref f0, at + 8, root, keep, spreadB);
+                Divide(ref f0, at + 16, root, keep, spreadC);
             }
         }
-        return Bounds.FromMinMax(min, max);
+        for (; i < vectors.Length; i++)
+        {
+            float lengthSquared = lengthsSquared[i];
+            vectors[i] = lengthSquared > 1e-20f ? vectors[i] / MathF.Sqrt(lengthSquared) : Vector3.Zero;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Divide(ref float f0, nuint at, Vector256<float> root, Vector256<float> keep, Vector256<int> spread)
+    {
+        var values = Vector256.LoadUnsafe(ref f0, at);
+        var quotient = values / Vector256.Shuffle(root, spread);
+        Vector256.ConditionalSelect(Vector256.Shuffle(keep.AsInt32(), spread).AsSingle(), quotient, Vector256<float>.Zero).StoreUnsafe(ref f0, at);
+    }
+
+    private static void BlendSets(ReadOnlySpan<BoneWeight> sets, ref Vector256<float> m0, uint identity, Span<Vector256<float>> blended)
+    {
+        ref var out0 = ref MemoryMarshal.GetReference(blended);
+        for (int s = 0; s < sets.Length; s++)
+        {
+            ref readonly var w = ref sets[s];
+            int b = (int)Pick((uint)w.BoneIndex0, identity) * 2;
+            var ab = Unsafe.Add(ref m0, b);
+            var cd = Unsafe.Add(ref m0, b + 1);
+            if (w.Weight0 < 0.9999f)
+            {
+                var k = Vector256.Create(w.Weight0);
+                ab *= k;
+                cd *= k;
+                if (w.Weight1 > 0f)
+                    Accumulate(ref m0, Pick((uint)w.BoneIndex1, identity), w.Weight1, ref ab, ref cd);
+                if (w.Weight2 > 0f)
+                    Accumulate(ref m0, Pick((uint)w.BoneIndex2, identity), w.Weight2, ref ab, ref cd);
+                if (w.Weight3 > 0f)
+                    Accumulate(ref m0, Pick((uint)w.BoneIndex3, identity), w.Weight3, ref ab, ref cd);
+            }
+            Unsafe.Add(ref out0, s * 2) = ab;
+            Unsafe.Add(ref out0, s * 2 + 1) = cd;
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -106,4 +106,90 @@ public class SkinnedBakeTests
         Assert.Equal(0.2f, b.Size.Y, 3);
         Assert.Equal(-1f, b.Center.X, 3);
     }
+
+    // Enough vertices for several chunks and a ragged tail, weightings shared by many vertices and a few of
+    // their own, a bone index past the rig, and a normal too short to turn: each vertex checked against
+    // skinning it by hand. Then new weights on the same mesh must be used, not the grouping made before.
+    [Fact]
+    public void BakeMesh_ManyVertices_MatchesHandSkinning_AndFollowsNewWeights()
+    {
+        using var world = new World();
+        var go = new GameObject("Character");
+        go.Transform.Position = new Vector3(2f, 0f, -1f);
+        go.Transform.EulerAngles = new Vector3(0f, 35f, 0f);
+        var bones = new Transform[3];
+        bones[0] = new GameObject("Hips", go.Transform).Transform;
+        bones[1] = new GameObject("Spine", bones[0]).Transform;
+        bones[2] = new GameObject("Arm", bones[1]).Transform;
+        bones[1].LocalPosition = new Vector3(0f, 1f, 0f);
+        bones[2].LocalPosition = new Vector3(0.4f, 0.5f, 0f);
+        var binds = new[] { Matrix4x4.Identity, Matrix4x4.CreateTranslation(0f, -1f, 0f), Matrix4x4.CreateTranslation(-0.4f, -1.5f, 0f) };
+        const int count = 203;
+        var vertices = new Vector3[count];
+        var normals = new Vector3[count];
+        var random = new Random(7);
+        for (int i = 0; i < count; i++)
+        {
+            vertices[i] = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() * 2f, random.NextSingle() - 0.5f);
+            normals[i] = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, 0.3f));
+        }
+        normals[77] = new Vector3(1e-12f, 0f, 0f);
+        var mesh = new Mesh { Vertices = vertices, Normals = normals, Triangles = new[] { 0, 1, 2 }, BindPoses = binds, BoneWeights = Weights(count, 0) };
+        var renderer = go.AddComponent<SkinnedMeshRenderer>();
+        renderer.SharedMesh = mesh;
+        renderer.Bones = bones;
+        bones[1].LocalRotation = Rotation.Euler(20f, 0f, 10f);
+        bones[2].LocalRotation = Rotation.Euler(0f, 40f, 70f);
+        var baked = new Mesh();
+
+        renderer.BakeMesh(baked);
+        AssertHandSkinned(renderer, mesh, baked);
+        mesh.BoneWeights = Weights(count, 1);
+        renderer.BakeMesh(baked);
+        AssertHandSkinned(renderer, mesh, baked);
+
+        static BoneWeight[] Weights(int count, int shift)
+        {
+            var weights = new BoneWeight[count];
+            for (int i = 0; i < count; i++)
+            {
+                float share = (i + shift) % 5 * 0.25f;
+                weights[i] = (i + shift) % 3 == 0
+                    ? new BoneWeight { BoneIndex0 = (i + shift) % 2, Weight0 = 1f }
+                    : new BoneWeight { BoneIndex0 = 1, Weight0 = 1f - share, BoneIndex1 = 2, Weight1 = share };
+            }
+            // One weighting of its own, and one naming a bone the rig does not have (it stays where the object puts it).
+            weights[10] = new BoneWeight { BoneIndex0 = 0, Weight0 = 0.1f, BoneIndex1 = 1, Weight1 = 0.2f, BoneIndex2 = 2, Weight2 = 0.7f };
+            weights[150] = new BoneWeight { BoneIndex0 = 9, Weight0 = 1f };
+            return weights;
+        }
+    }
+
+    private static void AssertHandSkinned(SkinnedMeshRenderer renderer, Mesh mesh, Mesh baked)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            var w = mesh.BoneWeights[i];
+            var point = Vector3.Zero;
+            var normal = Vector3.Zero;
+            foreach (var (bone, weight) in new[] { (w.BoneIndex0, w.Weight0), (w.BoneIndex1, w.Weight1), (w.BoneIndex2, w.Weight2) })
+            {
+                if (weight <= 0f)
+                    continue;
+                var toWorld = bone < renderer.Bones.Length ? mesh.BindPoses[bone] * renderer.Bones[bone]!.LocalToWorld : renderer.Transform.LocalToWorld;
+                point += weight * Vector3.Transform(mesh.Vertices[i], toWorld);
+                normal += weight * Vector3.TransformNormal(mesh.Normals[i], toWorld);
+            }
+            var drawn = renderer.Transform.TransformPoint(baked.Vertices[i]);
+            Assert.True(Vector3.Distance(point, drawn) < 1e-4f, $"vertex {i}: {drawn}, by hand {point}");
+            var expectedNormal = normal.Length() < 1e-9f ? Vector3.Zero : Vector3.Normalize(Vector3.TransformNormal(normal, renderer.Transform.WorldToLocal));
+            Assert.True(Vector3.Distance(expectedNormal, baked.Normals[i]) < 1e-4f, $"normal {i}: {baked.Normals[i]}, by hand {expectedNormal}");
+            min = Vector3.Min(min, baked.Vertices[i]);
+            max = Vector3.Max(max, baked.Vertices[i]);
+        }
+        Assert.True(Vector3.Distance(min, baked.Bounds.Min) < 1e-5f && Vector3.Distance(max, baked.Bounds.Max) < 1e-5f,
+            $"box {baked.Bounds.Min}–{baked.Bounds.Max}, vertices span {min}–{max}");
+    }
 }
