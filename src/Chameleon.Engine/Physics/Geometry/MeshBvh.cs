@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Chameleon.Engine.Mathematics;
 using Chameleon.Engine.Rendering;
 
@@ -16,7 +19,9 @@ namespace Chameleon.Engine.Physics.Geometry;
 /// </summary>
 internal sealed class MeshBvh
 {
-    private const int LeafSize = 4;
+    // Eight triangles to a leaf: half the nodes of four, so a build does much less bookkeeping, for a ray that
+    // tests a few more triangles.
+    private const int LeafSize = 8;
     private const int StackSize = 96;
     private const int SmallRange = 4 * LeafSize;
     private const int AxisBits = 8;
@@ -40,7 +45,9 @@ internal sealed class MeshBvh
     private Node[] _nodes = Array.Empty<Node>();
     private int _nodeCount;
 
-    private uint[] _codes = Array.Empty<uint>();
+    // Per pair of neighbouring sorted codes, how many leading bits they share.
+    private byte[] _sharedBits = Array.Empty<byte>();
+    private int[] _leafOrder = Array.Empty<int>();
     // Morton code in the high half, triangle index in the low half: one array to sort instead of two.
     private ulong[] _keys = Array.Empty<ulong>();
     private ulong[] _keysSwap = Array.Empty<ulong>();
@@ -103,13 +110,17 @@ internal sealed class MeshBvh
         }
 
         var vertices = new ReadOnlySpan<Vector3>(_vertices, 0, vertexCount);
-        var vertexMin = vertices[0];
-        var vertexMax = vertices[0];
+        // Boxes throughout take the hardware's min and max with the vertex first: one that is not a number is passed over.
+        var boxMin = vertices[0].AsVector128Unsafe();
+        var boxMax = boxMin;
         for (int i = 1; i < vertices.Length; i++)
         {
-            vertexMin = Vector3.Min(vertexMin, vertices[i]);
-            vertexMax = Vector3.Max(vertexMax, vertices[i]);
+            var v = vertices[i].AsVector128Unsafe();
+            boxMin = Vector128.MinNative(v, boxMin);
+            boxMax = Vector128.MaxNative(v, boxMax);
         }
+        var vertexMin = boxMin.AsVector3();
+        var vertexMax = boxMax.AsVector3();
 
         // Codes from the sum of the three corners (three times the centroid), quantised over the vertices' box:
         // no separate pass over the triangles to find the box of their centres.
@@ -123,51 +134,25 @@ internal sealed class MeshBvh
 
         Grow(ref _keys, candidates);
         Grow(ref _keysSwap, candidates);
-        var triangles = new ReadOnlySpan<int>(sourceTriangles, 0, candidates * 3);
-        var keys = new Span<ulong>(_keys, 0, candidates);
-        var spread = s_spread.AsSpan();
-        int count = 0;
-        for (int t = 0; t < candidates; t++)
-        {
-            int ia = triangles[t * 3];
-            int ib = triangles[t * 3 + 1];
-            int ic = triangles[t * 3 + 2];
-            if ((uint)ia >= (uint)vertexCount || (uint)ib >= (uint)vertexCount || (uint)ic >= (uint)vertexCount)
-                continue;
-            var q = (vertices[ia] + vertices[ib] + vertices[ic] - origin) * scale;
-            // Through int: a float-to-unsigned conversion is a helper call on many machines.
-            ulong code = spread[Math.Clamp((int)q.X, 0, AxisCells - 1)]
-                | (spread[Math.Clamp((int)q.Y, 0, AxisCells - 1)] << 1)
-                | (spread[Math.Clamp((int)q.Z, 0, AxisCells - 1)] << 2);
-            keys[count++] = (code << 32) | (uint)t;
-        }
+        int count = MakeKeys(sourceTriangles.AsSpan(0, candidates * 3), vertices, origin, scale, _keys);
         SkippedTriangles = candidates - count;
         _triangleCount = count;
         if (count == 0)
             return;
         RadixSort(count);
 
-        Grow(ref _corners, count * 3);
-        Grow(ref _originalIndex, count);
-        Grow(ref _codes, count);
-        var sorted = new ReadOnlySpan<ulong>(_keys, 0, count);
-        var corners = new Span<int>(_corners, 0, count * 3);
-        var originalIndex = new Span<int>(_originalIndex, 0, count);
-        var codes = new Span<uint>(_codes, 0, count);
-        for (int i = 0; i < sorted.Length; i++)
-        {
-            ulong key = sorted[i];
-            int t = (int)(uint)key;
-            codes[i] = (uint)(key >> 32);
-            originalIndex[i] = t;
-            corners[i * 3] = triangles[t * 3];
-            corners[i * 3 + 1] = triangles[t * 3 + 1];
-            corners[i * 3 + 2] = triangles[t * 3 + 2];
-        }
-
+        // The tree's shape needs only the sorted codes; the triangles are then put in their slots leaf by leaf,
+        // each leaf's box made from the corners as they are copied.
+        Grow(ref _sharedBits, count);
+        ref ulong sorted = ref MemoryMarshal.GetArrayDataReference(_keys);
+        ref byte sharedBits = ref MemoryMarshal.GetArrayDataReference(_sharedBits);
+        for (int i = 1; i < count; i++)
+            Unsafe.Add(ref sharedBits, i - 1) = (byte)BitOperations.LeadingZeroCount((uint)(Unsafe.Add(ref sorted, i - 1) >> 32) ^ (uint)(Unsafe.Add(ref sorted, i) >> 32));
         Grow(ref _nodes, 2 * count);
-        BuildTopology(count);
-        _builtCost = FitBounds();
+        Grow(ref _leafOrder, count);
+        int leaves = BuildTopology(count);
+        FillLeaves(sourceTriangles, leaves);
+        _builtCost = FitBounds(leavesToo: false);
         Grow(ref _builtTriangles, sourceTriangles.Length);
         sourceTriangles.AsSpan().CopyTo(_builtTriangles);
         _builtTriangleLength = sourceTriangles.Length;
@@ -175,6 +160,39 @@ internal sealed class MeshBvh
         _builtNodeCount = _nodeCount;
         _builtTriangleCount = _triangleCount;
         _builtSkipped = SkippedTriangles;
+    }
+
+    /// <summary>
+    /// The sort keys of the triangles whose corners are all in range: Morton code high, triangle index low.
+    /// Its own method, so its few values stay in registers.
+    /// </summary>
+    private static int MakeKeys(ReadOnlySpan<int> triangles, ReadOnlySpan<Vector3> vertices, Vector3 origin, Vector3 scale, ulong[] keys)
+    {
+        ref uint spread = ref MemoryMarshal.GetArrayDataReference(s_spread);
+        ref Vector3 vertex0 = ref MemoryMarshal.GetReference(vertices);
+        ref int triangle0 = ref MemoryMarshal.GetReference(triangles);
+        ref ulong key0 = ref MemoryMarshal.GetArrayDataReference(keys);
+        var top = Vector128.Create(AxisCells - 1);
+        var originSimd = origin.AsVector128Unsafe();
+        var scaleSimd = scale.AsVector128Unsafe();
+        uint limit = (uint)vertices.Length;
+        int candidates = triangles.Length / 3;
+        int count = 0;
+        for (int t = 0; t < candidates; t++)
+        {
+            ref int corner = ref Unsafe.Add(ref triangle0, t * 3);
+            uint ia = (uint)corner, ib = (uint)Unsafe.Add(ref corner, 1), ic = (uint)Unsafe.Add(ref corner, 2);
+            if (ia >= limit || ib >= limit || ic >= limit)
+                continue;
+            var sum = Unsafe.Add(ref vertex0, ia) + Unsafe.Add(ref vertex0, ib) + Unsafe.Add(ref vertex0, ic);
+            // Truncated towards zero as a cast would be, then held to the grid (a value that is not a number goes to 0).
+            var cell = Vector128.Min(Vector128.Max(Vector128.ConvertToInt32Native((sum.AsVector128Unsafe() - originSimd) * scaleSimd), Vector128<int>.Zero), top);
+            uint code = Unsafe.Add(ref spread, cell.GetElement(0))
+                | (Unsafe.Add(ref spread, cell.GetElement(1)) << 1)
+                | (Unsafe.Add(ref spread, cell.GetElement(2)) << 2);
+            Unsafe.Add(ref key0, count++) = ((ulong)code << 32) | (uint)t;
+        }
+        return count;
     }
 
     private bool TryRefit(int vertexCount, int[] sourceTriangles)
@@ -186,7 +204,7 @@ internal sealed class MeshBvh
         _nodeCount = _builtNodeCount;
         _triangleCount = _builtTriangleCount;
         SkippedTriangles = _builtSkipped;
-        if (FitBounds() <= _builtCost * RefitCostLimit)
+        if (FitBounds(leavesToo: true) <= _builtCost * RefitCostLimit)
             return true;
         _nodeCount = 0;
         _triangleCount = 0;
@@ -433,9 +451,11 @@ internal sealed class MeshBvh
     /// Splits ranges top-down. A node's children are always created after it, so their indices are higher, which
     /// lets <see cref="FitBounds"/> fill in the boxes bottom-up in one backward sweep.
     /// </summary>
-    private void BuildTopology(int count)
+    private int BuildTopology(int count)
     {
         var nodes = _nodes;
+        var leafOrder = _leafOrder;
+        int leaves = 0;
         nodes[0] = new Node { Start = 0, Count = count };
         _nodeCount = 1;
         Span<int> stack = stackalloc int[StackSize];
@@ -447,7 +467,11 @@ internal sealed class MeshBvh
             int start = nodes[index].Start;
             int size = nodes[index].Count;
             if (size <= LeafSize)
+            {
+                // Left before right: the leaves come out in slot order.
+                leafOrder[leaves++] = index;
                 continue;
+            }
             // A few triangles in a row of the Morton order lie close together anyway: halving them queries as fast
             // as splitting at their code and saves the search, which is most of the build's splitting time.
             int split = size <= SmallRange ? start + (size >> 1) - 1 : FindSplit(start, start + size - 1);
@@ -461,17 +485,73 @@ internal sealed class MeshBvh
             stack[top++] = right;
             stack[top++] = left;
         }
+        return leaves;
+    }
+
+    /// <summary>Puts each sorted triangle's corners in its slot and fits every leaf's box to them.</summary>
+    private void FillLeaves(int[] sourceTriangles, int leaves)
+    {
+        Grow(ref _corners, _triangleCount * 3);
+        Grow(ref _originalIndex, _triangleCount);
+        ref ulong sorted = ref MemoryMarshal.GetArrayDataReference(_keys);
+        ref int triangle0 = ref MemoryMarshal.GetArrayDataReference(sourceTriangles);
+        ref int corners = ref MemoryMarshal.GetArrayDataReference(_corners);
+        ref int originalIndex = ref MemoryMarshal.GetArrayDataReference(_originalIndex);
+        ref Vector3 vertex0 = ref MemoryMarshal.GetArrayDataReference(_vertices);
+        var nodes = _nodes;
+        var leafOrder = _leafOrder;
+        for (int leaf = 0; leaf < leaves; leaf++)
+        {
+            ref var node = ref nodes[leafOrder[leaf]];
+            var min = Vector128.Create(float.PositiveInfinity);
+            var max = Vector128.Create(float.NegativeInfinity);
+            int end = node.Start + node.Count;
+            for (int slot = node.Start; slot < end; slot++)
+            {
+                int t = (int)(uint)Unsafe.Add(ref sorted, slot);
+                Unsafe.Add(ref originalIndex, slot) = t;
+                ref int from = ref Unsafe.Add(ref triangle0, t * 3);
+                ref int to = ref Unsafe.Add(ref corners, slot * 3);
+                int a = from, b = Unsafe.Add(ref from, 1), c = Unsafe.Add(ref from, 2);
+                to = a;
+                Unsafe.Add(ref to, 1) = b;
+                Unsafe.Add(ref to, 2) = c;
+                var va = Unsafe.Add(ref vertex0, a).AsVector128Unsafe();
+                var vb = Unsafe.Add(ref vertex0, b).AsVector128Unsafe();
+                var vc = Unsafe.Add(ref vertex0, c).AsVector128Unsafe();
+                min = Vector128.MinNative(Vector128.MinNative(va, vb), Vector128.MinNative(vc, min));
+                max = Vector128.MaxNative(Vector128.MaxNative(va, vb), Vector128.MaxNative(vc, max));
+            }
+            node.Min = min.AsVector3();
+            node.Max = max.AsVector3();
+        }
+    }
+
+    private void FitLeaf(ref Node node)
+    {
+        ref var vertex0 = ref MemoryMarshal.GetArrayDataReference(_vertices);
+        ref int corner = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_corners), node.Start * 3);
+        var min = Vector128.Create(float.PositiveInfinity);
+        var max = Vector128.Create(float.NegativeInfinity);
+        for (int c = node.Count * 3; c > 0; c--)
+        {
+            var v = Unsafe.Add(ref vertex0, corner).AsVector128Unsafe();
+            min = Vector128.MinNative(v, min);
+            max = Vector128.MaxNative(v, max);
+            corner = ref Unsafe.Add(ref corner, 1);
+        }
+        node.Min = min.AsVector3();
+        node.Max = max.AsVector3();
     }
 
     /// <summary>
-    /// Fits every box to its triangles, bottom-up. Returns the tree's cost: the boxes' total surface area over the
-    /// root's, which grows as boxes overlap, whatever the mesh's size.
+    /// Fits the inner boxes to their children bottom-up, and the leaves' boxes to their triangles first unless they
+    /// are fitted already. Returns the tree's cost: the boxes' total surface area over the root's, which grows as
+    /// boxes overlap, whatever the mesh's size.
     /// </summary>
-    private float FitBounds()
+    private float FitBounds(bool leavesToo)
     {
         var nodes = new Span<Node>(_nodes, 0, _nodeCount);
-        var vertices = _vertices.AsSpan();
-        var corners = _corners.AsSpan();
         float area = 0f;
         for (int i = nodes.Length - 1; i >= 0; i--)
         {
@@ -480,23 +560,14 @@ internal sealed class MeshBvh
             {
                 ref readonly var left = ref nodes[node.Start];
                 ref readonly var right = ref nodes[node.Start + 1];
-                node.Min = Vector3.Min(left.Min, right.Min);
-                node.Max = Vector3.Max(left.Max, right.Max);
-                area += HalfArea(node.Max - node.Min);
-                continue;
+                node.Min = Vector128.MinNative(left.Min.AsVector128Unsafe(), right.Min.AsVector128Unsafe()).AsVector3();
+                node.Max = Vector128.MaxNative(left.Max.AsVector128Unsafe(), right.Max.AsVector128Unsafe()).AsVector3();
             }
-            var min = new Vector3(float.PositiveInfinity);
-            var max = new Vector3(float.NegativeInfinity);
-            int end = (node.Start + node.Count) * 3;
-            for (int c = node.Start * 3; c < end; c++)
+            else if (leavesToo)
             {
-                var v = vertices[corners[c]];
-                min = Vector3.Min(min, v);
-                max = Vector3.Max(max, v);
+                FitLeaf(ref node);
             }
-            node.Min = min;
-            node.Max = max;
-            area += HalfArea(max - min);
+            area += HalfArea(node.Max - node.Min);
         }
         float root = nodes.Length > 0 ? HalfArea(nodes[0].Max - nodes[0].Min) : 0f;
         return root > 1e-20f ? area / root : 0f;
@@ -507,21 +578,14 @@ internal sealed class MeshBvh
     /// <summary>Last index of the left half: where the highest differing Morton bit flips, else the middle.</summary>
     private int FindSplit(int first, int last)
     {
-        uint firstCode = _codes[first];
-        uint lastCode = _codes[last];
+        uint firstCode = (uint)(_keys[first] >> 32);
+        uint lastCode = (uint)(_keys[last] >> 32);
         if (firstCode == lastCode)
             return (first + last) >> 1;
-        int prefix = System.Numerics.BitOperations.LeadingZeroCount(firstCode ^ lastCode);
-        int split = first;
-        int step = last - first;
-        do
-        {
-            step = (step + 1) >> 1;
-            int probe = split + step;
-            if (probe < last && System.Numerics.BitOperations.LeadingZeroCount(firstCode ^ _codes[probe]) > prefix)
-                split = probe;
-        }
-        while (step > 1);
+        // The codes are sorted, so the highest bit on which the range's ends differ flips between exactly one pair
+        // of neighbours, the only pair sharing no more leading bits than the ends do: a byte search finds it.
+        byte prefix = (byte)BitOperations.LeadingZeroCount(firstCode ^ lastCode);
+        int split = first + new ReadOnlySpan<byte>(_sharedBits, first, last - first).IndexOf(prefix);
         // A split that leaves one side nearly empty next to a much larger one would make the tree deep; the
         // middle keeps it balanced at little cost to locality.
         int size = last - first + 1;
