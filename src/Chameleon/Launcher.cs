@@ -24,6 +24,7 @@ public static class Launcher
 
     public static int Run(string[] args)
     {
+        StartupWarmUp.Begin();
         var built = Build(args, out int exitCode);
         if (built is null)
             return exitCode;

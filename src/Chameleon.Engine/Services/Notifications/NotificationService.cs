@@ -253,6 +253,15 @@ public sealed partial class NotificationService
         }
     }
 
+    /// <summary>Reads and writes a small schedule in memory, so that the first real one finds its code ready.</summary>
+    internal static void WarmUpFileFormat()
+    {
+        var sample = JsonSerializer.Deserialize(
+            """{"nextId":2,"notifications":[{"id":1,"channel":"c","title":"t","fireTime":"2026-01-01T00:00:00"}]}""",
+            ScheduleJson.Default.ScheduleFileContent);
+        JsonSerializer.Serialize(sample!, ScheduleJson.Default.ScheduleFileContent);
+    }
+
     // The schedule is read and written while the game starts: code made at build time for it spares the first
     // frame the runtime's reflection over these types (tens of milliseconds on a phone-class processor).
     [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true)]
