@@ -110,17 +110,7 @@ internal sealed class MeshBvh
         }
 
         var vertices = new ReadOnlySpan<Vector3>(_vertices, 0, vertexCount);
-        // Boxes throughout take the hardware's min and max with the vertex first: one that is not a number is passed over.
-        var boxMin = vertices[0].AsVector128Unsafe();
-        var boxMax = boxMin;
-        for (int i = 1; i < vertices.Length; i++)
-        {
-            var v = vertices[i].AsVector128Unsafe();
-            boxMin = Vector128.MinNative(v, boxMin);
-            boxMax = Vector128.MaxNative(v, boxMax);
-        }
-        var vertexMin = boxMin.AsVector3();
-        var vertexMax = boxMax.AsVector3();
+        BoundsOf(vertices, out var vertexMin, out var vertexMax);
 
         // Codes from the sum of the three corners (three times the centroid), quantised over the vertices' box:
         // no separate pass over the triangles to find the box of their centres.
@@ -144,10 +134,7 @@ internal sealed class MeshBvh
         // The tree's shape needs only the sorted codes; the triangles are then put in their slots leaf by leaf,
         // each leaf's box made from the corners as they are copied.
         Grow(ref _sharedBits, count);
-        ref ulong sorted = ref MemoryMarshal.GetArrayDataReference(_keys);
-        ref byte sharedBits = ref MemoryMarshal.GetArrayDataReference(_sharedBits);
-        for (int i = 1; i < count; i++)
-            Unsafe.Add(ref sharedBits, i - 1) = (byte)BitOperations.LeadingZeroCount((uint)(Unsafe.Add(ref sorted, i - 1) >> 32) ^ (uint)(Unsafe.Add(ref sorted, i) >> 32));
+        CountSharedBits(_keys, count, _sharedBits);
         Grow(ref _nodes, 2 * count);
         Grow(ref _leafOrder, count);
         int leaves = BuildTopology(count);
@@ -162,10 +149,39 @@ internal sealed class MeshBvh
         _builtSkipped = SkippedTriangles;
     }
 
+    // The passes over whole arrays are methods of their own, never inlined: inside the long build method their
+    // loop counters and running values would be kept in memory instead of registers.
+
+    /// <summary>The box around the vertices; the hardware's min and max, the vertex first, pass over one that is not a number (as every box here does).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void BoundsOf(ReadOnlySpan<Vector3> vertices, out Vector3 min, out Vector3 max)
+    {
+        var boxMin = vertices[0].AsVector128Unsafe();
+        var boxMax = boxMin;
+        for (int i = 1; i < vertices.Length; i++)
+        {
+            var v = vertices[i].AsVector128Unsafe();
+            boxMin = Vector128.MinNative(v, boxMin);
+            boxMax = Vector128.MaxNative(v, boxMax);
+        }
+        min = boxMin.AsVector3();
+        max = boxMax.AsVector3();
+    }
+
+    /// <summary>For each pair of neighbouring sorted keys, how many leading bits their codes share.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CountSharedBits(ulong[] keys, int count, byte[] sharedBits)
+    {
+        ref ulong key0 = ref MemoryMarshal.GetArrayDataReference(keys);
+        ref byte shared0 = ref MemoryMarshal.GetArrayDataReference(sharedBits);
+        for (int i = 1; i < count; i++)
+            Unsafe.Add(ref shared0, i - 1) = (byte)BitOperations.LeadingZeroCount((uint)(Unsafe.Add(ref key0, i - 1) >> 32) ^ (uint)(Unsafe.Add(ref key0, i) >> 32));
+    }
+
     /// <summary>
     /// The sort keys of the triangles whose corners are all in range: Morton code high, triangle index low.
-    /// Its own method, so its few values stay in registers.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static int MakeKeys(ReadOnlySpan<int> triangles, ReadOnlySpan<Vector3> vertices, Vector3 origin, Vector3 scale, ulong[] keys)
     {
         ref uint spread = ref MemoryMarshal.GetArrayDataReference(s_spread);
