@@ -91,6 +91,11 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Current.SphereCastNonAlloc(origin, radius, direction, results, maxDistance, layerMask, queryTriggerInteraction);
 
+    /// <summary>The same cast leaving out every collider on <paramref name="ignoring"/> or below it, unexamined.</summary>
+    public static int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance,
+        int layerMask, QueryTriggerInteraction queryTriggerInteraction, Transform? ignoring) =>
+        Current.SphereCastNonAlloc(origin, radius, direction, results, maxDistance, layerMask, queryTriggerInteraction, ignoring);
+
     /// <summary>Every collider touching the sphere, in the order they were enabled. Allocates.</summary>
     public static Collider[] OverlapSphere(Vector3 position, float radius,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>

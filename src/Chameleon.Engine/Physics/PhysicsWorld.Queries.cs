@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chameleon.Engine.Core;
 using Chameleon.Engine.Mathematics;
 
 namespace Chameleon.Engine.Physics;
@@ -185,6 +186,27 @@ public sealed partial class PhysicsWorld
         return sink.Count;
     }
 
+    /// <summary>
+    /// As <see cref="SphereCastNonAlloc(Vector3, float, Vector3, RaycastHit[], float, int, QueryTriggerInteraction)"/>,
+    /// leaving out every collider on <paramref name="ignoring"/> or below it before any work is done on its shape:
+    /// a camera that looks past its own player need not work out where the cast meets the player's body.
+    /// </summary>
+    public int SphereCastNonAlloc(
+        Vector3 origin,
+        float radius,
+        Vector3 direction,
+        RaycastHit[] results,
+        float maxDistance,
+        int layerMask,
+        QueryTriggerInteraction queryTriggerInteraction,
+        Transform? ignoring)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var sink = new ArraySink<RaycastHit>(results);
+        SphereCastEach(origin, radius, direction, maxDistance, layerMask, queryTriggerInteraction, ref sink, ignoring);
+        return sink.Count;
+    }
+
     /// <summary>Allocates the result; in per-frame code prefer the list or array variants.</summary>
     public RaycastHit[] SphereCastAll(
         Vector3 origin,
@@ -273,7 +295,8 @@ public sealed partial class PhysicsWorld
     }
 
     private void SphereCastEach<TSink>(
-        Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction interaction, ref TSink sink)
+        Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction interaction, ref TSink sink,
+        Transform? ignoring = null)
         where TSink : struct, ISink<RaycastHit>
     {
         if (!ValidCast(ref direction, maxDistance) || !(radius >= 0f))
@@ -286,6 +309,8 @@ public sealed partial class PhysicsWorld
                 continue;
             collider.EnsureShape();
             if (!RayTouchesBounds(collider.Bounds, origin, inverse, maxDistance, radius + 1e-4f))
+                continue;
+            if (ignoring is not null && collider.Transform.IsChildOf(ignoring))
                 continue;
             var hit = default(RaycastHit);
             if (collider.OverlapsSphere(origin, radius))

@@ -118,11 +118,13 @@ public class CameraController : Behaviour
         var direction = Transform.Rotation.Rotate(localDirection);
         var origin = Transform.Position;
 
-        int count = Physics.SphereCastNonAlloc(origin, collisionRadius, direction, _hits, fullDistance, cameraCollisionMask, QueryTriggerInteraction.Ignore);
+        // The player's own colliders are left out by the cast itself (their hits would be passed over below
+        // anyway): in paint mode the body's collider has thousands of triangles around the cast's start.
+        int count = Physics.SphereCastNonAlloc(origin, collisionRadius, direction, _hits, fullDistance, cameraCollisionMask, QueryTriggerInteraction.Ignore, player);
         while (count == _hits.Length)
         {
             _hits = new RaycastHit[_hits.Length * 2];
-            count = Physics.SphereCastNonAlloc(origin, collisionRadius, direction, _hits, fullDistance, cameraCollisionMask, QueryTriggerInteraction.Ignore);
+            count = Physics.SphereCastNonAlloc(origin, collisionRadius, direction, _hits, fullDistance, cameraCollisionMask, QueryTriggerInteraction.Ignore, player);
         }
 
         float distance = fullDistance;

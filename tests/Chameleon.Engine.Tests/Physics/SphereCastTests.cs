@@ -140,4 +140,27 @@ public sealed class SphereCastTests : PhysicsTestBase
         Assert.Equal(new Collider[] { near, far }, solid.OrderBy(h => h.Distance).Select(h => h.Collider));
         AssertNear(2f - 0.5f - 0.25f, all.Single(h => h.Collider == near).Distance, what: "near travel");
     }
+
+    // A body the cast starts inside (a mesh child of the "player" and the player's own box) and walls beyond it:
+    // leaving the player out gives the other casts' hits unchanged, and none of the player's.
+    [Fact]
+    public void SphereCastNonAlloc_IgnoringAHierarchy_LeavesOutItsCollidersAndKeepsTheRest()
+    {
+        var player = Box(new Vector3(0, 0, 0.5f), new Vector3(1, 2, 1), name: "player");
+        var body = MeshCube(new Vector3(0, 0, 0.3f), 0.8f, name: "body");
+        body.Transform.SetParent(player.Transform);
+        var near = Box(new Vector3(0, 0, 3f), new Vector3(4, 4, 0.2f), name: "near wall");
+        var far = Box(new Vector3(0, 0, 6f), new Vector3(4, 4, 0.2f), name: "far wall");
+        var every = new RaycastHit[8];
+        var without = new RaycastHit[8];
+
+        int all = Physics.SphereCastNonAlloc(Vector3.Zero, 0.2f, Vec.Forward, every, 10f);
+        int kept = Physics.SphereCastNonAlloc(Vector3.Zero, 0.2f, Vec.Forward, without, 10f, Chameleon.Engine.Physics.Physics.DefaultRaycastLayers,
+            QueryTriggerInteraction.Ignore, player.Transform);
+
+        Assert.Equal(4, all);
+        var expected = every.Take(all).Where(h => h.Collider != player && h.Collider != body).ToArray();
+        Assert.Equal(new Collider[] { near, far }, expected.Select(h => h.Collider!).ToArray());
+        Assert.Equal(expected.Select(h => (h.Collider, h.Distance, h.Point, h.Normal)), without.Take(kept).Select(h => (h.Collider, h.Distance, h.Point, h.Normal)));
+    }
 }
