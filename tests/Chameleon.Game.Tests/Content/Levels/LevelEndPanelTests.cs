@@ -13,7 +13,7 @@ public class LevelEndPanelTests
     [InlineData(false, 1280, 720)]
     [InlineData(true, 540, 1170)]
     [InlineData(false, 540, 1170)]
-    public void TheTutorialCard_StaysUnderTheDimmedEndPanel_AndItsOkCannotBePressedThroughIt(bool won, int width, int height)
+    public void TheTutorialCard_IsOutOfSightUnderTheEndPanel_AndItsOkCannotBePressedThroughIt(bool won, int width, int height)
     {
         using var rig = new LevelRig(LevelLibrary.Levels[0].Scene, width, height);
         var tutorial = rig.Inside(() => EngineObject.FindFirstObjectOfType<GameplayInstructionSystem>()!);
@@ -31,6 +31,9 @@ public class LevelEndPanelTests
         var flowCanvas = rig.Inside(() => panel.GetComponentInParent<Canvas>()!);
         var tutorialCanvas = rig.Inside(() => tutorial.instructionPanel!.GetComponentInParent<Canvas>()!);
         Assert.True(rig.Inside(() => flowCanvas.SortingOrder > tutorialCanvas.SortingOrder));
+        // And not drawn at all: dimmed, the message would still read through the end card.
+        Assert.True(rig.Inside(() => rig.World.Ui.Canvases.Contains(flowCanvas)));
+        Assert.False(rig.Inside(() => rig.World.Ui.Canvases.Contains(tutorialCanvas)), "the tutorial is still drawn under the end panel");
 
         // A press where the OK button lies lands on the end panel, not on the card under it.
         rig.Input.MouseMove(at.X, at.Y);
