@@ -222,6 +222,13 @@ public sealed class LevelHudLayout : Behaviour
             float width = canvas.X * 0.5f - CrosshairClearance - Margin;
             InstructionOverlayBuilder.Fit(card, width);
             card.Place(bottomLeft, new Vector2(Margin, covered + 8f), card.SizeDelta, bottomLeft);
+            // The climb offer would stand half under the card: it goes beside it, just above the sheet.
+            if (_laidCardShown && IsAlive(climbButton))
+            {
+                float left = Margin + width + Margin;
+                var size = new Vector2(MathF.Min(ClimbSize.X, canvas.X - Margin - left), ClimbSize.Y);
+                climbButton!.Place(bottomLeft, new Vector2(left + size.X * 0.5f, covered + 8f + size.Y * 0.5f), size, new Vector2(0.5f, 0.5f));
+            }
             if (_laidCardShown && FramingScreenRect.Width > 0f)
             {
                 float aside = (Margin + width + Margin) * scale;
