@@ -120,7 +120,7 @@ internal static class Skinning
             var sum = Vector256.FusedMultiplyAdd(Unsafe.Add(ref b0, at), xy, Unsafe.Add(ref b0, at + 1) * zw);
             var point = sum.GetLower() + sum.GetUpper();
             Unsafe.Add(ref o0, i) = point.AsVector3();
-            // The point first: one that is not a number leaves the box as it was.
+            // The hardware's own min and max: the strict ones take three instructions each on the box's running value.
             min = Vector128.MinNative(point, min);
             max = Vector128.MaxNative(point, max);
         }

@@ -152,7 +152,10 @@ internal sealed class MeshBvh
     // The passes over whole arrays are methods of their own, never inlined: inside the long build method their
     // loop counters and running values would be kept in memory instead of registers.
 
-    /// <summary>The box around the vertices; the hardware's min and max, the vertex first, pass over one that is not a number (as every box here does).</summary>
+    /// <summary>
+    /// The box around the vertices. Boxes here take the hardware's own min and max: the strict ones take three
+    /// instructions each on the running value, which was most of fitting a leaf.
+    /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void BoundsOf(ReadOnlySpan<Vector3> vertices, out Vector3 min, out Vector3 max)
     {
