@@ -41,7 +41,7 @@ public sealed class GameplayInstructionSystem : Behaviour
 
     public Canvas? canvas;
 
-    /// <summary>The panels that end the level (won, lost): while one shows, the whole tutorial is out of sight.</summary>
+    /// <summary>The level's cards over it (won, lost, paused): while one shows, the whole tutorial is out of sight.</summary>
     public List<GameObject?> coveringPanels = new();
     public RectTransform? canvasRect;
     public RectTransform? arrowTarget;
@@ -102,7 +102,7 @@ public sealed class GameplayInstructionSystem : Behaviour
         arrow.LocalScale = new Vector3(scale, scale, scale);
     }
 
-    // Dimmed under an end card, the message and the arrow would still read through it and crowd it.
+    // Dimmed under a card, the message and the arrow would still read through it and crowd it.
     private void KeepOutFromUnderCoveringPanels()
     {
         if (!IsAlive(canvas))

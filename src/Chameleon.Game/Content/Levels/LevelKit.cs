@@ -106,6 +106,7 @@ public static class LevelKit
             tutorial.poseButton = hud.PoseButton;
             tutorial.coveringPanels.Add(manager.successPanel);
             tutorial.coveringPanels.Add(manager.failPanel);
+            tutorial.coveringPanels.Add(manager.pausePanel);
             layout.tutorialCard = overlay.Card;
             scalers.Add(overlay.Scaler);
         }

@@ -1,3 +1,4 @@
+using Chameleon.Game.Content;
 using Chameleon.Game.Content.Levels;
 using Chameleon.Game.Tutorial;
 using Chameleon.Game.Tests.Paint;
@@ -43,6 +44,34 @@ public class LevelEndPanelTests
         rig.Input.MouseUp();
         rig.Step();
         Assert.True(rig.Inside(() => tutorial.instructionPanel!.ActiveInHierarchy), "the OK under the end panel was pressed through it");
+    }
+
+    // Under the pause card the tutorial is out of sight too (its card would stand half under the pause card,
+    // its OK cut off), and back as it was on resume.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2340, 1080)]
+    [InlineData(540, 1170)]
+    public void TheTutorial_IsOutOfSightWhilePaused_AndBackOnResume(int width, int height)
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[0].Scene, width, height);
+        var tutorialCanvas = rig.Inside(() => EngineObject.FindFirstObjectOfType<GameplayInstructionSystem>()!.instructionPanel!.GetComponentInParent<Canvas>()!);
+        var message = rig.Inside(() => EngineObject.FindFirstObjectOfType<GameplayInstructionSystem>()!.instructionText!.Value);
+        bool Drawn() => rig.Inside(() => rig.World.Ui.Canvases.Contains(tutorialCanvas));
+        Assert.True(Drawn());
+
+        rig.Click(LevelFlowPanels.PauseButtonName);
+        for (int i = 0; i < 400 && !rig.Inside(() => rig.Manager.pausePanel!.ActiveSelf); i++)
+            rig.Step();
+        Assert.True(rig.Inside(() => rig.Manager.pausePanel!.ActiveSelf));
+        Assert.False(Drawn(), "the tutorial is drawn under the pause card");
+
+        rig.Click("Resume Button");
+        rig.Step(2);
+        Assert.False(rig.Inside(() => rig.Manager.pausePanel!.ActiveSelf));
+        Assert.True(Drawn(), "the tutorial did not come back after the pause");
+        Assert.True(rig.Find(InstructionOverlayBuilder.PanelName) is not null);
+        Assert.Equal(message, rig.Inside(() => EngineObject.FindFirstObjectOfType<GameplayInstructionSystem>()!.instructionText!.Value));
     }
 
     // The last level's way on from its success card leads home: its button says the campaign is done.
