@@ -41,10 +41,10 @@ public class CameraController : Behaviour
 
     private RaycastHit[] _hits = new RaycastHit[16];
     private float _dip;
+    private bool _lookPressOnInterface;
 
     /// <summary>Degrees the camera stands swung down about the rig, and its view turned up, to see from under an overhang.</summary>
     public float OverhangDip => _dip;
-    private bool _lookPressOnInterface;
 
     protected override void Start()
     {
