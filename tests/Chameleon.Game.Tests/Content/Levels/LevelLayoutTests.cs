@@ -172,6 +172,15 @@ public class LevelLayoutTests(ITestOutputHelper output)
             var rect = rig.Inside(() => shown.GetWorldRect());
             Assert.False(Overlap(climb.Rect, rect), $"the climb offer {climb.Rect} is under {name} {rect}");
         }
+        // On a screen 16:9 or wider there is room beside the character: the offer stands clear of it, also
+        // once the view has turned the character into the part the palette leaves free.
+        if (width * 9 >= height * 16)
+        {
+            rig.Step(60);
+            var body = CharacterScreenBox(rig);
+            var now = rig.Inside(() => ((RectTransform)climb.Transform).GetWorldRect());
+            Assert.False(Overlap(now, body), $"the climb offer {now} covers the character {body}");
+        }
     }
 
     public static TheoryData<int, int, Doing> PlayCases
