@@ -23,6 +23,15 @@ public class CameraController : Behaviour
     public Vector2 climbCameraLimit = new(-25f, 30f);
     public float climbYawLimit = 65f;
 
+    /// <summary>
+    /// How far, in degrees, the camera may swing down under an overhang (an awning over the wall the player
+    /// clings to) when its own line is blocked close behind the head; the view turns up by as much.
+    /// </summary>
+    public float maxOverhangDip = 40f;
+
+    /// <summary>How quickly the swing under an overhang follows, per second.</summary>
+    public float overhangDipRate = 6f;
+
     public float mouseX;
     public float mouseY;
     public float offsetDistanceY;
@@ -31,7 +40,11 @@ public class CameraController : Behaviour
     public Transform? player;
 
     private RaycastHit[] _hits = new RaycastHit[16];
+    private float _dip;
     private bool _lookPressOnInterface;
+
+    /// <summary>Degrees the camera stands swung down about the rig, and its view turned up, to see from under an overhang.</summary>
+    public float OverhangDip => _dip;
 
     protected override void Start()
     {
@@ -115,6 +128,37 @@ public class CameraController : Behaviour
         if (fullDistance <= 0.01f)
             return;
         var localDirection = defaultCameraLocalPosition.Normalized();
+
+        // Blocked close behind the head by something over it, a lower line may be free: the camera eases down
+        // under it. A wall straight behind blocks the lower lines as well, and there the camera only comes in.
+        float straight = FreeDistance(localDirection, fullDistance);
+        float wanted = 0f;
+        if (straight < fullDistance * 0.5f)
+        {
+            for (float dip = 10f; dip <= maxOverhangDip + 0.01f; dip += 10f)
+            {
+                float free = FreeDistance(Dipped(localDirection, dip), fullDistance);
+                if (free >= 2f * straight && free >= fullDistance * 0.5f)
+                {
+                    wanted = dip;
+                    break;
+                }
+            }
+        }
+        _dip += (wanted - _dip) * MathX.Clamp01(Time.UnscaledDeltaTime * overhangDipRate);
+        if (_dip < 0.01f)
+            _dip = 0f;
+        var direction = _dip > 0f ? Dipped(localDirection, _dip) : localDirection;
+        float distance = _dip > 0f ? FreeDistance(direction, fullDistance) : straight;
+        controlledCamera.Transform.LocalPosition = direction * distance;
+    }
+
+    // The local direction turned down about the rig's side axis by dip degrees.
+    private static Vector3 Dipped(Vector3 localDirection, float dip) => Rotation.Euler(-dip, 0f, 0f).Rotate(localDirection);
+
+    // How far along the local direction the camera may stand, short of anything but the player and the rig.
+    private float FreeDistance(Vector3 localDirection, float fullDistance)
+    {
         var direction = Transform.Rotation.Rotate(localDirection);
         var origin = Transform.Position;
 
@@ -137,9 +181,19 @@ public class CameraController : Behaviour
                 continue;
             if (hitTransform.IsChildOf(Transform))
                 continue;
-            float candidate = MathF.Max(minimumCameraDistance, _hits[i].Distance - collisionPadding);
+            float at = _hits[i].Distance;
+            // A surface the sphere already touches where it starts (the wall the player clings to, a hand's
+            // breadth away) is in the way only if the line itself runs into it. The rig inside a shape is
+            // blocked outright.
+            if (at <= 0f && Vector3.DistanceSquared(_hits[i].Point, origin) > 1e-8f)
+            {
+                if (!_hits[i].Collider!.Raycast(new Ray(origin, direction), out var line, fullDistance))
+                    continue;
+                at = line.Distance;
+            }
+            float candidate = MathF.Max(minimumCameraDistance, at - collisionPadding);
             distance = MathF.Min(distance, candidate);
         }
-        controlledCamera.Transform.LocalPosition = localDirection * distance;
+        return distance;
     }
 }

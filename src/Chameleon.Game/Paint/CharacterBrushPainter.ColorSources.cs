@@ -121,7 +121,7 @@ public sealed partial class CharacterBrushPainter
     {
         // A touch screen has no hover: the cross shows under a finger, not where the last press was.
         if (!_screenSamplePending)
-            SetCrosshairVisible(!Application.TouchScreen || Input.TouchCount > 0);
+            SetCrosshairVisible((!Application.TouchScreen || Input.TouchCount > 0) && !IsPointerOverInterfaceControl(pointerPosition));
         var camera = Camera.Main;
         if (camera is not null && IsAlive(paintCollider)
             && paintCollider!.Raycast(camera.ScreenPointToRay(pointerPosition), out _, EyedropperRayDistance))

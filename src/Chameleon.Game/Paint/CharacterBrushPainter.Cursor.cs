@@ -125,7 +125,8 @@ public sealed partial class CharacterBrushPainter
             var circle = brushCircle!;
             // A touch screen has no hover: the ring shows under a finger, not at a mouse that is not there.
             bool pointerShown = !Application.TouchScreen || Input.TouchCount > 0;
-            circle.GameObject.SetActive(!onCharacter && pointerShown);
+            // Over the palette or a button the pointer is the interface's: the ring would cover what it points at.
+            circle.GameObject.SetActive(!onCharacter && pointerShown && !IsPointerOverInterfaceControl(pointerPosition));
             // On a screen-overlay canvas a world position is a pixel position.
             circle.Transform.Position = new Vector3(pointerPosition.X, pointerPosition.Y, 0f);
             circle.Value = string.Empty;

@@ -40,6 +40,9 @@ public sealed class GameplayInstructionSystem : Behaviour
     public static bool paintTutorialDone;
 
     public Canvas? canvas;
+
+    /// <summary>The level's cards over it (won, lost, paused): while one shows, the whole tutorial is out of sight.</summary>
+    public List<GameObject?> coveringPanels = new();
     public RectTransform? canvasRect;
     public RectTransform? arrowTarget;
     public Vector2 arrowBasePosition;
@@ -83,6 +86,7 @@ public sealed class GameplayInstructionSystem : Behaviour
 
     protected override void LateUpdate()
     {
+        KeepOutFromUnderCoveringPanels();
         if (!IsAlive(arrow) || !arrow!.GameObject.ActiveSelf)
             return;
         // The target may move or resize with the screen; the arrow follows it.
@@ -96,6 +100,18 @@ public sealed class GameplayInstructionSystem : Behaviour
         arrow.LocalRotation = arrowFromRight ? Rotation.Euler(0f, 0f, 180f) : Quaternion.Identity;
         float scale = 1f + ArrowPulse * wave;
         arrow.LocalScale = new Vector3(scale, scale, scale);
+    }
+
+    // Dimmed under a card, the message and the arrow would still read through it and crowd it.
+    private void KeepOutFromUnderCoveringPanels()
+    {
+        if (!IsAlive(canvas))
+            return;
+        bool covered = false;
+        foreach (var panel in coveringPanels)
+            covered |= IsAlive(panel) && panel!.ActiveInHierarchy;
+        if (canvas!.Enabled == covered)
+            canvas.Enabled = !covered;
     }
 
     // Whether the arrow's tail, at the far end of its sway and at its largest, would leave the canvas on the

@@ -136,4 +136,54 @@ public class MenuEntranceInputTests
         menu.Tap(place.Center);
         Assert.True(menu.Shown("Exit Game Pannel"));
     }
+
+    public static TheoryData<int, int, bool, string, string> CardCases => new()
+    {
+        { 1280, 720, false, "Mode Pannel", "Campaign Button" },
+        { 540, 1170, true, "Mode Pannel", "Campaign Button" },
+        { 1170, 540, true, "Mode Pannel", "Back Button" },
+        { 1280, 720, true, "Level Pannel", "Start Button" },
+        { 540, 1170, true, "Level Pannel", "Level 1 Button" },
+        { 1280, 720, false, "Exit Game Pannel", "No Button" },
+    };
+
+    // The cards zoom in from nothing, and every button on them with them: a quick tap near a button's end on the
+    // first frame the card shows is that button's click.
+    [Theory]
+    [MemberData(nameof(CardCases))]
+    public void AButtonOnACardZoomingIn_TakesAQuickTapNearItsEnd(int width, int height, bool touch, string panelName, string buttonName)
+    {
+        using var menu = new Menu(width, height, touch);
+        menu.Rig.Step(120, Frame);
+        var (panel, card, button) = menu.Rig.Inside(() =>
+        {
+            var m = ZK_MainMenu.instance!;
+            var p = new[] { m.MainMenuSelectionPannels![0]!, m.MainMenuSelectionPannels[1]!, m.ExitGamePannel! }.Single(g => g.Name == panelName);
+            var c = (RectTransform)p.Transform.Find("Card")!;
+            var b = c.GameObject.GetComponentsInChildren<Button>(includeInactive: true).Single(x => x.GameObject.Name == buttonName);
+            return (p, c, b);
+        });
+        int clicks = 0;
+        menu.Rig.Inside(() => { button.OnClick.AddListener(() => clicks++); return 0; });
+
+        // Its place at full size, read once the entrance is over; then the panel closes and opens again.
+        menu.Rig.Press(() => panel.SetActive(true));
+        menu.Rig.Step(60, Frame);
+        Assert.Equal(1f, menu.Scale(card), 3);
+        var place = menu.FullSize((RectTransform)button.Transform);
+        menu.Rig.Press(() => panel.SetActive(false));
+        menu.Rig.Step(2, Frame);
+        menu.Rig.Press(() => panel.SetActive(true));
+
+        int frames = 0;
+        while (menu.Scale(card) <= PopInHitArea.ShownScale)
+        {
+            Assert.True(++frames < 200, $"{panelName} never showed");
+            menu.Rig.Step(1, Frame);
+        }
+        Assert.True(menu.Scale(card) < 0.5f);
+        var nearTheEnd = new Vector2(place.XMin + place.Width * 0.1f, place.Center.Y);
+        menu.Tap(nearTheEnd, held: 1);
+        Assert.True(clicks == 1, $"{buttonName} at {nearTheEnd} (its place {place}) took {clicks} clicks from a tap at card scale {menu.Scale(card)}");
+    }
 }

@@ -25,6 +25,7 @@ public sealed class LevelCameraFraming : Behaviour
     public Vector2 Turn => _turn;
 
     private Camera? _camera;
+    private Gameplay.CameraController? _rig;
 
     protected override void LateUpdate()
     {
@@ -42,7 +43,11 @@ public sealed class LevelCameraFraming : Behaviour
         var target = Target(camera);
         float t = MathX.Clamp01(Time.UnscaledDeltaTime * EaseRate);
         _turn += (target - _turn) * t;
-        Transform.LocalRotation = Rotation.Euler(PlayerSetup.CameraTilt + _turn.X, _turn.Y, 0f);
+        // Swung down under an overhang, the camera looks up by as much, at the character still.
+        if (!IsAlive(_rig))
+            _rig = GetComponentInParent<Gameplay.CameraController>();
+        float dip = IsAlive(_rig) ? _rig!.OverhangDip : 0f;
+        Transform.LocalRotation = Rotation.Euler(PlayerSetup.CameraTilt + _turn.X - dip, _turn.Y, 0f);
     }
 
     // The angles that bring the screen's centre to the centre of the free part.

@@ -169,7 +169,11 @@ public sealed class LevelHudLayout : Behaviour
         {
             float free = canvas.X - PaletteColumn - 2f * Margin;
             poseButton?.Place(Vector2.Zero, new Vector2(free - 60f, 128f), new Vector2(100f, 100f), centred);
-            climbButton?.Place(Vector2.Zero, new Vector2(free * 0.5f, 250f), ClimbSize, centred);
+            // The character stands in the middle of the free part: the offer goes beside its legs where there
+            // is room for it before the palette, else under them.
+            float beside = free * 0.5f + CharacterHalfWidth + 16f + ClimbSize.X * 0.5f;
+            float x = beside + ClimbSize.X * 0.5f <= free ? beside : free * 0.5f;
+            climbButton?.Place(Vector2.Zero, new Vector2(x, 250f), ClimbSize, centred);
         }
 
         float hintBottom = ArrangeHint(canvas, pauseTop + 88f);
@@ -222,6 +226,13 @@ public sealed class LevelHudLayout : Behaviour
             float width = canvas.X * 0.5f - CrosshairClearance - Margin;
             InstructionOverlayBuilder.Fit(card, width);
             card.Place(bottomLeft, new Vector2(Margin, covered + 8f), card.SizeDelta, bottomLeft);
+            // The climb offer would stand half under the card: it goes beside it, just above the sheet.
+            if (_laidCardShown && IsAlive(climbButton))
+            {
+                float left = Margin + width + Margin;
+                var size = new Vector2(MathF.Min(ClimbSize.X, canvas.X - Margin - left), ClimbSize.Y);
+                climbButton!.Place(bottomLeft, new Vector2(left + size.X * 0.5f, covered + 8f + size.Y * 0.5f), size, new Vector2(0.5f, 0.5f));
+            }
             if (_laidCardShown && FramingScreenRect.Width > 0f)
             {
                 float aside = (Margin + width + Margin) * scale;

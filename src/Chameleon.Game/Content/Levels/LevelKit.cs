@@ -104,6 +104,9 @@ public static class LevelKit
             var overlay = InstructionOverlayBuilder.Build();
             tutorial = overlay.System;
             tutorial.poseButton = hud.PoseButton;
+            tutorial.coveringPanels.Add(manager.successPanel);
+            tutorial.coveringPanels.Add(manager.failPanel);
+            tutorial.coveringPanels.Add(manager.pausePanel);
             layout.tutorialCard = overlay.Card;
             scalers.Add(overlay.Scaler);
         }

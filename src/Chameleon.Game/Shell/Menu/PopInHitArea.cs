@@ -18,6 +18,9 @@ public sealed class PopInHitArea : Graphic, IPointerDownHandler, IPointerUpHandl
     /// <summary>What the presses are for.</summary>
     public Button? button;
 
+    /// <summary>Whose place the area takes, when that is not <see cref="target"/> (a button on a card that pops in).</summary>
+    public RectTransform? layout;
+
     private int _presses;
     private int _hovers;
 
@@ -33,6 +36,33 @@ public sealed class PopInHitArea : Graphic, IPointerDownHandler, IPointerUpHandl
         area.button = button;
         area.Follow();
         return area;
+    }
+
+    /// <summary>
+    /// Hit areas for the buttons on <paramref name="popping"/>, which grows with everything on it: a frame of its
+    /// full size beside it, drawn after it, holds one area in each button's place.
+    /// </summary>
+    public static void CoverAll(RectTransform popping, IEnumerable<Button> buttons)
+    {
+        var frame = new GameObject(popping.GameObject.Name + " Hit Areas");
+        var frameRect = frame.AddComponent<RectTransform>();
+        frameRect.SetParent(popping.Parent, false);
+        frameRect.SetAsLastSibling();
+        // Takes no press itself (it has no button); it only keeps the card's place.
+        var frameArea = frame.AddComponent<PopInHitArea>();
+        frameArea.target = popping;
+        frameArea.Follow();
+        foreach (var button in buttons)
+        {
+            var node = new GameObject(button.GameObject.Name + " Hit Area");
+            var rect = node.AddComponent<RectTransform>();
+            rect.SetParent(frameRect, false);
+            var area = node.AddComponent<PopInHitArea>();
+            area.target = popping;
+            area.button = button;
+            area.layout = (RectTransform)button.Transform;
+            area.Follow();
+        }
     }
 
     /// <summary>Whether the target shows, smaller than its full size.</summary>
@@ -110,9 +140,9 @@ public sealed class PopInHitArea : Graphic, IPointerDownHandler, IPointerUpHandl
     // Written only when the target's layout changed, so an idle menu leaves its transforms alone.
     private void Follow()
     {
-        if (!IsAlive(target) || Transform is not RectTransform rect)
+        var t = (IsAlive(layout) ? layout : target)!;
+        if (!IsAlive(t) || Transform is not RectTransform rect)
             return;
-        var t = target!;
         if (rect.AnchorMin == t.AnchorMin && rect.AnchorMax == t.AnchorMax && rect.Pivot == t.Pivot
             && rect.AnchoredPosition == t.AnchoredPosition && rect.SizeDelta == t.SizeDelta)
             return;

@@ -47,6 +47,10 @@ public static partial class MainMenuScene
         return new CardParts(backdrop.GameObject, card.RectTransform);
     }
 
+    // A quick tap on a card's button while the card still grows lands where the button will stand.
+    private static void CoverButtons(CardParts parts) =>
+        PopInHitArea.CoverAll(parts.Card, parts.Card.GameObject.GetComponentsInChildren<Button>(includeInactive: true));
+
     private static Button CardButton(RectTransform card, string name, string label, Color color, Vector2 position, Vector2 size, Action handler, UiTheme theme)
     {
         var button = UiFactory.CreateButton(card, name, label, size, color, theme);
@@ -85,6 +89,7 @@ public static partial class MainMenuScene
             menu.CloseAllSelectionPanels();
             menu.EnableMainMenuPannel(true);
         }, theme);
+        CoverButtons(parts);
         return parts.Root;
     }
 
@@ -96,6 +101,7 @@ public static partial class MainMenuScene
         Tile(parts.Card, "Level 1 Button", "LEVEL 1  -  MARKET STREET", "Shop fronts, awnings and a fruit stall", awning, new Vector2(0f, -150f), menu.SelectFinalCharacter, theme);
         CardButton(parts.Card, "Back Button", "BACK", theme.PanelLightColor, new Vector2(-130f, 30f), new Vector2(240f, 68f), menu.BackToPreviousPanel, theme);
         CardButton(parts.Card, "Start Button", "START", theme.AccentColor, new Vector2(130f, 30f), new Vector2(240f, 68f), menu.SelectFinalCharacter, theme);
+        CoverButtons(parts);
         return parts.Root;
     }
 
@@ -164,6 +170,7 @@ public static partial class MainMenuScene
         var exit = Card(root, "Exit Game Pannel", "LEAVING ALREADY?", "The seekers will wait for you.", new Vector2(560f, 320f), theme, theme.DangerColor);
         CardButton(exit.Card, "No Button", "STAY", theme.AccentColor, new Vector2(-120f, 36f), new Vector2(220f, 72f), () => menu.EnableExitPannel(false), theme);
         CardButton(exit.Card, "Yes Button", "QUIT", theme.PanelLightColor, new Vector2(120f, 36f), new Vector2(220f, 72f), menu.Exitokpanel, theme);
+        CoverButtons(exit);
 
         var ok = UiFactory.CreateImage(root, "Exit Ok Pannel", null, new Color(0.07f, 0.09f, 0.15f, 1f), Vector2.Zero);
         ok.RectTransform.Fill();
@@ -186,6 +193,7 @@ public static partial class MainMenuScene
         totalLabel.prefix = "BONUS COINS NOW ";
         var messageRoot = message.Root;
         CardButton(message.Card, "Ok Button", "GREAT!", theme.AccentColor, new Vector2(0f, 36f), new Vector2(240f, 72f), rewards.OnCloseMessage, theme);
+        CoverButtons(message);
 
         var wait = Card(root, "Reward Video Pannel", "FREE COINS", "Watch a short video for bonus coins.", new Vector2(560f, 300f), theme, ShellLook.Gold);
         var bar = ShellLook.FillBar(wait.Card, "Bar", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(440f, 30f), ShellLook.Gold);
@@ -200,6 +208,7 @@ public static partial class MainMenuScene
         var none = Card(root, NoVideoPanelName, "NO VIDEO RIGHT NOW", "Check your connection and try again in a moment.", new Vector2(560f, 260f), theme, ShellLook.Gold);
         var noneRoot = none.Root;
         CardButton(none.Card, "Ok Button", "OK", theme.AccentColor, new Vector2(0f, 32f), new Vector2(220f, 72f), () => noneRoot.SetActive(false), theme);
+        CoverButtons(none);
         panel.NoVideoPanel = noneRoot;
 
         message.Root.SetActive(false);

@@ -1,3 +1,4 @@
+using Chameleon.Game.Content;
 using Chameleon.Game.Content.Levels;
 using Chameleon.Game.Tutorial;
 using Chameleon.Game.Tests.Paint;
@@ -13,7 +14,7 @@ public class LevelEndPanelTests
     [InlineData(false, 1280, 720)]
     [InlineData(true, 540, 1170)]
     [InlineData(false, 540, 1170)]
-    public void TheTutorialCard_StaysUnderTheDimmedEndPanel_AndItsOkCannotBePressedThroughIt(bool won, int width, int height)
+    public void TheTutorialCard_IsOutOfSightUnderTheEndPanel_AndItsOkCannotBePressedThroughIt(bool won, int width, int height)
     {
         using var rig = new LevelRig(LevelLibrary.Levels[0].Scene, width, height);
         var tutorial = rig.Inside(() => EngineObject.FindFirstObjectOfType<GameplayInstructionSystem>()!);
@@ -31,6 +32,9 @@ public class LevelEndPanelTests
         var flowCanvas = rig.Inside(() => panel.GetComponentInParent<Canvas>()!);
         var tutorialCanvas = rig.Inside(() => tutorial.instructionPanel!.GetComponentInParent<Canvas>()!);
         Assert.True(rig.Inside(() => flowCanvas.SortingOrder > tutorialCanvas.SortingOrder));
+        // And not drawn at all: dimmed, the message would still read through the end card.
+        Assert.True(rig.Inside(() => rig.World.Ui.Canvases.Contains(flowCanvas)));
+        Assert.False(rig.Inside(() => rig.World.Ui.Canvases.Contains(tutorialCanvas)), "the tutorial is still drawn under the end panel");
 
         // A press where the OK button lies lands on the end panel, not on the card under it.
         rig.Input.MouseMove(at.X, at.Y);
@@ -40,6 +44,34 @@ public class LevelEndPanelTests
         rig.Input.MouseUp();
         rig.Step();
         Assert.True(rig.Inside(() => tutorial.instructionPanel!.ActiveInHierarchy), "the OK under the end panel was pressed through it");
+    }
+
+    // Under the pause card the tutorial is out of sight too (its card would stand half under the pause card,
+    // its OK cut off), and back as it was on resume.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2340, 1080)]
+    [InlineData(540, 1170)]
+    public void TheTutorial_IsOutOfSightWhilePaused_AndBackOnResume(int width, int height)
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[0].Scene, width, height);
+        var tutorialCanvas = rig.Inside(() => EngineObject.FindFirstObjectOfType<GameplayInstructionSystem>()!.instructionPanel!.GetComponentInParent<Canvas>()!);
+        var message = rig.Inside(() => EngineObject.FindFirstObjectOfType<GameplayInstructionSystem>()!.instructionText!.Value);
+        bool Drawn() => rig.Inside(() => rig.World.Ui.Canvases.Contains(tutorialCanvas));
+        Assert.True(Drawn());
+
+        rig.Click(LevelFlowPanels.PauseButtonName);
+        for (int i = 0; i < 400 && !rig.Inside(() => rig.Manager.pausePanel!.ActiveSelf); i++)
+            rig.Step();
+        Assert.True(rig.Inside(() => rig.Manager.pausePanel!.ActiveSelf));
+        Assert.False(Drawn(), "the tutorial is drawn under the pause card");
+
+        rig.Click("Resume Button");
+        rig.Step(2);
+        Assert.False(rig.Inside(() => rig.Manager.pausePanel!.ActiveSelf));
+        Assert.True(Drawn(), "the tutorial did not come back after the pause");
+        Assert.True(rig.Find(InstructionOverlayBuilder.PanelName) is not null);
+        Assert.Equal(message, rig.Inside(() => EngineObject.FindFirstObjectOfType<GameplayInstructionSystem>()!.instructionText!.Value));
     }
 
     // The last level's way on from its success card leads home: its button says the campaign is done.

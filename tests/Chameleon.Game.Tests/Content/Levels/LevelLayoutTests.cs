@@ -136,6 +136,53 @@ public class LevelLayoutTests(ITestOutputHelper output)
         }
     }
 
+    // In reach of the bakery's wall the climb offer shows, whatever the player is doing: on screen, and over or
+    // under nothing else (the tutorial's card, the palette, the pose wheel, the buttons).
+    [Theory]
+    [MemberData(nameof(PlayCases))]
+    public void NearAWall_TheClimbOffer_IsOnScreen_AndOverlapsNothing(int width, int height, Doing doing)
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[0].Scene, width, height);
+        rig.Teleport(new Vector3(-12.8f, 0.3f, 8.0f), 0f);
+        if (doing != Doing.Roaming)
+            rig.Click(GameplayInstructionSystem.PoseButtonName);
+        if (doing is Doing.Painting or Doing.ZonePainting)
+            rig.Click("Pose Option 1");
+        if (doing == Doing.ZonePainting)
+            rig.Click(ZonePaintPage.ZonesTabName);
+        rig.Step(2);
+
+        var items = rig.Inside(() => Shown(rig, doing));
+        const string climbName = Chameleon.Game.Hiding.HideSurfaceController.StartClimbingButtonName;
+        var climb = items.Find(i => i.Name == climbName);
+        Assert.True(climb.Transform is not null, "no climb offer beside the wall");
+        Assert.True(climb.Rect.XMin >= -0.5f && climb.Rect.YMin >= -0.5f && climb.Rect.XMax <= width + 0.5f && climb.Rect.YMax <= height + 0.5f,
+            $"the climb offer at {climb.Rect} leaves the {width}x{height} screen");
+        foreach (var (name, rect, transform) in items)
+        {
+            if (transform == climb.Transform || transform.IsChildOf(climb.Transform))
+                continue;
+            Assert.False(Overlap(climb.Rect, rect), $"the climb offer {climb.Rect} overlaps {name} {rect}");
+        }
+        // Nor the panels' backgrounds between their buttons.
+        foreach (var name in new[] { "Palette Panel", "Mode Buttons", ZonePaintPage.PageName, PoseWheelBuilder.WheelName })
+        {
+            if (rig.Find(name) is not { } shown)
+                continue;
+            var rect = rig.Inside(() => shown.GetWorldRect());
+            Assert.False(Overlap(climb.Rect, rect), $"the climb offer {climb.Rect} is under {name} {rect}");
+        }
+        // On a screen 16:9 or wider there is room beside the character: the offer stands clear of it, also
+        // once the view has turned the character into the part the palette leaves free.
+        if (width * 9 >= height * 16)
+        {
+            rig.Step(60);
+            var body = CharacterScreenBox(rig);
+            var now = rig.Inside(() => ((RectTransform)climb.Transform).GetWorldRect());
+            Assert.False(Overlap(now, body), $"the climb offer {now} covers the character {body}");
+        }
+    }
+
     public static TheoryData<int, int, Doing> PlayCases
     {
         get

@@ -62,4 +62,48 @@ public class LevelTouchCursorTests
         Assert.True(rig.Inside(() => rig.Painter.EyedropperMode));
         Assert.False(CrossShown());
     }
+
+    // The ring and the eyedropper's cross mark the pointer on the scenery, never over the palette: a desktop mouse
+    // hovering the colour wheel, or a finger on it, has neither drawn over the wheel.
+    [Theory]
+    [InlineData(false, false, 1280, 720, 250f, 420f)]
+    [InlineData(false, true, 1280, 720, 250f, 420f)]
+    [InlineData(true, false, 390, 844, 330f, 620f)]
+    [InlineData(true, true, 1170, 540, 250f, 330f)]
+    public void TheBrushRingAndTheCross_ShowOnTheScenery_ButNotOverThePalette(bool touch, bool eyedropper, int width, int height, float sceneryX, float sceneryY)
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[0].Scene, width, height, touch);
+        rig.Click(GameplayInstructionSystem.PoseButtonName);
+        rig.Click("Pose Option 1");
+        if (eyedropper)
+            rig.Click("Eyedropper Button");
+        rig.Step(60);
+        Assert.Equal(eyedropper, rig.Inside(() => rig.Painter.EyedropperMode));
+        bool MarkShown() => rig.Inside(() => (eyedropper ? rig.Painter.eyedropperCrosshair!.GameObject : rig.Painter.brushCircle!.GameObject).ActiveInHierarchy);
+        var wheel = rig.Inside(() => ((RectTransform)rig.Painter.palettePicker!.colorWheel!.Transform).GetWorldRect().Center);
+
+        void PointAt(float x, float y)
+        {
+            if (touch)
+                rig.Input.TouchDown(2, x, y);
+            else
+                rig.Input.MouseMove(x, y);
+            rig.Step(2);
+        }
+        void Lift()
+        {
+            if (touch)
+            {
+                rig.Input.TouchUp(2);
+                rig.Step(2);
+            }
+        }
+
+        PointAt(sceneryX, sceneryY);
+        Assert.True(MarkShown(), $"nothing marks the pointer on the scenery at ({sceneryX}, {sceneryY})");
+        Lift();
+        PointAt(wheel.X, wheel.Y);
+        Assert.False(MarkShown(), $"the {(eyedropper ? "cross" : "ring")} is drawn over the colour wheel at {wheel}");
+        Lift();
+    }
 }
