@@ -23,15 +23,6 @@ public class CameraController : Behaviour
     public Vector2 climbCameraLimit = new(-25f, 30f);
     public float climbYawLimit = 65f;
 
-    /// <summary>
-    /// How far, in degrees, the camera may swing down under an overhang (an awning over the wall the player
-    /// clings to) when its own line is blocked close behind the head; the view turns up by as much.
-    /// </summary>
-    public float maxOverhangDip = 40f;
-
-    /// <summary>How quickly the swing under an overhang follows, per second.</summary>
-    public float overhangDipRate = 6f;
-
     public float mouseX;
     public float mouseY;
     public float offsetDistanceY;
@@ -40,11 +31,7 @@ public class CameraController : Behaviour
     public Transform? player;
 
     private RaycastHit[] _hits = new RaycastHit[16];
-    private float _dip;
     private bool _lookPressOnInterface;
-
-    /// <summary>Degrees the camera stands swung down about the rig, and its view turned up, to see from under an overhang.</summary>
-    public float OverhangDip => _dip;
 
     protected override void Start()
     {
@@ -129,32 +116,8 @@ public class CameraController : Behaviour
             return;
         var localDirection = defaultCameraLocalPosition.Normalized();
 
-        // Blocked close behind the head by something over it, a lower line may be free: the camera eases down
-        // under it. A wall straight behind blocks the lower lines as well, and there the camera only comes in.
-        float straight = FreeDistance(localDirection, fullDistance);
-        float wanted = 0f;
-        if (straight < fullDistance * 0.5f)
-        {
-            for (float dip = 10f; dip <= maxOverhangDip + 0.01f; dip += 10f)
-            {
-                float free = FreeDistance(Dipped(localDirection, dip), fullDistance);
-                if (free >= 2f * straight && free >= fullDistance * 0.5f)
-                {
-                    wanted = dip;
-                    break;
-                }
-            }
-        }
-        _dip += (wanted - _dip) * MathX.Clamp01(Time.UnscaledDeltaTime * overhangDipRate);
-        if (_dip < 0.01f)
-            _dip = 0f;
-        var direction = _dip > 0f ? Dipped(localDirection, _dip) : localDirection;
-        float distance = _dip > 0f ? FreeDistance(direction, fullDistance) : straight;
-        controlledCamera.Transform.LocalPosition = direction * distance;
+        controlledCamera.Transform.LocalPosition = localDirection * FreeDistance(localDirection, fullDistance);
     }
-
-    // The local direction turned down about the rig's side axis by dip degrees.
-    private static Vector3 Dipped(Vector3 localDirection, float dip) => Rotation.Euler(-dip, 0f, 0f).Rotate(localDirection);
 
     // How far along the local direction the camera may stand, short of anything but the player and the rig.
     private float FreeDistance(Vector3 localDirection, float fullDistance)

@@ -137,40 +137,6 @@ public class CameraControllerTests
         Assert.Equal(expected, f.CameraDistance, 2);
     }
 
-    // A ledge over the rig and out behind it blocks the straight line close by: the camera swings down under it,
-    // its whole length away, rather than up against the back of the head. Without it the camera stays level.
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void UnderALedge_TheCameraSwingsDownBeneathIt_AtItsFullDistance(bool ledge)
-    {
-        using var f = new RigFixture();
-        f.World.Batch(() =>
-        {
-            f.Camera.Transform.LocalPosition = new Vector3(0f, 0.75f, -4.2f);
-            f.Rig.defaultCameraLocalPosition = f.Camera.Transform.LocalPosition;
-            if (!ledge)
-                return;
-            var roof = new GameObject("Ledge");
-            roof.Transform.Position = new Vector3(0f, 1.5f + 0.35f + 0.05f, -1.5f);
-            roof.AddComponent<BoxCollider>().Size = new Vector3(10f, 0.1f, 3f);
-        });
-        f.Step(60);
-        var local = f.Camera.Transform.LocalPosition;
-        Assert.Equal(4.27f, local.Length(), 1);
-        if (ledge)
-        {
-            // The ledge's underside is 0.35 m over the rig; the camera's sphere clears it.
-            Assert.True(local.Y <= 0.35f - f.Rig.collisionRadius, $"the camera at {local} is not under the ledge");
-            Assert.True(f.Rig.OverhangDip > 0f);
-        }
-        else
-        {
-            Assert.Equal(0f, f.Rig.OverhangDip);
-            Assert.Equal(0.75f, local.Y, 3);
-        }
-    }
-
     [Fact]
     public void CollidersOfThePlayerAndTheRig_NeverPullTheCameraIn()
     {

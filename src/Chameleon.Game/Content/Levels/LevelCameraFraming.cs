@@ -25,7 +25,6 @@ public sealed class LevelCameraFraming : Behaviour
     public Vector2 Turn => _turn;
 
     private Camera? _camera;
-    private Gameplay.CameraController? _rig;
 
     protected override void LateUpdate()
     {
@@ -43,11 +42,7 @@ public sealed class LevelCameraFraming : Behaviour
         var target = Target(camera);
         float t = MathX.Clamp01(Time.UnscaledDeltaTime * EaseRate);
         _turn += (target - _turn) * t;
-        // Swung down under an overhang, the camera looks up by as much, at the character still.
-        if (!IsAlive(_rig))
-            _rig = GetComponentInParent<Gameplay.CameraController>();
-        float dip = IsAlive(_rig) ? _rig!.OverhangDip : 0f;
-        Transform.LocalRotation = Rotation.Euler(PlayerSetup.CameraTilt + _turn.X - dip, _turn.Y, 0f);
+        Transform.LocalRotation = Rotation.Euler(PlayerSetup.CameraTilt + _turn.X, _turn.Y, 0f);
     }
 
     // The angles that bring the screen's centre to the centre of the free part.
