@@ -64,12 +64,7 @@ public class LevelLayoutTests(ITestOutputHelper output)
     public void EveryControlIsOnScreen_NoneOverlaps_AndTheTopCornersAndTheSeekerBandStayFree(int width, int height, Doing doing)
     {
         using var rig = new LevelRig(LevelLibrary.Levels[0].Scene, width, height);
-        if (doing != Doing.Roaming)
-            rig.Click(GameplayInstructionSystem.PoseButtonName);
-        if (doing is Doing.Painting or Doing.ZonePainting)
-            rig.Click("Pose Option 1");
-        if (doing == Doing.ZonePainting)
-            rig.Click(ZonePaintPage.ZonesTabName);
+        StartDoing(rig, doing);
         if (doing is Doing.Loading or Doing.Paused or Doing.Spotted)
         {
             rig.Do(doing == Doing.Spotted ? rig.Manager.FailGame : rig.Manager.PauseGame);
@@ -144,12 +139,7 @@ public class LevelLayoutTests(ITestOutputHelper output)
     {
         using var rig = new LevelRig(LevelLibrary.Levels[0].Scene, width, height);
         rig.Teleport(new Vector3(-12.8f, 0.3f, 8.0f), 0f);
-        if (doing != Doing.Roaming)
-            rig.Click(GameplayInstructionSystem.PoseButtonName);
-        if (doing is Doing.Painting or Doing.ZonePainting)
-            rig.Click("Pose Option 1");
-        if (doing == Doing.ZonePainting)
-            rig.Click(ZonePaintPage.ZonesTabName);
+        StartDoing(rig, doing);
         rig.Step(2);
 
         var items = rig.Inside(() => Shown(rig, doing));
@@ -183,6 +173,17 @@ public class LevelLayoutTests(ITestOutputHelper output)
         }
     }
 
+    // Opens what the player is doing: the pose wheel, a held pose with the palette, or the zone painter.
+    private static void StartDoing(LevelRig rig, Doing doing)
+    {
+        if (doing != Doing.Roaming)
+            rig.Click(GameplayInstructionSystem.PoseButtonName);
+        if (doing is Doing.Painting or Doing.ZonePainting)
+            rig.Click("Pose Option 1");
+        if (doing == Doing.ZonePainting)
+            rig.Click(ZonePaintPage.ZonesTabName);
+    }
+
     public static TheoryData<int, int, Doing> PlayCases
     {
         get
@@ -204,12 +205,7 @@ public class LevelLayoutTests(ITestOutputHelper output)
     public void TheTutorialCard_LeavesTheCharacterTheCrosshairAndThePanelsInSight(int width, int height, Doing doing)
     {
         using var rig = new LevelRig(LevelLibrary.Levels[0].Scene, width, height);
-        if (doing != Doing.Roaming)
-            rig.Click(GameplayInstructionSystem.PoseButtonName);
-        if (doing is Doing.Painting or Doing.ZonePainting)
-            rig.Click("Pose Option 1");
-        if (doing == Doing.ZonePainting)
-            rig.Click(ZonePaintPage.ZonesTabName);
+        StartDoing(rig, doing);
         rig.Step(60);
 
         var card = rig.Find(InstructionOverlayBuilder.PanelName);
