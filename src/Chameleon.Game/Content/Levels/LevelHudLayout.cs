@@ -68,6 +68,7 @@ public sealed class LevelHudLayout : Behaviour
     private int _laidWidth = -1;
     private int _laidHeight = -1;
     private bool _laidPosing;
+    private bool _laidEnded;
     private int _laidHintLines;
     private bool _laidCardShown;
     private string? _laidCardText;
@@ -88,6 +89,9 @@ public sealed class LevelHudLayout : Behaviour
     public bool PosingUiShown =>
         (IsAlive(paletteRoot) && paletteRoot!.ActiveSelf) || (IsAlive(poses) && poses!.wheelOpen);
 
+    /// <summary>Whether the card that ends the level (won or lost) is up.</summary>
+    public bool EndCardShown => flow is { } f && ((IsAlive(f.Success) && f.Success.ActiveSelf) || (IsAlive(f.Fail) && f.Fail.ActiveSelf));
+
     /// <summary>Units per pixel are the same on every canvas of the level: this many pixels per unit.</summary>
     public static float ScaleFor(int width, int height) =>
         height > width ? Math.Max(1, width) / PortraitReference.X : Math.Max(1, height) / LandscapeReference.Y;
@@ -98,7 +102,7 @@ public sealed class LevelHudLayout : Behaviour
     protected override void LateUpdate()
     {
         // The help line's font can change once the window is up: its wrapping is checked too.
-        if (Screen.Width != _laidWidth || Screen.Height != _laidHeight || PosingUiShown != _laidPosing
+        if (Screen.Width != _laidWidth || Screen.Height != _laidHeight || PosingUiShown != _laidPosing || EndCardShown != _laidEnded
             || (IsAlive(hintText) && hintText!.GameObject.ActiveInHierarchy && hintText.Lines.Count != _laidHintLines)
             || (IsAlive(tutorialCard) && (tutorialCard!.GameObject.ActiveInHierarchy != _laidCardShown || CardText()?.Value != _laidCardText)))
             Arrange(Screen.Width, Screen.Height);
@@ -109,6 +113,7 @@ public sealed class LevelHudLayout : Behaviour
         _laidWidth = width;
         _laidHeight = height;
         _laidPosing = PosingUiShown;
+        _laidEnded = EndCardShown;
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         IsPortrait = height > width;
@@ -142,7 +147,8 @@ public sealed class LevelHudLayout : Behaviour
         SetShown(joystick, !posing);
         SetShown(jumpButton, !posing);
         SetShown(crouchButton, !posing);
-        SetShown(hint, !posing);
+        // Under a won or lost card the help line would run behind its badge, dimmed but legible.
+        SetShown(hint, !posing && !_laidEnded);
 
         var topLeft = new Vector2(0f, 1f);
         var centred = new Vector2(0.5f, 0.5f);

@@ -35,6 +35,8 @@ public class LevelEndPanelTests
         // And not drawn at all: dimmed, the message would still read through the end card.
         Assert.True(rig.Inside(() => rig.World.Ui.Canvases.Contains(flowCanvas)));
         Assert.False(rig.Inside(() => rig.World.Ui.Canvases.Contains(tutorialCanvas)), "the tutorial is still drawn under the end panel");
+        // Nor the help line, which would run behind the card's badge.
+        Assert.Null(rig.Find(GameplayHud.HintName));
 
         // A press where the OK button lies lands on the end panel, not on the card under it.
         rig.Input.MouseMove(at.X, at.Y);
