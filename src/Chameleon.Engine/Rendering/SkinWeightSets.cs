@@ -23,8 +23,8 @@ internal sealed class SkinWeightSets
     public void Update(Mesh mesh)
     {
         var weights = mesh.BoneWeights;
-        if (ReferenceEquals(mesh, _builtMesh) && ReferenceEquals(weights, _builtFrom) && weights.Length == _builtLength
-            && mesh.ShapeVersion == _builtShapeVersion)
+        // The same array under the same shape version: the same weights (an edit in place counts once marked on the mesh).
+        if (ReferenceEquals(mesh, _builtMesh) && ReferenceEquals(weights, _builtFrom) && mesh.ShapeVersion == _builtShapeVersion)
             return;
         _index.Clear();
         if (_vertexSet.Length < weights.Length)

@@ -115,18 +115,11 @@ public class CameraController : Behaviour
         if (fullDistance <= 0.01f)
             return;
         var localDirection = defaultCameraLocalPosition.Normalized();
-
-        controlledCamera.Transform.LocalPosition = localDirection * FreeDistance(localDirection, fullDistance);
-    }
-
-    // How far along the local direction the camera may stand, short of anything but the player and the rig.
-    private float FreeDistance(Vector3 localDirection, float fullDistance)
-    {
         var direction = Transform.Rotation.Rotate(localDirection);
         var origin = Transform.Position;
 
-        // The player's own colliders are left out by the cast itself (their hits would be passed over below
-        // anyway): in paint mode the body's collider has thousands of triangles around the cast's start.
+        // The player's own colliders are left out by the cast itself, before any work on their shapes: in paint
+        // mode the body's collider has thousands of triangles around the cast's start.
         int count = Physics.SphereCastNonAlloc(origin, collisionRadius, direction, _hits, fullDistance, cameraCollisionMask, QueryTriggerInteraction.Ignore, player);
         while (count == _hits.Length)
         {
@@ -139,8 +132,6 @@ public class CameraController : Behaviour
         {
             var hitTransform = _hits[i].Collider?.Transform;
             if (hitTransform is null)
-                continue;
-            if (player is not null && hitTransform.IsChildOf(player))
                 continue;
             if (hitTransform.IsChildOf(Transform))
                 continue;
@@ -157,6 +148,6 @@ public class CameraController : Behaviour
             float candidate = MathF.Max(minimumCameraDistance, at - collisionPadding);
             distance = MathF.Min(distance, candidate);
         }
-        return distance;
+        controlledCamera.Transform.LocalPosition = localDirection * distance;
     }
 }

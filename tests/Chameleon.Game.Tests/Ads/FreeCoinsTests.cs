@@ -4,6 +4,7 @@ using Chameleon.Game.Services;
 using Chameleon.Game.Shell.Coins;
 using Chameleon.Game.Shell.Scenes;
 using Chameleon.Game.Tests.Services;
+using Chameleon.Game.Tests.Shell;
 
 namespace Chameleon.Game.Tests.Ads;
 
@@ -138,15 +139,10 @@ public sealed class FreeCoinsTests
         {
             using (rig.World.Enter())
             {
-                var panel = EngineObject.FindObjectsOfType<RectTransform>().First(r => r.GameObject.Name == "Tip" && r.GameObject.ActiveInHierarchy);
-                var tip = panel.GetComponent<Text>()!;
+                var tip = LoadingTip.Shown();
                 tip.Value = line;
-                float k = tip.Canvas!.ScaleFactor;
-                var at = panel.GetWorldRect();
-                float wide = tip.Lines.Max(l => l.Width) * k, tall = tip.Lines.Count * tip.LineHeight * k;
-                var text = new Rect(at.Center.X - wide * 0.5f, at.Center.Y - tall * 0.5f, wide, tall);
-                bool overlaps = MathF.Min(text.XMax, mrec.XMax) - MathF.Max(text.XMin, mrec.XMin) > 0f && MathF.Min(text.YMax, mrec.YMax) - MathF.Max(text.YMin, mrec.YMin) > 0f;
-                Assert.False(overlaps, $"\"{line}\" at {text} lies under the medium rectangle {mrec} on the {width}x{height} screen");
+                var text = LoadingTip.TextRect(tip);
+                Assert.False(text.Overlaps(mrec), $"\"{line}\" at {text} lies under the medium rectangle {mrec} on the {width}x{height} screen");
             }
         }
     }

@@ -2,6 +2,7 @@ using Chameleon.Engine.Services.Ads;
 using Chameleon.Game.Gameplay;
 using Chameleon.Game.Services;
 using Chameleon.Game.Tests.Services;
+using Chameleon.Game.Tests.Shell;
 
 namespace Chameleon.Game.Tests.Ads;
 
@@ -71,14 +72,9 @@ public sealed class LevelLoadingAdsTests
         var mrec = rig.Overlay.RectOf(MRec(rig)!);
         using (rig.World.Enter())
         {
-            var tipRect = EngineObject.FindObjectsOfType<RectTransform>().First(r => r.GameObject.Name == "Tip" && r.GameObject.ActiveInHierarchy);
-            var tip = tipRect.GetComponent<Text>()!;
-            float k = tip.Canvas!.ScaleFactor;
-            var at = tipRect.GetWorldRect();
-            float wide = tip.Lines.Max(l => l.Width) * k, tall = tip.Lines.Count * tip.LineHeight * k;
-            var text = new Rect(at.Center.X - wide * 0.5f, at.Center.Y - tall * 0.5f, wide, tall);
-            bool overlaps = MathF.Min(text.XMax, mrec.XMax) - MathF.Max(text.XMin, mrec.XMin) > 0f && MathF.Min(text.YMax, mrec.YMax) - MathF.Max(text.YMin, mrec.YMin) > 0f;
-            Assert.False(overlaps, $"the tip \"{tip.Value}\" at {text} lies under the medium rectangle {mrec} on the {width}x{height} screen");
+            var tip = LoadingTip.Shown();
+            var text = LoadingTip.TextRect(tip);
+            Assert.False(text.Overlaps(mrec), $"the tip \"{tip.Value}\" at {text} lies under the medium rectangle {mrec} on the {width}x{height} screen");
             Assert.True(text.XMin >= 0f && text.XMax <= width && text.YMin >= 0f, $"the tip {text} leaves the {width}x{height} screen");
         }
     }

@@ -92,6 +92,15 @@ public class ShellScreensTests
         }
     }
 
+    // A panel of the menu shown by hand, given a few frames to lay out and pop in.
+    private static GameObject Show(ShellRig rig, string name, int frames)
+    {
+        var panel = rig.Inside(() => EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).Single(r => r.GameObject.Name == name).GameObject);
+        rig.Inside(() => { panel.SetActive(true); return 0; });
+        rig.Step(frames, 1f / 60f);
+        return panel;
+    }
+
     // The mode and level cards on a phone keep a margin at both edges, their tiles and buttons inside them.
     [Theory]
     [InlineData(540, 1170)]
@@ -102,9 +111,7 @@ public class ShellScreensTests
         using var rig = Open(MainMenuScene.Name, width, height);
         foreach (var name in new[] { "Mode Pannel", "Level Pannel" })
         {
-            var panel = rig.Inside(() => EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).Single(r => r.GameObject.Name == name).GameObject);
-            rig.Inside(() => { panel.SetActive(true); return 0; });
-            rig.Step(60, 1f / 60f);
+            var panel = Show(rig, name, frames: 60);
             using var _ = rig.World.Enter();
             float k = panel.GetComponentInParent<Canvas>()!.ScaleFactor;
             var card = ((RectTransform)panel.Transform.Find("Card")!).GetWorldRect();
@@ -130,9 +137,7 @@ public class ShellScreensTests
         using var rig = Open(MainMenuScene.Name, width, height);
         foreach (var name in new[] { "Loading Pannel 1", "Loading Pannel 2" })
         {
-            var panel = rig.Inside(() => EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).Single(r => r.GameObject.Name == name).GameObject);
-            rig.Inside(() => { panel.SetActive(true); return 0; });
-            rig.Step(2, 1f / 60f);
+            var panel = Show(rig, name, frames: 2);
             using var _ = rig.World.Enter();
             float k = panel.GetComponentInParent<Canvas>()!.ScaleFactor;
             var bar = ((RectTransform)panel.Transform.Find("Loading Bar")!).GetWorldRect();
@@ -142,15 +147,12 @@ public class ShellScreensTests
             Assert.False(slider.Interactable);
             Assert.False(slider.HandleRect is { } handle && handle.GameObject.ActiveInHierarchy, $"{name}'s bar shows a knob that looks draggable");
             var tip = panel.Transform.Find("Tip")!.GetComponent<Text>()!;
-            var tipRect = tip.RectTransform.GetWorldRect();
             foreach (var line in MainMenuScene.LoadingTips)
             {
                 tip.Value = line;
-                float widest = tip.Lines.Max(l => l.Width) * k;
-                float left = tipRect.Center.X - widest * 0.5f;
-                Assert.True(left >= 0f && left + widest <= width, $"\"{line}\" is {widest:F0} px wide on the {width} px screen");
-                float tall = tip.Lines.Count * tip.LineHeight * k;
-                Assert.True(tipRect.Center.Y - tall * 0.5f >= 0f && tipRect.Center.Y + tall * 0.5f <= bar.YMin, $"\"{line}\" runs off the screen or into the bar");
+                var text = LoadingTip.TextRect(tip);
+                Assert.True(text.XMin >= 0f && text.XMax <= width, $"\"{line}\" is {text.Width:F0} px wide on the {width} px screen");
+                Assert.True(text.YMin >= 0f && text.YMax <= bar.YMin, $"\"{line}\" runs off the screen or into the bar");
             }
             panel.SetActive(false);
         }

@@ -27,14 +27,8 @@ public sealed class PopInHitArea : Graphic, IPointerDownHandler, IPointerUpHandl
     /// <summary>A hit area for <paramref name="button"/>, laid out as <paramref name="target"/>, drawn (and so hit) after its siblings.</summary>
     public static PopInHitArea Cover(RectTransform target, Button button)
     {
-        var node = new GameObject(target.GameObject.Name + " Hit Area");
-        var rect = node.AddComponent<RectTransform>();
-        rect.SetParent(target.Parent, false);
-        rect.SetAsLastSibling();
-        var area = node.AddComponent<PopInHitArea>();
-        area.target = target;
-        area.button = button;
-        area.Follow();
+        var area = Make(target.GameObject.Name + " Hit Area", target.Parent, target, button, layout: null);
+        area.Transform.SetAsLastSibling();
         return area;
     }
 
@@ -44,25 +38,23 @@ public sealed class PopInHitArea : Graphic, IPointerDownHandler, IPointerUpHandl
     /// </summary>
     public static void CoverAll(RectTransform popping, IEnumerable<Button> buttons)
     {
-        var frame = new GameObject(popping.GameObject.Name + " Hit Areas");
-        var frameRect = frame.AddComponent<RectTransform>();
-        frameRect.SetParent(popping.Parent, false);
-        frameRect.SetAsLastSibling();
         // Takes no press itself (it has no button); it only keeps the card's place.
-        var frameArea = frame.AddComponent<PopInHitArea>();
-        frameArea.target = popping;
-        frameArea.Follow();
+        var frame = Make(popping.GameObject.Name + " Hit Areas", popping.Parent, popping, button: null, layout: null);
+        frame.Transform.SetAsLastSibling();
         foreach (var button in buttons)
-        {
-            var node = new GameObject(button.GameObject.Name + " Hit Area");
-            var rect = node.AddComponent<RectTransform>();
-            rect.SetParent(frameRect, false);
-            var area = node.AddComponent<PopInHitArea>();
-            area.target = popping;
-            area.button = button;
-            area.layout = (RectTransform)button.Transform;
-            area.Follow();
-        }
+            Make(button.GameObject.Name + " Hit Area", frame.Transform, popping, button, (RectTransform)button.Transform);
+    }
+
+    private static PopInHitArea Make(string name, Transform? parent, RectTransform target, Button? button, RectTransform? layout)
+    {
+        var node = new GameObject(name);
+        node.AddComponent<RectTransform>().SetParent(parent, false);
+        var area = node.AddComponent<PopInHitArea>();
+        area.target = target;
+        area.button = button;
+        area.layout = layout;
+        area.Follow();
+        return area;
     }
 
     /// <summary>Whether the target shows, smaller than its full size.</summary>
