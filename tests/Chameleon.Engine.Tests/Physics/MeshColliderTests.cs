@@ -211,6 +211,109 @@ public sealed class MeshColliderTests : PhysicsTestBase
         AssertNear(new Vector3(3, 4, 5), collider.ClosestPoint(new Vector3(3, 4, 5)), what: "no surface: the point itself");
     }
 
+    // Eleven separate ground triangles, one per metre along x: the keys are made four triangles at a time, so a bad
+    // corner in a group of four or in the three left over must leave out that triangle alone and keep the others'
+    // own indices.
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void ABadCornerAmongGoodTriangles_LeavesOutThatTriangleOnly(int bad)
+    {
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        for (int i = 0; i < 11; i++)
+        {
+            triangles.AddRange([vertices.Count, vertices.Count + 1, vertices.Count + 2]);
+            vertices.AddRange([new Vector3(i, 0, 0), new Vector3(i, 0, 0.8f), new Vector3(i + 0.8f, 0, 0)]);
+        }
+        if (bad >= 0)
+            triangles[bad * 3 + 1] = vertices.Count + 7;
+        var collider = MeshObject(new Mesh { Name = "strip", Vertices = vertices.ToArray(), Triangles = triangles.ToArray() });
+
+        Assert.Equal(bad >= 0 ? 10 : 11, collider.TriangleCount);
+        for (int i = 0; i < 11; i++)
+        {
+            bool hit = Physics.Raycast(new Vector3(i + 0.2f, 1, 0.2f), Vec.Down, out var found);
+            Assert.Equal(i != bad, hit);
+            if (hit)
+                Assert.Equal(i, found.TriangleIndex);
+        }
+    }
+
+    // The sort keys against the plain definition: each axis of the corners' sum quantised to 256 cells, held to the
+    // grid (a coordinate that is not a number counts as 0), the bits interleaved x first, and the triangle index below.
+    [Fact]
+    public void SortKeys_AreTheInterleavedCellsOfEachTriangleAndItsIndex()
+    {
+        var random = new Random(4);
+        var vertices = new Vector3[41];
+        for (int i = 0; i < 40; i++)
+            vertices[i] = new Vector3(random.NextSingle() * 4f - 1f, random.NextSingle() * 2f, random.NextSingle() - 3f);
+        vertices[7] = new Vector3(float.NaN, 0.5f, -2f);
+        vertices[38] = new Vector3(-1f, 0f, -3f);
+        vertices[39] = new Vector3(3f, 2f, -2f);
+        var triangles = new int[3 * 23];
+        for (int i = 0; i < triangles.Length; i++)
+            triangles[i] = random.Next(40);
+        triangles[3 * 6 + 2] = 40;
+        (triangles[0], triangles[1], triangles[2]) = (38, 38, 38);
+        (triangles[3 * 22], triangles[3 * 22 + 1], triangles[3 * 22 + 2]) = (39, 39, 39);
+        triangles[3 * 21] = -1;
+        // The grid starts a little inside the vertices' box and ends short of it: the first triangle (on the box's
+        // low corner) falls off one end and the last (on its high corner) off the other.
+        var origin = new Vector3(-1f, 0f, -3f) * 3f + new Vector3(0.5f);
+        var scale = new Vector3(300f / 11.5f, 300f / 5.5f, 300f / 2.5f);
+        var keys = new ulong[23];
+
+        int count = MeshBvh.MakeKeys(triangles, vertices, 40, origin, scale, keys);
+
+        var expected = new List<ulong>();
+        for (int t = 0; t < 23; t++)
+        {
+            int a = triangles[3 * t], b = triangles[3 * t + 1], c = triangles[3 * t + 2];
+            if (a is < 0 or >= 40 || b is < 0 or >= 40 || c is < 0 or >= 40)
+                continue;
+            var cell = (vertices[a] + vertices[b] + vertices[c] - origin) * scale;
+            int Axis(float value) => float.IsNaN(value) ? 0 : Math.Clamp((int)value, 0, 255);
+            int[] axes = [Axis(cell.X), Axis(cell.Y), Axis(cell.Z)];
+            ulong code = 0;
+            for (int bit = 0; bit < 8; bit++)
+                for (int axis = 0; axis < 3; axis++)
+                    code |= (ulong)((axes[axis] >> bit) & 1) << (3 * bit + axis);
+            expected.Add((code << 32) | (uint)t);
+        }
+        Assert.Equal(expected, keys.Take(count));
+    }
+
+    // How many leading bits neighbouring codes share, against the plain count, over two groups of sixteen and a tail:
+    // codes equal, differing in their highest or lowest bit, or anywhere.
+    [Fact]
+    public void SharedLeadingBits_OfNeighbouringCodes_MatchTheirPlainCount()
+    {
+        var random = new Random(9);
+        var codes = new uint[38];
+        codes[0] = 0;
+        for (int i = 1; i < codes.Length; i++)
+        {
+            codes[i] = (i % 5) switch
+            {
+                0 => codes[i - 1],
+                1 => codes[i - 1] ^ 0x800000u,
+                2 => codes[i - 1] ^ 1u,
+                _ => (uint)random.Next(1 << 24),
+            };
+        }
+        var keys = codes.Select((code, i) => ((ulong)code << 32) | (uint)i).ToArray();
+        var shared = new byte[codes.Length];
+
+        MeshBvh.CountSharedBits(keys, keys.Length, shared);
+
+        var expected = codes.Zip(codes.Skip(1), (a, b) => (byte)System.Numerics.BitOperations.LeadingZeroCount(a ^ b));
+        Assert.Equal(expected, shared.Take(codes.Length - 1));
+    }
+
     [Fact]
     public void RebuildAndQueries_AllocateNothingOnceWarm()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Chameleon.Engine.Mathematics;
 using Chameleon.Engine.Rendering;
 
@@ -40,7 +41,6 @@ internal sealed class MeshBvh
     private Vector2[] _uv = Array.Empty<Vector2>();
     private bool _hasUv;
     private int[] _corners = Array.Empty<int>();
-    private int[] _originalIndex = Array.Empty<int>();
     private int _triangleCount;
     private Node[] _nodes = Array.Empty<Node>();
     private int _nodeCount;
@@ -48,7 +48,8 @@ internal sealed class MeshBvh
     // Per pair of neighbouring sorted codes, how many leading bits they share.
     private byte[] _sharedBits = Array.Empty<byte>();
     private int[] _leafOrder = Array.Empty<int>();
-    // Morton code in the high half, triangle index in the low half: one array to sort instead of two.
+    // Morton code in the high half, triangle index in the low half: one array to sort instead of two. Once sorted,
+    // a slot's key is also where its mesh triangle index is kept.
     private ulong[] _keys = Array.Empty<ulong>();
     private ulong[] _keysSwap = Array.Empty<ulong>();
     private readonly int[] _buckets = new int[2 * RadixBuckets];
@@ -89,7 +90,8 @@ internal sealed class MeshBvh
         var sourceVertices = mesh.Vertices;
         var sourceTriangles = mesh.Triangles;
         int vertexCount = sourceVertices.Length;
-        Grow(ref _vertices, vertexCount);
+        // One spare vertex, so that any vertex can be read as four floats.
+        Grow(ref _vertices, vertexCount + 1);
         sourceVertices.AsSpan().CopyTo(_vertices);
         var sourceUv = mesh.Uv;
         _hasUv = sourceUv.Length == vertexCount && vertexCount > 0;
@@ -109,8 +111,7 @@ internal sealed class MeshBvh
             return;
         }
 
-        var vertices = new ReadOnlySpan<Vector3>(_vertices, 0, vertexCount);
-        BoundsOf(vertices, out var vertexMin, out var vertexMax);
+        BoundsOf(_vertices, vertexCount, out var vertexMin, out var vertexMax);
 
         // Codes from the sum of the three corners (three times the centroid), quantised over the vertices' box:
         // no separate pass over the triangles to find the box of their centres.
@@ -124,7 +125,7 @@ internal sealed class MeshBvh
 
         Grow(ref _keys, candidates);
         Grow(ref _keysSwap, candidates);
-        int count = MakeKeys(sourceTriangles.AsSpan(0, candidates * 3), vertices, origin, scale, _keys);
+        int count = MakeKeys(sourceTriangles.AsSpan(0, candidates * 3), _vertices, vertexCount, origin, scale, _keys);
         SkippedTriangles = candidates - count;
         _triangleCount = count;
         if (count == 0)
@@ -154,64 +155,174 @@ internal sealed class MeshBvh
 
     /// <summary>
     /// The box around the vertices. Boxes here take the hardware's own min and max: the strict ones take three
-    /// instructions each on the running value, which was most of fitting a leaf.
+    /// instructions each on the running value, which was most of fitting a leaf. Two running boxes, so that
+    /// each vertex does not wait for the one before it.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void BoundsOf(ReadOnlySpan<Vector3> vertices, out Vector3 min, out Vector3 max)
+    private static void BoundsOf(Vector3[] vertices, int vertexCount, out Vector3 min, out Vector3 max)
     {
-        var boxMin = vertices[0].AsVector128Unsafe();
-        var boxMax = boxMin;
-        for (int i = 1; i < vertices.Length; i++)
+        ref float float0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(vertices));
+        var min0 = Vector128.LoadUnsafe(ref float0);
+        var max0 = min0;
+        var min1 = min0;
+        var max1 = min0;
+        int i = 1;
+        for (; i + 1 < vertexCount; i += 2)
         {
-            var v = vertices[i].AsVector128Unsafe();
-            boxMin = Vector128.MinNative(v, boxMin);
-            boxMax = Vector128.MaxNative(v, boxMax);
+            var v0 = Vector128.LoadUnsafe(ref float0, (nuint)i * 3);
+            var v1 = Vector128.LoadUnsafe(ref float0, (nuint)i * 3 + 3);
+            min0 = Vector128.MinNative(v0, min0);
+            max0 = Vector128.MaxNative(v0, max0);
+            min1 = Vector128.MinNative(v1, min1);
+            max1 = Vector128.MaxNative(v1, max1);
         }
-        min = boxMin.AsVector3();
-        max = boxMax.AsVector3();
+        if (i < vertexCount)
+        {
+            var v = Vector128.LoadUnsafe(ref float0, (nuint)i * 3);
+            min0 = Vector128.MinNative(v, min0);
+            max0 = Vector128.MaxNative(v, max0);
+        }
+        min = Vector128.MinNative(min0, min1).AsVector3();
+        max = Vector128.MaxNative(max0, max1).AsVector3();
     }
 
     /// <summary>For each pair of neighbouring sorted keys, how many leading bits their codes share.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void CountSharedBits(ulong[] keys, int count, byte[] sharedBits)
+    internal static void CountSharedBits(ulong[] keys, int count, byte[] sharedBits)
     {
         ref ulong key0 = ref MemoryMarshal.GetArrayDataReference(keys);
         ref byte shared0 = ref MemoryMarshal.GetArrayDataReference(sharedBits);
-        for (int i = 1; i < count; i++)
-            Unsafe.Add(ref shared0, i - 1) = (byte)BitOperations.LeadingZeroCount((uint)(Unsafe.Add(ref key0, i - 1) >> 32) ^ (uint)(Unsafe.Add(ref key0, i) >> 32));
+        int pairs = count - 1;
+        int i = 0;
+        for (; i + 16 <= pairs; i += 16)
+        {
+            var bits = Vector128.Narrow(
+                Vector128.Narrow(SharedBits(ref key0, i), SharedBits(ref key0, i + 4)),
+                Vector128.Narrow(SharedBits(ref key0, i + 8), SharedBits(ref key0, i + 12)));
+            bits.StoreUnsafe(ref shared0, (nuint)i);
+        }
+        for (; i < pairs; i++)
+            Unsafe.Add(ref shared0, i) = (byte)BitOperations.LeadingZeroCount((uint)(Unsafe.Add(ref key0, i) >> 32) ^ (uint)(Unsafe.Add(ref key0, i + 1) >> 32));
+    }
+
+    /// <summary>
+    /// The leading bits shared by the codes of keys i to i + 3 and their next neighbours. A code has 24 bits, so the
+    /// difference converts to a float exactly and its exponent is the highest bit set.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<uint> SharedBits(ref ulong key0, int i)
+    {
+        var codes = Vector128.Narrow(Vector128.LoadUnsafe(ref key0, (nuint)i) >>> 32, Vector128.LoadUnsafe(ref key0, (nuint)i + 2) >>> 32);
+        var next = Vector128.Narrow(Vector128.LoadUnsafe(ref key0, (nuint)i + 1) >>> 32, Vector128.LoadUnsafe(ref key0, (nuint)i + 3) >>> 32);
+        var exponent = Vector128.ConvertToSingle((codes ^ next).AsInt32()).AsUInt32() >>> 23;
+        // 31 - (exponent - 127) bits above the highest one; no difference at all converts to 0, held to 32.
+        return Vector128.Min(Vector128.Create(158u) - exponent, Vector128.Create(32u));
     }
 
     /// <summary>
     /// The sort keys of the triangles whose corners are all in range: Morton code high, triangle index low.
+    /// <paramref name="vertices"/> holds a spare element past <paramref name="vertexCount"/>, so every vertex can
+    /// be read as four floats.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int MakeKeys(ReadOnlySpan<int> triangles, ReadOnlySpan<Vector3> vertices, Vector3 origin, Vector3 scale, ulong[] keys)
+    internal static int MakeKeys(ReadOnlySpan<int> triangles, Vector3[] vertices, int vertexCount, Vector3 origin, Vector3 scale, ulong[] keys)
     {
-        ref uint spread = ref MemoryMarshal.GetArrayDataReference(s_spread);
-        ref Vector3 vertex0 = ref MemoryMarshal.GetReference(vertices);
-        ref int triangle0 = ref MemoryMarshal.GetReference(triangles);
-        ref ulong key0 = ref MemoryMarshal.GetArrayDataReference(keys);
-        var top = Vector128.Create(AxisCells - 1);
-        var originSimd = origin.AsVector128Unsafe();
-        var scaleSimd = scale.AsVector128Unsafe();
-        uint limit = (uint)vertices.Length;
         int candidates = triangles.Length / 3;
         int count = 0;
-        for (int t = 0; t < candidates; t++)
+        int t = 0;
+        if (Sse2.IsSupported && vertices.Length > vertexCount)
+            MakeKeysFourAtATime(triangles, vertices, vertexCount, origin, scale, keys, ref t, ref count);
+        for (; t < candidates; t++)
+            count = MakeKey(triangles, vertices, vertexCount, origin, scale, keys, t, count);
+        return count;
+    }
+
+    /// <summary>
+    /// Four triangles at a time: their corner sums turned into columns of x, y and z, so the quantising and the bit
+    /// spreading are done for all four at once. A group with a corner out of range is left to the one-by-one path.
+    /// </summary>
+    private static void MakeKeysFourAtATime(ReadOnlySpan<int> triangles, Vector3[] vertices, int vertexCount, Vector3 origin, Vector3 scale, ulong[] keys,
+        ref int next, ref int written)
+    {
+        ref int triangle0 = ref MemoryMarshal.GetReference(triangles);
+        ref float float0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(vertices));
+        ref ulong key0 = ref MemoryMarshal.GetArrayDataReference(keys);
+        var limit = Vector128.Create((uint)vertexCount);
+        var originX = Vector128.Create(origin.X);
+        var originY = Vector128.Create(origin.Y);
+        var originZ = Vector128.Create(origin.Z);
+        var scaleX = Vector128.Create(scale.X);
+        var scaleY = Vector128.Create(scale.Y);
+        var scaleZ = Vector128.Create(scale.Z);
+        var index = Vector128.Create(0u, 1u, 2u, 3u) + Vector128.Create((uint)next);
+        var four = Vector128.Create(4u);
+        int candidates = triangles.Length / 3;
+        int count = written;
+        int t = next;
+        for (; t <= candidates - 4; t += 4, index += four)
         {
             ref int corner = ref Unsafe.Add(ref triangle0, t * 3);
-            uint ia = (uint)corner, ib = (uint)Unsafe.Add(ref corner, 1), ic = (uint)Unsafe.Add(ref corner, 2);
-            if (ia >= limit || ib >= limit || ic >= limit)
+            var outOfRange = Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref corner).AsUInt32(), limit)
+                | Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref corner, 4).AsUInt32(), limit)
+                | Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref corner, 8).AsUInt32(), limit);
+            if (outOfRange != Vector128<uint>.Zero)
+            {
+                for (int k = t; k < t + 4; k++)
+                    count = MakeKey(triangles, vertices, vertexCount, origin, scale, keys, k, count);
                 continue;
-            var sum = Unsafe.Add(ref vertex0, ia) + Unsafe.Add(ref vertex0, ib) + Unsafe.Add(ref vertex0, ic);
-            // Truncated towards zero as a cast would be, then held to the grid (a value that is not a number goes to 0).
-            var cell = Vector128.Min(Vector128.Max(Vector128.ConvertToInt32Native((sum.AsVector128Unsafe() - originSimd) * scaleSimd), Vector128<int>.Zero), top);
-            uint code = Unsafe.Add(ref spread, cell.GetElement(0))
-                | (Unsafe.Add(ref spread, cell.GetElement(1)) << 1)
-                | (Unsafe.Add(ref spread, cell.GetElement(2)) << 2);
-            Unsafe.Add(ref key0, count++) = ((ulong)code << 32) | (uint)t;
+            }
+            var s0 = CornerSum(ref float0, ref corner);
+            var s1 = CornerSum(ref float0, ref Unsafe.Add(ref corner, 3));
+            var s2 = CornerSum(ref float0, ref Unsafe.Add(ref corner, 6));
+            var s3 = CornerSum(ref float0, ref Unsafe.Add(ref corner, 9));
+            var xy01 = Sse.UnpackLow(s0, s1);
+            var xy23 = Sse.UnpackLow(s2, s3);
+            var zw01 = Sse.UnpackHigh(s0, s1);
+            var zw23 = Sse.UnpackHigh(s2, s3);
+            var code = Spread(Cell(Sse.MoveLowToHigh(xy01, xy23), originX, scaleX))
+                | (Spread(Cell(Sse.MoveHighToLow(xy23, xy01), originY, scaleY)) << 1)
+                | (Spread(Cell(Sse.MoveLowToHigh(zw01, zw23), originZ, scaleZ)) << 2);
+            // Index and code interleaved read back as ulongs: the code in the high half.
+            Sse2.UnpackLow(index, code).AsUInt64().StoreUnsafe(ref key0, (nuint)count);
+            Sse2.UnpackHigh(index, code).AsUInt64().StoreUnsafe(ref key0, (nuint)count + 2);
+            count += 4;
         }
-        return count;
+        next = t;
+        written = count;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> CornerSum(ref float float0, ref int corner) =>
+        Vector128.LoadUnsafe(ref float0, (nuint)(uint)corner * 3)
+        + Vector128.LoadUnsafe(ref float0, (nuint)(uint)Unsafe.Add(ref corner, 1) * 3)
+        + Vector128.LoadUnsafe(ref float0, (nuint)(uint)Unsafe.Add(ref corner, 2) * 3);
+
+    /// <summary>Truncated towards zero as a cast would be, then held to the grid (a value that is not a number goes to 0).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<uint> Cell(Vector128<float> sum, Vector128<float> origin, Vector128<float> scale) =>
+        Vector128.Min(Vector128.Max(Vector128.ConvertToInt32Native((sum - origin) * scale), Vector128<int>.Zero), Vector128.Create(AxisCells - 1)).AsUInt32();
+
+    /// <summary>An axis cell's eight bits moved three apart, as <see cref="s_spread"/> holds them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<uint> Spread(Vector128<uint> cell)
+    {
+        cell = (cell | (cell << 8)) & Vector128.Create(0x0300F00Fu);
+        cell = (cell | (cell << 4)) & Vector128.Create(0x030C30C3u);
+        return (cell | (cell << 2)) & Vector128.Create(0x09249249u);
+    }
+
+    /// <summary>One triangle's key, written at <paramref name="count"/> when its corners are in range; the new count.</summary>
+    private static int MakeKey(ReadOnlySpan<int> triangles, Vector3[] vertices, int vertexCount, Vector3 origin, Vector3 scale, ulong[] keys, int t, int count)
+    {
+        uint ia = (uint)triangles[t * 3], ib = (uint)triangles[t * 3 + 1], ic = (uint)triangles[t * 3 + 2];
+        uint limit = (uint)vertexCount;
+        if (ia >= limit || ib >= limit || ic >= limit)
+            return count;
+        var sum = (vertices[ia] + vertices[ib] + vertices[ic]).AsVector128Unsafe();
+        var cell = Vector128.Min(Vector128.Max(Vector128.ConvertToInt32Native((sum - origin.AsVector128Unsafe()) * scale.AsVector128Unsafe()), Vector128<int>.Zero), Vector128.Create(AxisCells - 1));
+        uint code = s_spread[cell.GetElement(0)] | (s_spread[cell.GetElement(1)] << 1) | (s_spread[cell.GetElement(2)] << 2);
+        keys[count] = ((ulong)code << 32) | (uint)t;
+        return count + 1;
     }
 
     private bool TryRefit(int vertexCount, int[] sourceTriangles)
@@ -239,7 +350,7 @@ internal sealed class MeshBvh
     }
 
     /// <summary>The mesh's own index of the triangle in a slot.</summary>
-    public int OriginalIndex(int slot) => _originalIndex[slot];
+    public int OriginalIndex(int slot) => (int)(uint)_keys[slot];
 
     /// <summary>The first texture coordinate at the barycentric weights, zero when the mesh has none.</summary>
     public Vector2 TextureCoord(int slot, Vector3 barycentric)
@@ -497,8 +608,11 @@ internal sealed class MeshBvh
             int left = _nodeCount;
             int right = left + 1;
             _nodeCount += 2;
-            nodes[left] = new Node { Start = start, Count = split - start + 1 };
-            nodes[right] = new Node { Start = split + 1, Count = start + size - split - 1 };
+            // Only the slots: the boxes are all written when the leaves are filled and the tree is fitted.
+            nodes[left].Start = start;
+            nodes[left].Count = split - start + 1;
+            nodes[right].Start = split + 1;
+            nodes[right].Count = start + size - split - 1;
             nodes[index].Count = 0;
             nodes[index].Start = left;
             stack[top++] = right;
@@ -511,12 +625,10 @@ internal sealed class MeshBvh
     private void FillLeaves(int[] sourceTriangles, int leaves)
     {
         Grow(ref _corners, _triangleCount * 3);
-        Grow(ref _originalIndex, _triangleCount);
         ref ulong sorted = ref MemoryMarshal.GetArrayDataReference(_keys);
         ref int triangle0 = ref MemoryMarshal.GetArrayDataReference(sourceTriangles);
         ref int corners = ref MemoryMarshal.GetArrayDataReference(_corners);
-        ref int originalIndex = ref MemoryMarshal.GetArrayDataReference(_originalIndex);
-        ref Vector3 vertex0 = ref MemoryMarshal.GetArrayDataReference(_vertices);
+        ref float float0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(_vertices));
         var nodes = _nodes;
         var leafOrder = _leafOrder;
         for (int leaf = 0; leaf < leaves; leaf++)
@@ -528,16 +640,15 @@ internal sealed class MeshBvh
             for (int slot = node.Start; slot < end; slot++)
             {
                 int t = (int)(uint)Unsafe.Add(ref sorted, slot);
-                Unsafe.Add(ref originalIndex, slot) = t;
                 ref int from = ref Unsafe.Add(ref triangle0, t * 3);
                 ref int to = ref Unsafe.Add(ref corners, slot * 3);
                 int a = from, b = Unsafe.Add(ref from, 1), c = Unsafe.Add(ref from, 2);
                 to = a;
                 Unsafe.Add(ref to, 1) = b;
                 Unsafe.Add(ref to, 2) = c;
-                var va = Unsafe.Add(ref vertex0, a).AsVector128Unsafe();
-                var vb = Unsafe.Add(ref vertex0, b).AsVector128Unsafe();
-                var vc = Unsafe.Add(ref vertex0, c).AsVector128Unsafe();
+                var va = Vector128.LoadUnsafe(ref float0, (nuint)(uint)a * 3);
+                var vb = Vector128.LoadUnsafe(ref float0, (nuint)(uint)b * 3);
+                var vc = Vector128.LoadUnsafe(ref float0, (nuint)(uint)c * 3);
                 min = Vector128.MinNative(Vector128.MinNative(va, vb), Vector128.MinNative(vc, min));
                 max = Vector128.MaxNative(Vector128.MaxNative(va, vb), Vector128.MaxNative(vc, max));
             }
