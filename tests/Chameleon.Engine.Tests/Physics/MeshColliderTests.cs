@@ -211,8 +211,8 @@ public sealed class MeshColliderTests : PhysicsTestBase
         AssertNear(new Vector3(3, 4, 5), collider.ClosestPoint(new Vector3(3, 4, 5)), what: "no surface: the point itself");
     }
 
-    // Eleven separate ground triangles, one per metre along x: the keys are made four triangles at a time, so a bad
-    // corner in a group of four or in the three left over must leave out that triangle alone and keep the others'
+    // Eleven separate ground triangles, one per metre along x: the keys are made eight triangles at a time, so a bad
+    // corner in a group of eight or in the three left over must leave out that triangle alone and keep the others'
     // own indices.
     [Theory]
     [InlineData(-1)]

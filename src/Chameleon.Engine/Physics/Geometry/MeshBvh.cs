@@ -230,44 +230,48 @@ internal sealed class MeshBvh
         int candidates = triangles.Length / 3;
         int count = 0;
         int t = 0;
-        if (Sse2.IsSupported && vertices.Length > vertexCount)
-            MakeKeysFourAtATime(triangles, vertices, vertexCount, origin, scale, keys, ref t, ref count);
+        if (Avx2.IsSupported && vertices.Length > vertexCount)
+            MakeKeysEightAtATime(triangles, vertices, vertexCount, origin, scale, keys, ref t, ref count);
         for (; t < candidates; t++)
             count = MakeKey(triangles, vertices, vertexCount, origin, scale, keys, t, count);
         return count;
     }
 
     /// <summary>
-    /// Four triangles at a time: their corner sums turned into columns of x, y and z, so the quantising and the bit
-    /// spreading are done for all four at once. A group with a corner out of range is left to the one-by-one path.
+    /// Eight triangles at a time: their corner sums turned into columns of x, y and z, so the quantising and the bit
+    /// spreading are done for all eight at once. A group with a corner out of range is left to the one-by-one path.
     /// </summary>
-    private static void MakeKeysFourAtATime(ReadOnlySpan<int> triangles, Vector3[] vertices, int vertexCount, Vector3 origin, Vector3 scale, ulong[] keys,
+    private static void MakeKeysEightAtATime(ReadOnlySpan<int> triangles, Vector3[] vertices, int vertexCount, Vector3 origin, Vector3 scale, ulong[] keys,
         ref int next, ref int written)
     {
         ref int triangle0 = ref MemoryMarshal.GetReference(triangles);
         ref float float0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(vertices));
         ref ulong key0 = ref MemoryMarshal.GetArrayDataReference(keys);
         var limit = Vector128.Create((uint)vertexCount);
-        var originX = Vector128.Create(origin.X);
-        var originY = Vector128.Create(origin.Y);
-        var originZ = Vector128.Create(origin.Z);
-        var scaleX = Vector128.Create(scale.X);
-        var scaleY = Vector128.Create(scale.Y);
-        var scaleZ = Vector128.Create(scale.Z);
+        var originX = Vector256.Create(origin.X);
+        var originY = Vector256.Create(origin.Y);
+        var originZ = Vector256.Create(origin.Z);
+        var scaleX = Vector256.Create(scale.X);
+        var scaleY = Vector256.Create(scale.Y);
+        var scaleZ = Vector256.Create(scale.Z);
         var index = Vector128.Create(0u, 1u, 2u, 3u) + Vector128.Create((uint)next);
         var four = Vector128.Create(4u);
+        var eight = Vector128.Create(8u);
         int candidates = triangles.Length / 3;
         int count = written;
         int t = next;
-        for (; t <= candidates - 4; t += 4, index += four)
+        for (; t <= candidates - 8; t += 8, index += eight)
         {
             ref int corner = ref Unsafe.Add(ref triangle0, t * 3);
             var outOfRange = Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref corner).AsUInt32(), limit)
                 | Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref corner, 4).AsUInt32(), limit)
-                | Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref corner, 8).AsUInt32(), limit);
+                | Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref corner, 8).AsUInt32(), limit)
+                | Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref corner, 12).AsUInt32(), limit)
+                | Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref corner, 16).AsUInt32(), limit)
+                | Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref corner, 20).AsUInt32(), limit);
             if (outOfRange != Vector128<uint>.Zero)
             {
-                for (int k = t; k < t + 4; k++)
+                for (int k = t; k < t + 8; k++)
                     count = MakeKey(triangles, vertices, vertexCount, origin, scale, keys, k, count);
                 continue;
             }
@@ -275,17 +279,30 @@ internal sealed class MeshBvh
             var s1 = CornerSum(ref float0, ref Unsafe.Add(ref corner, 3));
             var s2 = CornerSum(ref float0, ref Unsafe.Add(ref corner, 6));
             var s3 = CornerSum(ref float0, ref Unsafe.Add(ref corner, 9));
+            var s4 = CornerSum(ref float0, ref Unsafe.Add(ref corner, 12));
+            var s5 = CornerSum(ref float0, ref Unsafe.Add(ref corner, 15));
+            var s6 = CornerSum(ref float0, ref Unsafe.Add(ref corner, 18));
+            var s7 = CornerSum(ref float0, ref Unsafe.Add(ref corner, 21));
             var xy01 = Sse.UnpackLow(s0, s1);
             var xy23 = Sse.UnpackLow(s2, s3);
             var zw01 = Sse.UnpackHigh(s0, s1);
             var zw23 = Sse.UnpackHigh(s2, s3);
-            var code = Spread(Cell(Sse.MoveLowToHigh(xy01, xy23), originX, scaleX))
-                | (Spread(Cell(Sse.MoveHighToLow(xy23, xy01), originY, scaleY)) << 1)
-                | (Spread(Cell(Sse.MoveLowToHigh(zw01, zw23), originZ, scaleZ)) << 2);
-            // Index and code interleaved read back as ulongs: the code in the high half.
-            Sse2.UnpackLow(index, code).AsUInt64().StoreUnsafe(ref key0, (nuint)count);
-            Sse2.UnpackHigh(index, code).AsUInt64().StoreUnsafe(ref key0, (nuint)count + 2);
-            count += 4;
+            var xy45 = Sse.UnpackLow(s4, s5);
+            var xy67 = Sse.UnpackLow(s6, s7);
+            var zw45 = Sse.UnpackHigh(s4, s5);
+            var zw67 = Sse.UnpackHigh(s6, s7);
+            var x = Vector256.Create(Sse.MoveLowToHigh(xy01, xy23), Sse.MoveLowToHigh(xy45, xy67));
+            var y = Vector256.Create(Sse.MoveHighToLow(xy23, xy01), Sse.MoveHighToLow(xy67, xy45));
+            var z = Vector256.Create(Sse.MoveLowToHigh(zw01, zw23), Sse.MoveLowToHigh(zw45, zw67));
+            var code = Spread(Cell(x, originX, scaleX)) | (Spread(Cell(y, originY, scaleY)) << 1) | (Spread(Cell(z, originZ, scaleZ)) << 2);
+            var lowCodes = code.GetLower();
+            var highCodes = code.GetUpper();
+            Sse2.UnpackLow(index, lowCodes).AsUInt64().StoreUnsafe(ref key0, (nuint)count);
+            Sse2.UnpackHigh(index, lowCodes).AsUInt64().StoreUnsafe(ref key0, (nuint)count + 2);
+            var index4 = index + four;
+            Sse2.UnpackLow(index4, highCodes).AsUInt64().StoreUnsafe(ref key0, (nuint)count + 4);
+            Sse2.UnpackHigh(index4, highCodes).AsUInt64().StoreUnsafe(ref key0, (nuint)count + 6);
+            count += 8;
         }
         next = t;
         written = count;
@@ -299,16 +316,16 @@ internal sealed class MeshBvh
 
     /// <summary>Truncated towards zero as a cast would be, then held to the grid (a value that is not a number goes to 0).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector128<uint> Cell(Vector128<float> sum, Vector128<float> origin, Vector128<float> scale) =>
-        Vector128.Min(Vector128.Max(Vector128.ConvertToInt32Native((sum - origin) * scale), Vector128<int>.Zero), Vector128.Create(AxisCells - 1)).AsUInt32();
+    private static Vector256<uint> Cell(Vector256<float> sum, Vector256<float> origin, Vector256<float> scale) =>
+        Vector256.Min(Vector256.Max(Vector256.ConvertToInt32Native((sum - origin) * scale), Vector256<int>.Zero), Vector256.Create(AxisCells - 1)).AsUInt32();
 
     /// <summary>An axis cell's eight bits moved three apart, as <see cref="s_spread"/> holds them.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector128<uint> Spread(Vector128<uint> cell)
+    private static Vector256<uint> Spread(Vector256<uint> cell)
     {
-        cell = (cell | (cell << 8)) & Vector128.Create(0x0300F00Fu);
-        cell = (cell | (cell << 4)) & Vector128.Create(0x030C30C3u);
-        return (cell | (cell << 2)) & Vector128.Create(0x09249249u);
+        cell = (cell | (cell << 8)) & Vector256.Create(0x0300F00Fu);
+        cell = (cell | (cell << 4)) & Vector256.Create(0x030C30C3u);
+        return (cell | (cell << 2)) & Vector256.Create(0x09249249u);
     }
 
     /// <summary>One triangle's key, written at <paramref name="count"/> when its corners are in range; the new count.</summary>
