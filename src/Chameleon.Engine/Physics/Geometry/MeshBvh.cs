@@ -604,37 +604,43 @@ internal sealed class MeshBvh
         var leafOrder = _leafOrder;
         int leaves = 0;
         nodes[0] = new Node { Start = 0, Count = count };
-        _nodeCount = 1;
+        int nodeCount = 1;
         Span<int> stack = stackalloc int[StackSize];
         int top = 0;
-        stack[top++] = 0;
-        while (top > 0)
+        int index = 0;
+        while (true)
         {
-            int index = stack[--top];
-            int start = nodes[index].Start;
-            int size = nodes[index].Count;
+            ref var node = ref nodes[index];
+            int start = node.Start;
+            int size = node.Count;
             if (size <= LeafSize)
             {
                 // Left before right: the leaves come out in slot order.
                 leafOrder[leaves++] = index;
+                if (top == 0)
+                    break;
+                index = stack[--top];
                 continue;
             }
             // A few triangles in a row of the Morton order lie close together anyway: halving them queries as fast
             // as splitting at their code and saves the search, which is most of the build's splitting time.
             int split = size <= SmallRange ? start + (size >> 1) - 1 : FindSplit(start, start + size - 1);
-            int left = _nodeCount;
-            int right = left + 1;
-            _nodeCount += 2;
+            int left = nodeCount;
+            nodeCount += 2;
             // Only the slots: the boxes are all written when the leaves are filled and the tree is fitted.
-            nodes[left].Start = start;
-            nodes[left].Count = split - start + 1;
-            nodes[right].Start = split + 1;
-            nodes[right].Count = start + size - split - 1;
-            nodes[index].Count = 0;
-            nodes[index].Start = left;
-            stack[top++] = right;
-            stack[top++] = left;
+            ref var leftNode = ref nodes[left];
+            leftNode.Start = start;
+            leftNode.Count = split - start + 1;
+            ref var rightNode = ref nodes[left + 1];
+            rightNode.Start = split + 1;
+            rightNode.Count = start + size - split - 1;
+            node.Count = 0;
+            node.Start = left;
+            // The left child next, the right one later.
+            stack[top++] = left + 1;
+            index = left;
         }
+        _nodeCount = nodeCount;
         return leaves;
     }
 
