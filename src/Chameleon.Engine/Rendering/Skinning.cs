@@ -56,9 +56,22 @@ internal static class Skinning
         // Normals are turned a chunk at a time and then divided by their lengths eight at once: one square root
         // and one division per vertex would keep the divider busy longer than all the rest of the work.
         Span<float> lengthsSquared = stackalloc float[Chunk];
+        // Points and normals are turned in one pass, each matrix loaded once for both, unless an output is its own
+        // input: that pass writes a vertex as four floats, the fourth over the next vertex.
+        bool turnTogether = hasNormals && !positions.Overlaps(outPositions) && !normals.Overlaps(outNormals)
+            && !normals.Overlaps(outPositions) && !positions.Overlaps(outNormals);
         for (int chunk = 0; chunk < n; chunk += Chunk)
         {
             int end = Math.Min(n, chunk + Chunk);
+            if (turnTogether)
+            {
+                if (hasWeights)
+                    PointsAndNormals<PerVertexSet>(positions, normals, vertexSet, blended, outPositions, outNormals, chunk, end, setCount, ref min, ref max, lengthsSquared);
+                else
+                    PointsAndNormals<OneSet>(positions, normals, vertexSet, blended, outPositions, outNormals, chunk, end, setCount, ref min, ref max, lengthsSquared);
+                Normalise(outNormals[chunk..end], lengthsSquared[..(end - chunk)]);
+                continue;
+            }
             if (hasWeights)
                 Points<PerVertexSet>(positions, vertexSet, blended, outPositions, chunk, end, setCount, ref min, ref max);
             else
@@ -126,6 +139,55 @@ internal static class Skinning
         }
         boxMin = min;
         boxMax = max;
+    }
+
+    private static void PointsAndNormals<TSets>(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> vertexSet, ReadOnlySpan<Vector256<float>> blended,
+        Span<Vector3> outPositions, Span<Vector3> outNormals, int start, int end, uint setCount, ref Vector128<float> boxMin, ref Vector128<float> boxMax, Span<float> lengthsSquared)
+        where TSets : struct, ISetLookup
+    {
+        ref var p0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(positions));
+        ref var n0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(normals));
+        ref var s0 = ref MemoryMarshal.GetReference(vertexSet);
+        ref var b0 = ref MemoryMarshal.GetReference(blended);
+        ref var o0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(outPositions));
+        ref var on0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(outNormals));
+        ref var l0 = ref MemoryMarshal.GetReference(lengthsSquared);
+        var spreadXY = Vector256.Create(0, 0, 0, 0, 1, 1, 1, 1);
+        var spreadZ = Vector256.Create(2, 2, 2, 2, 2, 2, 2, 2);
+        var upperHalf = Vector256.Create(0, 0, 0, 0, -1, -1, -1, -1).AsSingle();
+        var one = Vector256.Create(1f);
+        var min = boxMin;
+        var max = boxMax;
+        // Every vertex but the mesh's last is read and written as four floats, the fourth belonging to the next.
+        int wide = Math.Min(end, positions.Length - 1);
+        int i = start;
+        for (; i < wide; i++)
+        {
+            int at = TSets.At(ref s0, i, setCount);
+            var rowsXY = Unsafe.Add(ref b0, at);
+            var rowsZW = Unsafe.Add(ref b0, at + 1);
+            nuint f = (nuint)i * 3;
+            var p = Vector128.LoadUnsafe(ref p0, f).ToVector256Unsafe();
+            var zw = Vector256.ConditionalSelect(upperHalf, one, Vector256.Shuffle(p, spreadZ));
+            var sum = Vector256.FusedMultiplyAdd(rowsXY, Vector256.Shuffle(p, spreadXY), rowsZW * zw);
+            var point = sum.GetLower() + sum.GetUpper();
+            point.StoreUnsafe(ref o0, f);
+            min = Vector128.MinNative(point, min);
+            max = Vector128.MaxNative(point, max);
+            var n = Vector128.LoadUnsafe(ref n0, f).ToVector256Unsafe();
+            var nz = Vector256.ConditionalSelect(upperHalf, Vector256<float>.Zero, Vector256.Shuffle(n, spreadZ));
+            var turned = Vector256.FusedMultiplyAdd(rowsXY, Vector256.Shuffle(n, spreadXY), rowsZW * nz);
+            var v = turned.GetLower() + turned.GetUpper();
+            v.StoreUnsafe(ref on0, f);
+            Unsafe.Add(ref l0, i - start) = v.AsVector3().LengthSquared();
+        }
+        boxMin = min;
+        boxMax = max;
+        if (i < end)
+        {
+            Points<TSets>(positions, vertexSet, blended, outPositions, i, end, setCount, ref boxMin, ref boxMax);
+            Normals<TSets>(normals, vertexSet, blended, outNormals, i, end, setCount, lengthsSquared[(i - start)..]);
+        }
     }
 
     private static void Normals<TSets>(ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> vertexSet, ReadOnlySpan<Vector256<float>> blended,
