@@ -35,18 +35,17 @@ internal static class VertexBrush
         bool testFacing = normals.Length == count;
         var turn = Matrix4x4.CreateFromQuaternion(rotation);
         float radiusSquared = radius * radius;
+        // Most vertices are far from the brush: measured in the snapshot's own space against what the brush's
+        // radius can be there at most, they are passed over without being placed in the world.
+        var localCenter = Vector3.Zero;
+        float reachSquared = LocalReachSquared(localToWorld, center, radius, ref localCenter);
         bool painted = false;
-        int nearest = -1;
-        float best = float.MaxValue;
         for (int i = 0; i < count; i++)
         {
+            if (Vector3.DistanceSquared(positions[i], localCenter) > reachSquared)
+                continue;
             var p = Vector3.Transform(positions[i], localToWorld);
             float d2 = Vector3.DistanceSquared(p, center);
-            if (d2 < best)
-            {
-                nearest = i;
-                best = d2;
-            }
             if (d2 > radiusSquared)
                 continue;
             if (testFacing)
@@ -61,11 +60,42 @@ internal static class VertexBrush
             c = w >= 1f ? brush : new Color(c.R + (brush.R - c.R) * w, c.G + (brush.G - c.G) * w, c.B + (brush.B - c.B) * w, c.A + (brush.A - c.A) * w);
             painted = true;
         }
-        if (!painted && nearest >= 0)
+        if (painted)
+            return true;
+        int nearest = -1;
+        float best = float.MaxValue;
+        for (int i = 0; i < count; i++)
         {
-            colors[nearest] = brush;
-            painted = true;
+            float d2 = Vector3.DistanceSquared(Vector3.Transform(positions[i], localToWorld), center);
+            if (d2 < best)
+            {
+                nearest = i;
+                best = d2;
+            }
         }
-        return painted;
+        if (nearest < 0)
+            return false;
+        colors[nearest] = brush;
+        return true;
+    }
+
+    /// <summary>
+    /// The square of how far from the brush centre, in the snapshot's own space, a vertex inside the brush can
+    /// lie, with the centre there; infinite (nothing passed over) when the placement cannot be undone. A world
+    /// step stretches in local space by at most the inverse's Frobenius norm; the margin covers the rounding of
+    /// the centre's own coordinates.
+    /// </summary>
+    private static float LocalReachSquared(in Matrix4x4 localToWorld, Vector3 center, float radius, ref Vector3 localCenter)
+    {
+        if (!Matrix4x4.Invert(localToWorld, out var toLocal))
+            return float.PositiveInfinity;
+        localCenter = Vector3.Transform(center, toLocal);
+        float stretch = MathF.Sqrt(toLocal.M11 * toLocal.M11 + toLocal.M12 * toLocal.M12 + toLocal.M13 * toLocal.M13
+            + toLocal.M21 * toLocal.M21 + toLocal.M22 * toLocal.M22 + toLocal.M23 * toLocal.M23
+            + toLocal.M31 * toLocal.M31 + toLocal.M32 * toLocal.M32 + toLocal.M33 * toLocal.M33);
+        float size = MathF.Max(MathF.Abs(localCenter.X), MathF.Max(MathF.Abs(localCenter.Y), MathF.Abs(localCenter.Z)));
+        float reach = radius * stretch * 1.01f + 1e-4f * (1f + size);
+        float reachSquared = reach * reach;
+        return float.IsFinite(reachSquared) ? reachSquared : float.PositiveInfinity;
     }
 }

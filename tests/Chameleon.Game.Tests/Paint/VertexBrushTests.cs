@@ -153,4 +153,65 @@ public class VertexBrushTests
     {
         Assert.False(Paint(Array.Empty<Vector3>(), Array.Empty<Vector3>(), Array.Empty<Color>()));
     }
+
+    // The brush measures far vertices in the snapshot's own space before placing them in the world; whatever the
+    // placement, it must paint exactly what measuring every vertex in the world paints. The brush sits on a vertex
+    // (and just beyond the cloud for the nearest-vertex fallback), with the cloud turned, stretched unevenly or
+    // shrunk, and far from the origin.
+    [Theory]
+    [InlineData(0, 1f, 1f, 0f, 0.08f)]
+    [InlineData(1, 1f, 1f, 120f, 0.05f)]
+    [InlineData(2, 3f, 0.4f, -40f, 0.1f)]
+    [InlineData(3, 0.02f, 0.02f, 5f, 0.002f)]
+    [InlineData(4, 1f, 1f, 0f, 0.0005f)]
+    public void Paint_MarksWhatMeasuringEveryVertexInTheWorldMarks(int seed, float scaleX, float scaleY, float offset, float radius)
+    {
+        var random = new Random(seed);
+        var positions = new Vector3[3000];
+        var normals = new Vector3[positions.Length];
+        for (int i = 0; i < positions.Length; i++)
+        {
+            positions[i] = new Vector3(random.NextSingle(), random.NextSingle() * 2f, random.NextSingle() * 0.5f) - new Vector3(0.5f, 0f, 0.25f);
+            normals[i] = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+        }
+        var turn = Quaternion.CreateFromYawPitchRoll(0.7f * seed, 0.3f, -0.2f * seed);
+        var placement = Matrix4x4.CreateScale(scaleX, scaleY, 1f) * Matrix4x4.CreateFromQuaternion(turn)
+            * Matrix4x4.CreateTranslation(offset, 0.5f * offset, -offset);
+        var world = positions.Select(p => Vector3.Transform(p, placement)).ToArray();
+        var brushNormal = Vector3.Normalize(new Vector3(0.2f, 1f, -0.4f));
+        foreach (var center in new[] { world[17], world[17] + brushNormal * 10f })
+        {
+            var colors = Fill(positions.Length, Start);
+            var expected = Fill(positions.Length, Start);
+            PaintMeasuringEveryVertex(world, normals, turn, expected, center, brushNormal, radius);
+
+            Assert.True(VertexBrush.Paint(positions, normals, placement, turn, colors, center, brushNormal, radius, Brush));
+
+            Assert.Equal(expected, colors);
+        }
+    }
+
+    // Every vertex placed in the world and measured there, the nearest kept for when none takes paint.
+    private static void PaintMeasuringEveryVertex(Vector3[] world, Vector3[] normals, Quaternion turn, Color[] colors,
+        Vector3 center, Vector3 brushNormal, float radius)
+    {
+        var rotation = Matrix4x4.CreateFromQuaternion(turn);
+        int nearest = -1;
+        float best = float.MaxValue;
+        bool painted = false;
+        for (int i = 0; i < world.Length; i++)
+        {
+            float d2 = Vector3.DistanceSquared(world[i], center);
+            if (d2 < best)
+                (nearest, best) = (i, d2);
+            if (d2 > radius * radius || Vector3.Dot(brushNormal, Vector3.TransformNormal(normals[i], rotation).Normalized()) < VertexBrush.FacingLimit)
+                continue;
+            float w = MathX.Clamp01(VertexBrush.FalloffSlope * (1f - MathF.Sqrt(d2) / radius));
+            var c = colors[i];
+            colors[i] = w >= 1f ? Brush : new Color(c.R + (Brush.R - c.R) * w, c.G + (Brush.G - c.G) * w, c.B + (Brush.B - c.B) * w, c.A + (Brush.A - c.A) * w);
+            painted = true;
+        }
+        if (!painted)
+            colors[nearest] = Brush;
+    }
 }
