@@ -20,6 +20,7 @@ internal static class BenchResult
             return $"{label} produced no result";
         var invariant = CultureInfo.InvariantCulture;
         string budgetNote = "";
+        string pace = Pace(fields);
         if (fields[0].ContainsKey("fps"))
         {
             var fps = fields.Select(f => f["fps"]).OrderBy(v => v).ToArray();
@@ -28,7 +29,7 @@ internal static class BenchResult
             if (fields[0].TryGetValue("budget_fps", out double budget))
                 budgetNote = string.Create(invariant, $" budget_fps={budget:F0} {(median >= budget ? "met" : "NOT MET")}");
             return string.Create(invariant,
-                $"{label} median_fps={median:F1} p05_fps={Median(p05):F1} min_fps={fps[0]:F1} max_fps={fps[^1]:F1} runs={fps.Length}{budgetNote}");
+                $"{label} median_fps={median:F1} p05_fps={Median(p05):F1} min_fps={fps[0]:F1} max_fps={fps[^1]:F1} runs={fps.Length}{budgetNote}{pace}");
         }
         if (!fields[0].ContainsKey("median_ms"))
             return string.Join(Environment.NewLine, lines);
@@ -38,7 +39,17 @@ internal static class BenchResult
         if (fields[0].TryGetValue("budget_ms", out double limit))
             budgetNote = string.Create(invariant, $" budget_ms={limit:F2} {(m <= limit ? "met" : "NOT MET")}");
         return string.Create(invariant,
-            $"{label} median_ms={m:F4} p95_ms={Median(p95s):F4} min_ms={medians[0]:F4} max_ms={medians[^1]:F4} runs={medians.Length}{budgetNote}");
+            $"{label} median_ms={m:F4} p95_ms={Median(p95s):F4} min_ms={medians[0]:F4} max_ms={medians[^1]:F4} runs={medians.Length}{budgetNote}{pace}");
+    }
+
+    /// <summary>The machine reference timed beside each figure: its median and spread, or nothing when absent.</summary>
+    private static string Pace(List<Dictionary<string, double>> fields)
+    {
+        var references = fields.Where(f => f.ContainsKey("ref_ms")).Select(f => f["ref_ms"]).OrderBy(v => v).ToArray();
+        if (references.Length == 0)
+            return "";
+        return string.Create(CultureInfo.InvariantCulture,
+            $" ref_ms={Median(references):F3} ref_min_ms={references[0]:F3} ref_max_ms={references[^1]:F3}");
     }
 
     private static double Median(double[] sorted) =>

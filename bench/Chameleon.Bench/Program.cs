@@ -20,8 +20,14 @@ if (args.Length >= 2 && args[0] == "--once")
     if (method is null)
         return 2;
     var context = new BenchContext(attribute!.Name, args.Length > 2 ? args[2] : null);
+    double before = MachineReference.MeasureMs();
     method.Invoke(null, new object[] { context });
-    Console.WriteLine(context.Result ?? $"{attribute.Name} produced no result");
+    double after = MachineReference.MeasureMs();
+    string? result = context.Result;
+    // The machine's pace beside each figure, so that a slow process shows itself as a slow machine.
+    if (result is not null && !result.Contains(" skipped: ", StringComparison.Ordinal))
+        result += string.Create(CultureInfo.InvariantCulture, $" ref_ms={(before + after) / 2:F3}");
+    Console.WriteLine(result ?? $"{attribute.Name} produced no result");
     return 0;
 }
 
