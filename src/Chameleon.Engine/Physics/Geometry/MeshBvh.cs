@@ -295,6 +295,7 @@ internal sealed class MeshBvh
             var y = Vector256.Create(Sse.MoveHighToLow(xy23, xy01), Sse.MoveHighToLow(xy67, xy45));
             var z = Vector256.Create(Sse.MoveLowToHigh(zw01, zw23), Sse.MoveLowToHigh(zw45, zw67));
             var code = Spread(Cell(x, originX, scaleX)) | (Spread(Cell(y, originY, scaleY)) << 1) | (Spread(Cell(z, originZ, scaleZ)) << 2);
+            // Index and code interleaved read back as ulongs: the code in the high half.
             var lowCodes = code.GetLower();
             var highCodes = code.GetUpper();
             Sse2.UnpackLow(index, lowCodes).AsUInt64().StoreUnsafe(ref key0, (nuint)count);
