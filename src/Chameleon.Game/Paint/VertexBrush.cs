@@ -83,7 +83,7 @@ internal static class VertexBrush
     /// The square of how far from the brush centre, in the snapshot's own space, a vertex inside the brush can
     /// lie, with the centre there; infinite (nothing passed over) when the placement cannot be undone. A world
     /// step stretches in local space by at most the inverse's Frobenius norm; the margin covers the rounding of
-    /// the centre's own coordinates.
+    /// the centre's coordinates, in both spaces.
     /// </summary>
     private static float LocalReachSquared(in Matrix4x4 localToWorld, Vector3 center, float radius, ref Vector3 localCenter)
     {
@@ -94,7 +94,8 @@ internal static class VertexBrush
             + toLocal.M21 * toLocal.M21 + toLocal.M22 * toLocal.M22 + toLocal.M23 * toLocal.M23
             + toLocal.M31 * toLocal.M31 + toLocal.M32 * toLocal.M32 + toLocal.M33 * toLocal.M33);
         float size = MathF.Max(MathF.Abs(localCenter.X), MathF.Max(MathF.Abs(localCenter.Y), MathF.Abs(localCenter.Z)));
-        float reach = radius * stretch * 1.01f + 1e-4f * (1f + size);
+        float worldSize = MathF.Max(MathF.Abs(center.X), MathF.Max(MathF.Abs(center.Y), MathF.Abs(center.Z)));
+        float reach = radius * stretch * 1.01f + 1e-4f * (1f + size) + 1e-5f * stretch * worldSize;
         float reachSquared = reach * reach;
         return float.IsFinite(reachSquared) ? reachSquared : float.PositiveInfinity;
     }

@@ -164,6 +164,7 @@ public class VertexBrushTests
     [InlineData(2, 3f, 0.4f, -40f, 0.1f)]
     [InlineData(3, 0.02f, 0.02f, 5f, 0.002f)]
     [InlineData(4, 1f, 1f, 0f, 0.0005f)]
+    [InlineData(5, 1f, 1f, 1000f, 0.05f)]
     public void Paint_MarksWhatMeasuringEveryVertexInTheWorldMarks(int seed, float scaleX, float scaleY, float offset, float radius)
     {
         var random = new Random(seed);
