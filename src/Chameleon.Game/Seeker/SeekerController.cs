@@ -49,6 +49,11 @@ public sealed partial class SeekerController : Behaviour
 
     public bool IsDecided => stage is SeekerStage.Won or SeekerStage.Lost;
 
+    /// <summary>How alert the seeker is now: alarmed once it has spotted the player, else suspicious while the spot timer runs.</summary>
+    public SeekerAlert Alert => stage == SeekerStage.Lost ? SeekerAlert.Alarmed
+        : stage == SeekerStage.Searching && suspicion > 0f ? SeekerAlert.Suspicious
+        : SeekerAlert.Searching;
+
     public SeekerEye? Eye => _eye;
 
     /// <summary>The phase being searched (or rested before), clamped to the list; null when the level has none.</summary>
