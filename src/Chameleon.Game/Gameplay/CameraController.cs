@@ -2,10 +2,11 @@ namespace Chameleon.Game.Gameplay;
 
 /// <summary>
 /// The third-person camera rig: follows the player at the height it was placed at, turns by accumulated
-/// yaw and pitch from the mouse, the touch pad or any caller, zooms with the wheel, and pulls the child
-/// camera in front of geometry between it and the rig.
+/// yaw and pitch from the mouse, the touch pad or any caller, zooms with the wheel, and keeps the child
+/// camera where it sees the character and the level (see the clearance file): it comes in front of geometry
+/// between it and the rig, and where that would leave it too close, it swings aside to where there is room.
 /// </summary>
-public class CameraController : Behaviour
+public partial class CameraController : Behaviour
 {
     public bool clickToMoveCamera;
     public bool canZoom = true;
@@ -28,6 +29,7 @@ public class CameraController : Behaviour
     public float offsetDistanceY;
     public Vector2 externalLookInput;
     public Vector3 defaultCameraLocalPosition;
+    public Quaternion defaultCameraLocalRotation = Quaternion.Identity;
     public Transform? player;
 
     private RaycastHit[] _hits = new RaycastHit[16];
@@ -41,7 +43,10 @@ public class CameraController : Behaviour
         offsetDistanceY = Transform.Position.Y;
         controlledCamera ??= GetComponentInChildren<Camera>();
         if (controlledCamera is not null)
+        {
             defaultCameraLocalPosition = controlledCamera.Transform.LocalPosition;
+            defaultCameraLocalRotation = controlledCamera.Transform.LocalRotation;
+        }
         sceneTouchPad ??= FindFirstObjectOfType<TouchPad>(includeInactive: true);
         if (!clickToMoveCamera)
         {
@@ -53,7 +58,7 @@ public class CameraController : Behaviour
     protected override void Update()
     {
         if (player is not null)
-            Transform.Position = player.Position + Vec.Up * offsetDistanceY;
+            Transform.Position = Pivot(player.Position + Vec.Up * offsetDistanceY);
 
         float scroll = Input.GetAxis("Mouse ScrollWheel");
         if (canZoom && scroll != 0f && Camera.Main is { } main)
@@ -68,7 +73,7 @@ public class CameraController : Behaviour
         // out of walls, since the rig follows the player into new places every frame.
         if (clickToMoveCamera && (Input.GetAxisRaw("Fire2") == 0f || _lookPressOnInterface))
         {
-            ApplyCameraCollision();
+            KeepViewClear();
             return;
         }
 
@@ -89,8 +94,7 @@ public class CameraController : Behaviour
         if (climbing && player is not null)
             mouseX = ClampAngleAround(mouseX, player.EulerAngles.Y, climbYawLimit);
 
-        Transform.Rotation = Rotation.Euler(-mouseY, mouseX, 0f);
-        ApplyCameraCollision();
+        KeepViewClear();
     }
 
     public void AddLookInput(Vector2 lookInput) => externalLookInput += lookInput;
@@ -106,7 +110,7 @@ public class CameraController : Behaviour
         return center + MathX.Clamp(d, -limit, limit);
     }
 
-    /// <summary>Places the camera along its default direction, in front of anything but the player and the rig.</summary>
+    /// <summary>Places the camera along the rig's current direction, in front of anything but the player and the rig.</summary>
     public void ApplyCameraCollision()
     {
         if (controlledCamera is null)
@@ -115,39 +119,8 @@ public class CameraController : Behaviour
         if (fullDistance <= 0.01f)
             return;
         var localDirection = defaultCameraLocalPosition.Normalized();
-        var direction = Transform.Rotation.Rotate(localDirection);
-        var origin = Transform.Position;
-
-        // The player's own colliders are left out by the cast itself, before any work on their shapes: in paint
-        // mode the body's collider has thousands of triangles around the cast's start.
-        int count = Physics.SphereCastNonAlloc(origin, collisionRadius, direction, _hits, fullDistance, cameraCollisionMask, QueryTriggerInteraction.Ignore, player);
-        while (count == _hits.Length)
-        {
-            _hits = new RaycastHit[_hits.Length * 2];
-            count = Physics.SphereCastNonAlloc(origin, collisionRadius, direction, _hits, fullDistance, cameraCollisionMask, QueryTriggerInteraction.Ignore, player);
-        }
-
-        float distance = fullDistance;
-        for (int i = 0; i < count; i++)
-        {
-            var hitTransform = _hits[i].Collider?.Transform;
-            if (hitTransform is null)
-                continue;
-            if (hitTransform.IsChildOf(Transform))
-                continue;
-            float at = _hits[i].Distance;
-            // A surface the sphere already touches where it starts (the wall the player clings to, a hand's
-            // breadth away) is in the way only if the line itself runs into it. The rig inside a shape is
-            // blocked outright.
-            if (at <= 0f && Vector3.DistanceSquared(_hits[i].Point, origin) > 1e-8f)
-            {
-                if (!_hits[i].Collider!.Raycast(new Ray(origin, direction), out var line, fullDistance))
-                    continue;
-                at = line.Distance;
-            }
-            float candidate = MathF.Max(minimumCameraDistance, at - collisionPadding);
-            distance = MathF.Min(distance, candidate);
-        }
+        float distance = CameraDistance(Transform.Rotation, fullDistance, out _);
         controlledCamera.Transform.LocalPosition = localDirection * distance;
+        FrameCloseUp(distance, fullDistance);
     }
 }

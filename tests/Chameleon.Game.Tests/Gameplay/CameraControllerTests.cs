@@ -106,42 +106,66 @@ public class CameraControllerTests
     }
 
     [Theory]
-    // Cast radius 0.22: the sphere touches a face at d + 0.22 after travelling d.
-    [InlineData(1f + 0.22f, 0.92f)]
-    [InlineData(0.5f + 0.22f, 0.7f)]
+    // Cast radius 0.22: the sphere touches a face at d + 0.22 after travelling d; the camera stops 0.08 short.
+    [InlineData(2.8f, 2.5f)]
     [InlineData(10f, 3f)]
-    public void Collision_PullsTheCameraIn_NoNearerThanTheMinimum(float faceDistance, float expected)
+    public void Collision_PullsTheCameraIn_WhereItStillHasRoomEnough(float faceDistance, float expected)
     {
         using var f = new RigFixture();
         f.WallBehind(faceDistance);
         f.Step();
         Assert.Equal(expected, f.CameraDistance, 2);
+        Assert.Equal(Vector2.Zero, f.Rig.ClearanceTurn);
     }
 
-    // A wall the rig all but touches: in front of it (the player clinging to it) the camera's line leaves it
-    // and keeps its whole length; behind it, the line runs straight in and the camera comes to its minimum.
+    // A wall so close behind that the camera would sit on the character's back, or in the wall: it swings aside
+    // to where it has its room, in front of the wall, with nothing between it and the rig. The look stays the player's.
     [Theory]
-    [InlineData(0.15f, 3f)]
-    [InlineData(-0.15f, 0.7f)]
-    public void AWallTheRigTouches_PullsTheCameraInOnlyWhenTheLineRunsIntoIt(float wallFaceZ, float expected)
+    [InlineData(0.72f)]
+    [InlineData(1.22f)]
+    [InlineData(0.15f)]
+    public void AWallCloseBehind_SwingsTheCameraAside_ToWhereItHasRoom(float faceDistance)
     {
         using var f = new RigFixture();
         f.World.Batch(() =>
         {
             var wall = new GameObject("Wall");
-            float half = 0.5f * MathF.Sign(wallFaceZ);
-            wall.Transform.Position = new Vector3(0, 1.5f, wallFaceZ + half);
+            wall.Transform.Position = new Vector3(0, 1.5f, -faceDistance - 0.5f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(10, 10, 1f);
+        });
+        f.Step();
+
+        var camera = f.Camera.Transform.Position;
+        Assert.True(f.CameraDistance >= f.Rig.comfortableCameraDistance - 0.01f, $"the camera came up to {f.CameraDistance:0.00} m");
+        Assert.True(camera.Z > -faceDistance, $"the camera at {camera} is in or behind the wall's face at z = {-faceDistance}");
+        Assert.NotEqual(0f, f.Rig.ClearanceTurn.X);
+        Assert.Equal(0f, f.Rig.mouseX);
+        var rig = f.Rig.Transform.Position;
+        Assert.False(Physics.Raycast(camera, rig - camera, Vector3.Distance(camera, rig)), "something stands between the camera and the rig");
+    }
+
+    // A wall the rig all but touches, in front of it (the player clinging to it): the camera's line leaves it and
+    // keeps its whole length.
+    [Fact]
+    public void AWallTheRigTouches_InFrontOfIt_LeavesTheCameraItsLength()
+    {
+        using var f = new RigFixture();
+        f.World.Batch(() =>
+        {
+            var wall = new GameObject("Wall");
+            wall.Transform.Position = new Vector3(0, 1.5f, 0.15f + 0.5f);
             wall.AddComponent<BoxCollider>().Size = new Vector3(10, 10, 1f);
         });
         f.Step(60);
-        Assert.Equal(expected, f.CameraDistance, 2);
+        Assert.Equal(3f, f.CameraDistance, 2);
+        Assert.Equal(Vector2.Zero, f.Rig.ClearanceTurn);
     }
 
     [Fact]
     public void CollidersOfThePlayerAndTheRig_NeverPullTheCameraIn()
     {
         using var f = new RigFixture();
-        var wall = f.WallBehind(1.22f, f.Player.Transform);
+        var wall = f.WallBehind(2.8f, f.Player.Transform);
         f.Step();
         Assert.Equal(3f, f.CameraDistance, 3);
 
@@ -151,7 +175,7 @@ public class CameraControllerTests
 
         wall.Transform.SetParent(null, worldPositionStays: true);
         f.Step();
-        Assert.Equal(0.92f, f.CameraDistance, 2);
+        Assert.Equal(2.5f, f.CameraDistance, 2);
     }
 
     [Fact]
@@ -159,13 +183,13 @@ public class CameraControllerTests
     {
         using var f = new RigFixture(clickToMove: true);
         f.Player.Transform.Position = new Vector3(2, 0, 1);
-        f.WallBehind(0.22f);   // 1.22 m behind the rig once it has followed the player to z = 1
+        f.WallBehind(1.8f);   // 2.8 m behind the rig once it has followed the player to z = 1
         f.Input.MouseMove(700, 400);
         f.Step();
         f.Input.MouseMove(900, 400);
         f.Step();
         Assert.Equal(0f, f.Rig.mouseX);
-        Assert.Equal(0.92f, f.CameraDistance, 2);
+        Assert.Equal(2.5f, f.CameraDistance, 2);
         Assert.Equal(new Vector3(2, 1.5f, 1), f.Rig.Transform.Position);
 
         f.Player.Transform.Position = new Vector3(2, 0, 5);
@@ -175,7 +199,7 @@ public class CameraControllerTests
         f.Player.Transform.Position = new Vector3(2, 0, 1);
         f.Input.MouseDown(MouseButton.Right);
         f.Step();
-        Assert.Equal(0.92f, f.CameraDistance, 2);
+        Assert.Equal(2.5f, f.CameraDistance, 2);
         f.Input.MouseMove(1000, 400);
         f.Step();
         // 100 px at 0.1 per pixel, times the sensitivity of 5.
@@ -285,14 +309,14 @@ public class CameraControllerTests
     public void Collision_FollowsTheRigsTurn_AndLetsGoOnceTheWayIsClear()
     {
         using var f = new RigFixture();
-        // Turned 90° right the camera sits 3 m to the rig's −x; a wall 1.22 m that way pulls it in.
+        // Turned 90° right the camera sits 3 m to the rig's −x; a wall 2.8 m that way pulls it in.
         f.Rig.AddLookInput(new Vector2(90f / 5f, 0f));
         var wall = new GameObject("Side Wall");
-        wall.Transform.Position = new Vector3(-1.22f - 0.05f, 1.5f, 0f);
+        wall.Transform.Position = new Vector3(-2.8f - 0.05f, 1.5f, 0f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 10f, 10f);
         f.Step();
-        Assert.Equal(0.92f, f.CameraDistance, 2);
-        Assert.True(f.Camera.Transform.Position.X < -0.8f, $"camera at {f.Camera.Transform.Position}");
+        Assert.Equal(2.5f, f.CameraDistance, 2);
+        Assert.True(f.Camera.Transform.Position.X < -2.3f, $"camera at {f.Camera.Transform.Position}");
 
         EngineObject.DestroyImmediate(wall);
         f.Step();

@@ -25,6 +25,7 @@ public sealed class LevelCameraFraming : Behaviour
     public Vector2 Turn => _turn;
 
     private Camera? _camera;
+    private Gameplay.CameraController? _rig;
 
     protected override void LateUpdate()
     {
@@ -42,7 +43,11 @@ public sealed class LevelCameraFraming : Behaviour
         var target = Target(camera);
         float t = MathX.Clamp01(Time.UnscaledDeltaTime * EaseRate);
         _turn += (target - _turn) * t;
-        Transform.LocalRotation = Rotation.Euler(PlayerSetup.CameraTilt + _turn.X, _turn.Y, 0f);
+        // Come in close (a wall behind the character), the view tips down towards the body.
+        float tilt = PlayerSetup.CameraTilt;
+        if (IsAlive(_rig) || (_rig = GetComponentInParent<Gameplay.CameraController>()) is not null)
+            tilt += (_rig!.ChestTilt - tilt) * _rig.CloseWeight;
+        Transform.LocalRotation = Rotation.Euler(tilt + _turn.X, _turn.Y, 0f);
     }
 
     // The angles that bring the screen's centre to the centre of the free part.
