@@ -24,7 +24,11 @@ public sealed partial class GameManager
 
     public void Next() => StartCoroutine(LoadingThenNext());
 
-    public void SuccessGame() => StartCoroutine(LoadingThenSuccess());
+    public void SuccessGame()
+    {
+        RecordWin();
+        StartCoroutine(LoadingThenSuccess());
+    }
 
     public void FailGame() => StartCoroutine(LoadingThenFail());
 

@@ -22,7 +22,12 @@ internal sealed class ShellRig : IDisposable
             ResetStatics();
         World = new World(preferencesFile);
         World.Logger.AddSink(Log);
+        // A data folder of its own: what one run writes there (the progress) must not reach another.
+        DataFolder = Path.Combine(Path.GetTempPath(), "chameleon-shell-" + Guid.NewGuid().ToString("N"));
+        World.App.DataPath = DataFolder;
     }
+
+    public string DataFolder { get; }
 
     public World World { get; }
 
@@ -80,6 +85,8 @@ internal sealed class ShellRig : IDisposable
         World.Dispose();
         if (_resetStatics)
             ResetStatics();
+        if (Directory.Exists(DataFolder))
+            Directory.Delete(DataFolder, recursive: true);
     }
 
     private static void ResetStatics()

@@ -85,7 +85,7 @@ public partial class ZK_MainMenu
         Time.TimeScale = 1f;
         WithAds(ads => ads.HideMediumBanner());
         Log.Info("LoadSceneGame");
-        SceneManager.LoadSceneAsync(FirstLevelBuildIndex);
+        SceneManager.LoadSceneAsync(selectedLevelBuildIndex);
     }
 
     internal void SaveCurrentSelectionPanel()

@@ -35,6 +35,9 @@ public partial class ZK_MainMenu : Behaviour
     public int loadingPanelIndex;
     public GameObject?[]? MainMenuSelectionPannels;
     public Stack<GameObject> panelHistory = new();
+
+    /// <summary>The level the game loads at the end of the loading: the one chosen on the level select.</summary>
+    public int selectedLevelBuildIndex = FirstLevelBuildIndex;
     public Coroutine? showAdCoroutine;
     public int interstitialIndex;
     public bool isAdShowing;

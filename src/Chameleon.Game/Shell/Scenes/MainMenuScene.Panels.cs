@@ -1,4 +1,5 @@
 using Chameleon.Game.Content;
+using Chameleon.Game.Content.Levels;
 using Chameleon.Game.Effects;
 using Chameleon.Game.Shell.Coins;
 using Chameleon.Game.Shell.Loading;
@@ -93,17 +94,69 @@ public static partial class MainMenuScene
         return parts.Root;
     }
 
+    /// <summary>The level select's card: title, a line, one card per level, BACK and START.</summary>
+    public static readonly Vector2 LevelCardSize = new(640f, 600f);
+
+    private static readonly Vector2 s_levelTileSize = new(560f, 82f);
+    private const float LevelTileGap = 6f;
+    private const float LevelTilesTop = -136f;
+
     private static GameObject BuildLevelPanel(Transform root, ZK_MainMenu menu, UiTheme theme)
     {
-        // START begins the campaign at its first level, the market street; the tile shows that place.
-        var parts = Card(root, "Level Pannel", "SELECT LEVEL", "Blend into the street before the seeker looks.", new Vector2(640f, 400f), theme);
-        var awning = ProceduralTextures.Stripes(new Color(0.86f, 0.22f, 0.2f), new Color(0.96f, 0.94f, 0.9f), count: 6);
-        Tile(parts.Card, "Level 1 Button", "LEVEL 1  -  MARKET STREET", "Shop fronts, awnings and a fruit stall", awning, new Vector2(0f, -150f), menu.SelectFinalCharacter, theme);
+        const string line = "Win a level to open the next one.";
+        var parts = Card(root, "Level Pannel", "SELECT LEVEL", line, LevelCardSize, theme);
+        var select = parts.Root.AddComponent<LevelSelect>();
+        select.menu = menu;
+        select.notice = parts.Card.Find("Subtitle")?.GetComponent<Text>();
+        select.noticeText = line;
+        select.noticeColor = theme.MutedTextColor;
+        for (int i = 0; i < LevelLibrary.Levels.Length; i++)
+        {
+            // Each card names its level as the level's file does; a file that cannot be read shows its scene's name.
+            var file = LevelFileReader.Read(LevelLibrary.PathOf(i), out _);
+            string name = file?.Name ?? LevelLibrary.Levels[i].Scene;
+            select.names.Add(name);
+            int index = i;
+            var tile = LevelTile(parts.Card, i, name, LevelPicture(i), () => select.Play(index), theme);
+            select.cards.Add(tile);
+            select.lines.Add(tile.Transform.Find("Line")?.GetComponent<Text>());
+            select.marks.Add(tile.Transform.Find("Go")?.GetComponent<Text>());
+            select.pictures.Add(tile.Transform.Find("Picture")?.GetComponent<Image>());
+        }
         CardButton(parts.Card, "Back Button", "BACK", theme.PanelLightColor, new Vector2(-130f, 30f), new Vector2(240f, 68f), menu.BackToPreviousPanel, theme);
-        CardButton(parts.Card, "Start Button", "START", theme.AccentColor, new Vector2(130f, 30f), new Vector2(240f, 68f), menu.SelectFinalCharacter, theme);
+        CardButton(parts.Card, "Start Button", "START", theme.AccentColor, new Vector2(130f, 30f), new Vector2(240f, 68f), select.PlayNext, theme);
         CoverButtons(parts);
         return parts.Root;
     }
+
+    // A level's card: its picture, "LEVEL n  -  NAME" and the line of its progress, with room for a mark at the end.
+    private static Button LevelTile(RectTransform card, int index, string name, Texture2D picture, Action handler, UiTheme theme)
+    {
+        var size = s_levelTileSize;
+        var button = UiFactory.CreateButton(card, "Level " + (index + 1) + " Button", string.Empty, size, theme.PanelLightColor, theme);
+        ((RectTransform)button.Transform).Place(new Vector2(0.5f, 1f), new Vector2(0f, LevelTilesTop - index * (size.Y + LevelTileGap)), size, new Vector2(0.5f, 1f));
+        var thumb = UiFactory.CreateImage(button.Transform, "Picture", Sprite.Whole(picture), Color.White, new Vector2(64f, 64f));
+        thumb.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(64f, 64f));
+        thumb.RaycastTarget = false;
+        string title = "LEVEL " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "  -  " + name.ToUpperInvariant();
+        var heading = UiFactory.CreateLabel(button.Transform, "Name", title, theme.BodySize, theme.TextColor, TextAnchor.MiddleLeft, bold: true, size: new Vector2(420f, 34f));
+        heading.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(88f, 15f), new Vector2(420f, 34f));
+        var text = UiFactory.CreateLabel(button.Transform, "Line", "", theme.SmallSize, theme.MutedTextColor, TextAnchor.MiddleLeft, size: new Vector2(420f, 28f));
+        text.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(88f, -17f), new Vector2(420f, 28f));
+        var go = UiFactory.CreateLabel(button.Transform, "Go", ">", 40, theme.AccentColor, TextAnchor.MiddleCenter, bold: true, size: new Vector2(44f, 60f));
+        go.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(44f, 60f));
+        button.OnClick.AddPersistentListener(handler);
+        return button;
+    }
+
+    // A pattern after each level's place: awnings, shelves of crates, a hedge, roof tiles.
+    private static Texture2D LevelPicture(int index) => index switch
+    {
+        0 => ProceduralTextures.Stripes(new Color(0.86f, 0.22f, 0.2f), new Color(0.96f, 0.94f, 0.9f), count: 6),
+        1 => ProceduralTextures.Checks(new Color(0.18f, 0.23f, 0.3f), new Color(0.72f, 0.5f, 0.28f), cells: 4),
+        2 => ProceduralTextures.Noise(new Color(0.47f, 0.72f, 0.38f), new Color(0.3f, 0.5f, 0.25f), seed: 9),
+        _ => ProceduralTextures.Bricks(new Color(0.55f, 0.58f, 0.64f), new Color(0.3f, 0.32f, 0.38f), seed: 12),
+    };
 
     private static GameObject BuildLoadingPanel(Transform root, string name, Color back, Color accent, int variant, UiTheme theme)
     {

@@ -24,6 +24,9 @@ internal sealed class LevelRig : IDisposable
         ResetStatics();
         World = new World();
         World.Logger.AddSink(Log);
+        // A data folder of its own: a level won here must not open levels in another test.
+        DataFolder = Path.Combine(Path.GetTempPath(), "chameleon-level-" + Guid.NewGuid().ToString("N"));
+        World.App.DataPath = DataFolder;
         World.App.ScreenWidth = width;
         World.App.ScreenHeight = height;
         World.App.TouchScreen = touch;
@@ -43,6 +46,7 @@ internal sealed class LevelRig : IDisposable
     }
 
     public World World { get; }
+    public string DataFolder { get; }
     public ScriptedInput Input { get; } = new();
     public LogCapture Log { get; } = new();
     public GameObject Player { get; }
@@ -122,6 +126,8 @@ internal sealed class LevelRig : IDisposable
     {
         World.Dispose();
         ResetStatics();
+        if (Directory.Exists(DataFolder))
+            Directory.Delete(DataFolder, recursive: true);
     }
 
     private static void ResetStatics()
