@@ -45,6 +45,12 @@ public sealed class AdOverlay : IInputGate
     /// <summary>Full-screen ads asked for while another was up, shown in turn.</summary>
     public int Waiting => _waiting.Count;
 
+    /// <summary>
+    /// Raised on the main thread, at once, when a banner or medium rectangle is added, removed, shown, hidden or takes a
+    /// creative: a layout that keeps clear of them arranges itself before the next frame is drawn.
+    /// </summary>
+    public event Action? ViewsChanged;
+
     /// <summary>Every banner and medium rectangle the SDKs hold, shown or not.</summary>
     public IReadOnlyList<AdOverlayView> Views => _views;
 
@@ -55,27 +61,51 @@ public sealed class AdOverlay : IInputGate
     public static readonly Vector2 BannerSize = new(320f, 50f);
 
     /// <summary>Screen pixels per density-independent pixel, as the interface scales (geometric mean of both ratios).</summary>
-    public float Scale
+    public float Scale => ScaleFor(_world.App.ScreenWidth, _world.App.ScreenHeight);
+
+    /// <summary>Screen pixels per density-independent pixel on a <paramref name="width"/> × <paramref name="height"/> screen.</summary>
+    public static float ScaleFor(int width, int height)
     {
-        get
-        {
-            float w = Math.Max(1, _world.App.ScreenWidth) / ReferenceWidth;
-            float h = Math.Max(1, _world.App.ScreenHeight) / ReferenceHeight;
-            return MathF.Sqrt(w * h);
-        }
+        float w = Math.Max(1, width) / ReferenceWidth;
+        float h = Math.Max(1, height) / ReferenceHeight;
+        return MathF.Sqrt(w * h);
     }
 
     /// <summary>Where <paramref name="view"/> sits on the screen now (pixels, origin bottom left).</summary>
-    public Rect RectOf(AdOverlayView view)
+    public Rect RectOf(AdOverlayView view) => RectFor(view.SizeDp, view.Anchor, _world.App.ScreenWidth, _world.App.ScreenHeight);
+
+    /// <summary>
+    /// Where a view of <paramref name="sizeDp"/> (a width of 0 spans the screen) anchored at <paramref name="anchor"/>
+    /// (0..1, origin bottom left) is drawn on a <paramref name="width"/> × <paramref name="height"/> screen, pixels: what
+    /// the hosts draw and what a layout must keep clear of.
+    /// </summary>
+    public static Rect RectFor(Vector2 sizeDp, Vector2 anchor, int width, int height)
     {
-        float scale = Scale;
-        float screenW = _world.App.ScreenWidth;
-        float screenH = _world.App.ScreenHeight;
-        float w = view.SizeDp.X <= 0f ? screenW : MathF.Min(screenW, MathF.Round(view.SizeDp.X * scale));
-        float h = MathF.Min(screenH, MathF.Round(view.SizeDp.Y * scale));
-        float x = MathF.Round(view.Anchor.X * (screenW - w));
-        float y = MathF.Round(view.Anchor.Y * (screenH - h));
+        float scale = ScaleFor(width, height);
+        float screenW = width;
+        float screenH = height;
+        float w = sizeDp.X <= 0f ? screenW : MathF.Min(screenW, MathF.Round(sizeDp.X * scale));
+        float h = MathF.Min(screenH, MathF.Round(sizeDp.Y * scale));
+        float x = MathF.Round(anchor.X * (screenW - w));
+        float y = MathF.Round(anchor.Y * (screenH - h));
         return new Rect(x, y, w, h);
+    }
+
+    /// <summary>
+    /// Whether a medium rectangle is shown: asked for, whether or not its creative has come yet, so that a layout
+    /// makes room for it before it is drawn.
+    /// </summary>
+    public bool MediumRectangleShown
+    {
+        get
+        {
+            foreach (var view in _views)
+            {
+                if (view.Format == AdFormat.MediumRectangle && view.Shown)
+                    return true;
+            }
+            return false;
+        }
     }
 
     /// <summary>The close button of the full-screen ad (top right), or an empty rectangle while it cannot be closed.</summary>
@@ -153,10 +183,15 @@ public sealed class AdOverlay : IInputGate
     {
         var view = new AdOverlayView(format, network, sizeDp, anchor);
         _views.Add(view);
+        ViewsChanged?.Invoke();
         return view;
     }
 
-    internal void RemoveView(AdOverlayView view) => _views.Remove(view);
+    internal void RemoveView(AdOverlayView view)
+    {
+        if (_views.Remove(view))
+            ViewsChanged?.Invoke();
+    }
 
     /// <summary>A view became visible or took a new creative: the first sight of each creative is its impression.</summary>
     internal void Refresh(AdOverlayView view)
@@ -166,6 +201,7 @@ public sealed class AdOverlay : IInputGate
             view.ImpressionCreative = view.Creative;
             view.Impression?.Invoke();
         }
+        ViewsChanged?.Invoke();
     }
 
     /// <summary>Puts a full-screen ad over the game now, or after the ones already up.</summary>

@@ -20,17 +20,26 @@ public sealed class LevelHudLayout : Behaviour
     public static readonly Vector2 LandscapeReference = PaintPaletteLayout.LandscapeReference;
     public static readonly Vector2 PortraitReference = PaintPaletteLayout.PortraitReference;
 
-    /// <summary>The seeker's status band: centred, this far below the top edge, this big.</summary>
+    /// <summary>The seeker's status band: centred, this far below the top edge where the banners leave it room, this big.</summary>
     public const float SeekerBandTop = SeekerHud.TopGap;
     public static readonly Vector2 SeekerBandSize = new(440f, SeekerHud.BandHeight);
 
-    /// <summary>From the top edge down to the first control under the seeker's band.</summary>
-    public const float BelowBand = SeekerBandTop + SeekerHud.BandHeight + 8f;
+    /// <summary>Between the corner banners' bottom edge and the seeker's band when the band has to go under them.</summary>
+    public const float BannerGap = 8f;
 
-    /// <summary>How far in from each top corner the banners may reach.</summary>
-    public const float BannerWidth = 330f;
+    /// <summary>From the top edge to the seeker's band, canvas units, as last arranged: under the banners when it does not fit between them.</summary>
+    public float BandTop { get; private set; } = SeekerBandTop;
+
+    /// <summary>From the top edge down to the first control under the seeker's band, as last arranged.</summary>
+    public float BelowBand { get; private set; } = SeekerBandTop + SeekerHud.BandHeight + 8f;
+
+    /// <summary>The seeker's band, placed by the layout (null in a level without a seeker).</summary>
+    public RectTransform? seekerBand;
 
     public static readonly Vector2 ClimbSize = new(260f, 80f);
+
+    /// <summary>The pose button's side while posing on a tall screen, between the seeker's band and the pose status.</summary>
+    public const float TallPoseSize = 84f;
 
     private const float Margin = 12f;
     private const float PaletteColumn = 380f;
@@ -67,6 +76,7 @@ public sealed class LevelHudLayout : Behaviour
 
     private int _laidWidth = -1;
     private int _laidHeight = -1;
+    private bool _laidRectangle;
     private bool _laidPosing;
     private bool _laidEnded;
     private int _laidHintLines;
@@ -98,11 +108,27 @@ public sealed class LevelHudLayout : Behaviour
 
     protected override void Awake() => Arrange(Screen.Width, Screen.Height);
 
+    protected override void OnEnable()
+    {
+        World.Services.AdOverlay.ViewsChanged -= OnAdViewsChanged;
+        World.Services.AdOverlay.ViewsChanged += OnAdViewsChanged;
+    }
+
+    protected override void OnDisable() => World.Services.AdOverlay.ViewsChanged -= OnAdViewsChanged;
+
+    // The medium rectangle came or went: the loading tip moves before the frame is drawn.
+    private void OnAdViewsChanged()
+    {
+        if (IsAlive(this) && World.Services.AdOverlay.MediumRectangleShown != _laidRectangle)
+            Arrange(Screen.Width, Screen.Height);
+    }
+
     // After every component's frame: the palette and the wheel have opened or closed by now.
     protected override void LateUpdate()
     {
         // The help line's font can change once the window is up: its wrapping is checked too.
         if (Screen.Width != _laidWidth || Screen.Height != _laidHeight || PosingUiShown != _laidPosing || EndCardShown != _laidEnded
+            || World.Services.AdOverlay.MediumRectangleShown != _laidRectangle
             || (IsAlive(hintText) && hintText!.GameObject.ActiveInHierarchy && hintText.Lines.Count != _laidHintLines)
             || (IsAlive(tutorialCard) && (tutorialCard!.GameObject.ActiveInHierarchy != _laidCardShown || CardText()?.Value != _laidCardText)))
             Arrange(Screen.Width, Screen.Height);
@@ -127,6 +153,7 @@ public sealed class LevelHudLayout : Behaviour
         float scale = scalers.Length > 0 && IsAlive(scalers[0]) ? scalers[0].ComputeScaleFactor(width, height) : ScaleFor(width, height);
         var canvas = new Vector2(width / scale, height / scale);
         CanvasSize = canvas;
+        ArrangeBand(canvas, scale, width, height);
 
         if (IsAlive(palette))
         {
@@ -138,7 +165,8 @@ public sealed class LevelHudLayout : Behaviour
         {
             wheel!.topClearance = BelowBand;
             // Under the tutorial's card when it shows there (set with the card).
-            wheel.pillTop = IsPortrait ? 232f : 196f;
+            // Under the pose button on a tall screen, which stands under the seeker's band.
+            wheel.pillTop = IsPortrait ? MathF.Max(232f, BelowBand + TallPoseSize + 8f) : MathF.Max(196f, BelowBand + 80f);
             wheel.Arrange(width, height);
         }
 
@@ -168,7 +196,7 @@ public sealed class LevelHudLayout : Behaviour
         }
         else if (IsPortrait)
         {
-            poseButton?.Place(Vector2.One, new Vector2(-Margin - 50f, -BelowBand - 54f), new Vector2(100f, 100f), centred);
+            poseButton?.Place(Vector2.One, new Vector2(-Margin - TallPoseSize * 0.5f, -BelowBand - 4f - TallPoseSize * 0.5f), new Vector2(TallPoseSize, TallPoseSize), centred);
             climbButton?.Place(new Vector2(0.5f, 0f), new Vector2(0f, covered + 60f), ClimbSize, centred);
         }
         else
@@ -185,6 +213,19 @@ public sealed class LevelHudLayout : Behaviour
         float hintBottom = ArrangeHint(canvas, pauseTop + 88f);
         ArrangeCard(canvas, scale, posing, covered, hintBottom);
         ArrangeFlow(canvas, scale);
+    }
+
+    // The corner banners are drawn at the ads' own scale: the band stands between them where it fits, else under them.
+    private void ArrangeBand(Vector2 canvas, float scale, int width, int height)
+    {
+        var banner = AdOverlay.RectFor(AdOverlay.BannerSize, new Vector2(0f, 1f), width, height);
+        float bannerWidth = banner.Width / scale;
+        float bannerHeight = banner.Height / scale;
+        bool between = canvas.X * 0.5f - SeekerBandSize.X * 0.5f >= bannerWidth + Margin;
+        BandTop = !reserveSeekerBand || between ? SeekerBandTop : bannerHeight + BannerGap;
+        BelowBand = BandTop + SeekerHud.BandHeight + 8f;
+        if (IsAlive(seekerBand))
+            seekerBand!.AnchoredPosition = new Vector2(0f, -BandTop);
     }
 
     // The tutorial's card, wherever the character and the controls leave it room: it tells the player to look
@@ -279,13 +320,17 @@ public sealed class LevelHudLayout : Behaviour
         return top + hint.SizeDelta.Y;
     }
 
-    /// <summary>From the bottom edge to the loading tip on a wide screen.</summary>
+    /// <summary>From the bottom edge to the loading tip.</summary>
     public const float TipBottom = 60f;
 
-    // The flow screens' wide parts shrink to a narrow screen. Upright, the loading tip stands above the medium
-    // rectangle at the bottom left, which a level may show there; wide, it fits beside it.
+    /// <summary>Narrower than this beside the medium rectangle, the loading tip goes above it.</summary>
+    public const float MinTipWidth = 420f;
+
+    // The flow screens' wide parts shrink to a narrow screen. The loading tip centres on the bottom, unless the
+    // medium rectangle is shown at the bottom left: then it stands beside it where a line fits, else above it.
     private void ArrangeFlow(Vector2 canvas, float scale)
     {
+        _laidRectangle = World.Services.AdOverlay.MediumRectangleShown;
         if (flow is null || !IsAlive(flow.Loading))
             return;
         var loading = flow.Loading.Transform;
@@ -295,9 +340,25 @@ public sealed class LevelHudLayout : Behaviour
         if (loading.Find("Tip") is RectTransform tip && tip.GetComponent<Text>() is { } tipText)
         {
             tipText.Wrap = true;
-            tip.SizeDelta = new Vector2(MathF.Min(900f, width), IsPortrait ? 64f : 32f);
-            float aboveRectangle = AdOverlay.MediumRectangleSize.Y * World.Services.AdOverlay.Scale / MathF.Max(scale, 0.0001f) + Margin;
-            tip.AnchoredPosition = new Vector2(0f, IsPortrait ? aboveRectangle : TipBottom);
+            float height = IsPortrait ? 64f : 32f;
+            float adUnits = World.Services.AdOverlay.Scale / MathF.Max(scale, 0.0001f);
+            float left = AdOverlay.MediumRectangleSize.X * adUnits + Margin;
+            float beside = canvas.X - left - Margin;
+            if (!_laidRectangle)
+            {
+                tip.SizeDelta = new Vector2(MathF.Min(900f, width), height);
+                tip.AnchoredPosition = new Vector2(0f, TipBottom);
+            }
+            else if (beside >= MinTipWidth)
+            {
+                tip.SizeDelta = new Vector2(MathF.Min(900f, beside), height);
+                tip.AnchoredPosition = new Vector2(left + tip.SizeDelta.X * 0.5f - canvas.X * 0.5f, TipBottom);
+            }
+            else
+            {
+                tip.SizeDelta = new Vector2(MathF.Min(900f, width), height);
+                tip.AnchoredPosition = new Vector2(0f, AdOverlay.MediumRectangleSize.Y * adUnits + Margin);
+            }
         }
         if (loading.Find("Title") is RectTransform title)
             title.SizeDelta = new Vector2(MathF.Min(600f, width), title.SizeDelta.Y);

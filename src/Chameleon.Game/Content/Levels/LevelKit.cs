@@ -119,6 +119,12 @@ public static class LevelKit
         layout.Arrange(Screen.Width, Screen.Height);
 
         var seeker = SeekerKit.Build(level.Seeker!, player, manager, hud.Canvas, levelNumber);
+        // The band goes where the corner banners leave it room.
+        if (seeker?.GetComponent<Seeker.SeekerController>()?.hud is { } seekerHud)
+        {
+            layout.seekerBand = seekerHud.Transform as RectTransform;
+            layout.Arrange(Screen.Width, Screen.Height);
+        }
         return new Level(place, player, manager, rig, painter, poses, surfaces, palette, wheel, zones, hud, tutorial, seeker);
     }
 }

@@ -24,14 +24,14 @@ internal sealed class MenuLayout : Behaviour
     public Canvas? canvas;
 
     /// <summary>
-    /// The loading panels' tips. The medium rectangle (300 × 250, scaled as the ads are) sits at the bottom
-    /// left while they show: a tip stands right of it where there is room for a line, else above it.
+    /// The loading panels' tips, centred at the bottom. The medium rectangle (300 × 250, scaled as the ads are) sits
+    /// at the bottom left while it is shown: a tip then stands right of it where there is room for a line, else above it.
     /// </summary>
     public readonly List<RectTransform> tips = new();
 
     public const float TipGap = 24f;
 
-    /// <summary>From the bottom edge to a tip beside the medium rectangle.</summary>
+    /// <summary>From the bottom edge to a tip (beside the medium rectangle, or alone).</summary>
     public const float TipBottom = 70f;
 
     /// <summary>Narrower than this beside the medium rectangle, a tip goes above it.</summary>
@@ -39,6 +39,7 @@ internal sealed class MenuLayout : Behaviour
 
     private int _tall = -1;
     private float _fittedFor = -1f;
+    private int _tipsFor = -1;
 
     /// <summary>Wide: the column's centre left of the middle, as far as the screen allows.</summary>
     public const float WideColumnOffset = -300f;
@@ -46,9 +47,18 @@ internal sealed class MenuLayout : Behaviour
     /// <summary>From the column's centre to the outer edge of its links row.</summary>
     public const float ColumnHalfWidth = 276f;
 
+    protected override void OnEnable()
+    {
+        World.Services.AdOverlay.ViewsChanged -= ArrangeTips;
+        World.Services.AdOverlay.ViewsChanged += ArrangeTips;
+    }
+
+    protected override void OnDisable() => World.Services.AdOverlay.ViewsChanged -= ArrangeTips;
+
     protected override void Update()
     {
         bool resized = FitWidths();
+        ArrangeTips();
         int tall = Screen.Height > Screen.Width ? 1 : 0;
         if (tall == _tall && !resized)
             return;
@@ -92,15 +102,34 @@ internal sealed class MenuLayout : Behaviour
             if (IsAlive(rect))
                 rect.SizeDelta = new Vector2(MathF.Max(1f, MathF.Min(width, room)), rect.SizeDelta.Y);
         }
+        _tipsFor = -1;
+        return true;
+    }
+
+    // Each frame the rectangle may have come or gone: the tips follow it.
+    private void ArrangeTips()
+    {
+        var ads = World.Services.AdOverlay;
+        int shown = ads.MediumRectangleShown ? 1 : 0;
+        if (shown == _tipsFor)
+            return;
+        _tipsFor = shown;
+        float scale = IsAlive(canvas) ? canvas!.ScaleFactor : 1f;
+        float room = _canvasWidth - 2f * EdgeMargin;
         // The ads have their own scale: the rectangle's size in this canvas's units.
-        float adUnits = World.Services.AdOverlay.Scale / MathF.Max(scale, 0.0001f);
+        float adUnits = ads.Scale / MathF.Max(scale, 0.0001f);
         float left = AdOverlay.MediumRectangleSize.X * adUnits + TipGap;
         float beside = _canvasWidth - left - EdgeMargin;
         foreach (var tip in tips)
         {
             if (!IsAlive(tip))
                 continue;
-            if (beside >= MinTipWidth)
+            if (shown == 0)
+            {
+                tip.SizeDelta = new Vector2(MathF.Max(1f, room), tip.SizeDelta.Y);
+                tip.AnchoredPosition = new Vector2(0f, TipBottom);
+            }
+            else if (beside >= MinTipWidth)
             {
                 tip.SizeDelta = new Vector2(beside, tip.SizeDelta.Y);
                 tip.AnchoredPosition = new Vector2(left + beside * 0.5f - _canvasWidth * 0.5f, TipBottom);
@@ -111,6 +140,5 @@ internal sealed class MenuLayout : Behaviour
                 tip.AnchoredPosition = new Vector2(0f, AdOverlay.MediumRectangleSize.Y * adUnits + TipGap);
             }
         }
-        return true;
     }
 }

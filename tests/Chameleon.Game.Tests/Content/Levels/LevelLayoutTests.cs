@@ -27,9 +27,9 @@ public class LevelLayoutTests(ITestOutputHelper output)
         Spotted,
     }
 
-    /// <summary>Desktops, tablets, tall phones and a phone held sideways.</summary>
+    /// <summary>Desktops, tablets, tall phones from the smallest to 1080 × 2400, and a phone held sideways.</summary>
     public static readonly (int Width, int Height)[] Screens =
-        { (1280, 720), (1920, 1080), (1024, 768), (540, 960), (390, 844), (720, 1280), (540, 1170), (1170, 540) };
+        { (1280, 720), (1920, 1080), (1024, 768), (540, 960), (390, 844), (720, 1280), (540, 1170), (1170, 540), (1080, 2400), (1080, 1920), (412, 915) };
 
     public static TheoryData<int, int> ScreenCases
     {
@@ -108,19 +108,19 @@ public class LevelLayoutTests(ITestOutputHelper output)
             }
         }
 
-        float scale = LevelHudLayout.ScaleFor(width, height);
         var band = rig.Find("Seeker Status") is { } status
             ? rig.Inside(() => status.GetWorldRect())
-            : new Rect(width * 0.5f - LevelHudLayout.SeekerBandSize.X * 0.5f * scale, height - (LevelHudLayout.SeekerBandTop + LevelHudLayout.SeekerBandSize.Y) * scale,
-                LevelHudLayout.SeekerBandSize.X * scale, LevelHudLayout.SeekerBandSize.Y * scale);
-        float cornerW = LevelHudLayout.BannerWidth * scale;
-        float cornerH = LevelFlowPanels.BannerClearance * scale;
+            : default;
+        Assert.True(band.Width > 0f, "no seeker's band");
         var reserved = new[]
         {
             ("the seeker's band", band),
-            ("the top-left banner", new Rect(0f, height - cornerH, cornerW, cornerH)),
-            ("the top-right banner", new Rect(width - cornerW, height - cornerH, cornerW, cornerH)),
+            ("the top-left banner", Banner(width, height, left: true)),
+            ("the top-right banner", Banner(width, height, left: false)),
         };
+        // The band itself keeps clear of the banners, and nothing else comes near either.
+        Assert.False(Overlap(band, reserved[1].Item2) || Overlap(band, reserved[2].Item2), $"the seeker's band {band} is under a banner");
+        Assert.True(band.YMax <= height + 0.5f, $"the seeker's band {band} leaves the screen");
         // A flow screen covers the level: the banners may show over it.
         if (flowScreen)
             return;
@@ -129,6 +129,42 @@ public class LevelLayoutTests(ITestOutputHelper output)
             foreach (var (area, free) in reserved)
                 Assert.False(Overlap(rect, free), $"{name} {rect} reaches into {area} {free}");
         }
+    }
+
+    /// <summary>A corner banner where the ad overlay draws it on this screen: 320 × 50 at the ads' scale.</summary>
+    internal static Rect Banner(int width, int height, bool left) =>
+        Engine.Services.Ads.AdOverlay.RectFor(Engine.Services.Ads.AdOverlay.BannerSize, new Vector2(left ? 0f : 1f, 1f), width, height);
+
+    // The loading tip centres under the bar when no medium rectangle is shown, and keeps clear of it when one is.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 2400)]
+    public void TheLoadingTip_CentresWithoutTheMediumRectangle_AndKeepsClearOfIt(int width, int height)
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[0].Scene, width, height);
+        rig.Do(rig.Manager.PauseGame);
+        rig.Step(5);
+        var tip = rig.Inside(() => ((RectTransform)rig.Manager.loadingPanel!.Transform.Find("Tip")!).GetWorldRect());
+        Assert.Equal(width * 0.5f, tip.Center.X, 0);
+
+        var mediation = rig.World.Services.Mediation;
+        rig.Do(() =>
+        {
+            rig.World.Services.AdSimulation.LatencySeconds = 0f;
+            mediation.SetSdkKey("layout-test");
+            mediation.InitializeSdk();
+        });
+        rig.Step(3);
+        rig.Do(() => mediation.MRec.Create("mrec", Engine.Services.Ads.MediationViewPosition.BottomLeft));
+        rig.Step(3);
+        rig.Do(() => mediation.MRec.Show("mrec"));
+        rig.Step(3);
+        var view = rig.Inside(() => rig.World.Services.AdOverlay.Views.Single(v => v.Format == Engine.Services.Ads.AdFormat.MediumRectangle));
+        Assert.True(view.Visible, "the medium rectangle did not show");
+        var rectangle = rig.Inside(() => rig.World.Services.AdOverlay.RectOf(view));
+        tip = rig.Inside(() => ((RectTransform)rig.Manager.loadingPanel!.Transform.Find("Tip")!).GetWorldRect());
+        Assert.False(Overlap(tip, rectangle), $"the tip {tip} is under the medium rectangle {rectangle}");
     }
 
     // In reach of the bakery's wall the climb offer shows, whatever the player is doing: on screen, and over or
