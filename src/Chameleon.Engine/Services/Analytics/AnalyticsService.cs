@@ -13,7 +13,7 @@ namespace Chameleon.Engine.Services.Analytics;
 public sealed class AnalyticsService
 {
     /// <summary>How many of the latest events <see cref="Events"/> keeps.</summary>
-    public const int MaxEventsInMemory = 10_000;
+    public const int MaxEventsInMemory = 1_000;
 
     private readonly List<AnalyticsEvent> _events = new();
     private readonly object _gate = new();

@@ -13,7 +13,7 @@ namespace Chameleon.Engine.Services.Attribution;
 public sealed class AttributionService
 {
     /// <summary>How many of the latest reports <see cref="Reports"/> keeps.</summary>
-    public const int MaxReportsInMemory = 10_000;
+    public const int MaxReportsInMemory = 1_000;
 
     private readonly List<AdRevenueReport> _reports = new();
     private readonly object _gate = new();
