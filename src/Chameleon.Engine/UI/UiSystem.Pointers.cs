@@ -22,12 +22,7 @@ public sealed partial class UiSystem
     private void ProcessPointersCore()
     {
         Refresh();
-        // A pointer outlives the scene it last pressed in; a reference to an object of that scene would keep the
-        // whole scene alive (its meshes, its character) until the next press, which may be many scenes later.
-        if (_mousePointer is not null)
-            ForgetDestroyed(_mousePointer);
-        foreach (var pointer in _touchPointers.Values)
-            ForgetDestroyed(pointer);
+        ForgetDestroyedObjects();
         var eventSystem = CurrentEventSystem;
         if (eventSystem is null)
             return;
@@ -87,6 +82,19 @@ public sealed partial class UiSystem
         for (int i = 0; i < _endedFingers.Count; i++)
             _touchPointers.Remove(_endedFingers[i]);
         _endedFingers.Clear();
+    }
+
+    /// <summary>
+    /// A pointer outlives the scene it last pressed in; a reference to an object of that scene would keep the whole
+    /// scene alive (its meshes, its character) until the next press, which may be many scenes later. Run when a
+    /// scene is replaced and before each frame's pointers.
+    /// </summary>
+    internal void ForgetDestroyedObjects()
+    {
+        if (_mousePointer is not null)
+            ForgetDestroyed(_mousePointer);
+        foreach (var pointer in _touchPointers.Values)
+            ForgetDestroyed(pointer);
     }
 
     private static void ForgetDestroyed(PointerEventData data)

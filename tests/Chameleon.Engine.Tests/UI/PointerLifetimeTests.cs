@@ -31,7 +31,7 @@ public sealed class PointerLifetimeTests
 
         PressTheButton(world, input, pointer);
         world.Scenes.Load(1);
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 2; i++)
             EngineLoop.Step(world, 1f / 60f);
 
         GC.Collect();
