@@ -84,6 +84,10 @@ public sealed class AnalyticsService
                         case double number when double.IsFinite(number):
                             writer.WriteNumber(parameter.Name, number);
                             break;
+                        case double:
+                            // A number that is not one stays out of a field whose readers expect a number.
+                            writer.WriteNull(parameter.Name);
+                            break;
                         default:
                             writer.WriteString(parameter.Name, Convert.ToString(parameter.Value, System.Globalization.CultureInfo.InvariantCulture));
                             break;

@@ -57,10 +57,11 @@ public sealed class AttributionService
             writer.WriteString("time", report.Time);
             writer.WriteString("monetizationNetwork", report.MonetizationNetwork);
             writer.WriteString("mediationNetwork", report.MediationNetwork.ToString());
+            // The field is a number or nothing, never text that only looks like one.
             if (double.IsFinite(report.Revenue))
                 writer.WriteNumber("revenue", report.Revenue);
             else
-                writer.WriteString("revenue", report.Revenue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                writer.WriteNull("revenue");
             writer.WriteString("currency", report.Currency);
             writer.WriteStartObject("parameters");
             foreach (var (key, value) in report.Parameters)
