@@ -136,6 +136,7 @@ try
             problems.Add($"the game quit by itself at frame {result.QuitAtFrame}");
         if (result.Growth > growthMb * 1024 * 1024)
             problems.Add(string.Create(CultureInfo.InvariantCulture, $"live memory grew {SoakResult.Mb(result.Growth):F1} MB, more than the {growthMb} MB allowed"));
+        problems.AddRange(result.FaultProblems);
         foreach (var problem in problems)
             Console.WriteLine($"soak {config.Name} FAILED: {problem}");
         failed |= problems.Count > 0;
@@ -181,6 +182,10 @@ SoakFigures? RunChild(SoakConfig config, int runFrames)
             child.Environment[name] = value;
     }
     using var process = System.Diagnostics.Process.Start(child)!;
+    // A run that hangs (a pipe opened for good, a console that blocks) is a failure, not a soak that never ends.
+    var bound = TimeSpan.FromSeconds(60 + runFrames / 500.0);
+    bool hung = false;
+    using var watchdog = new Timer(_ => { hung = true; try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } }, null, bound, Timeout.InfiniteTimeSpan);
     SoakFigures? figures = null;
     while (process.StandardOutput.ReadLine() is { } line)
     {
@@ -188,6 +193,11 @@ SoakFigures? RunChild(SoakConfig config, int runFrames)
         figures ??= SoakFigures.Parse(line, config.Name);
     }
     process.WaitForExit();
+    if (hung)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak {config.Name} FAILED: still running after {bound.TotalSeconds:F0} s; stopped"));
+        return null;
+    }
     // 1 is a soak that saw a fault and said which; anything else is a run that died before it could.
     if (process.ExitCode is not (0 or 1))
         Console.WriteLine($"soak {config.Name} FAILED: the run ended with exit status {process.ExitCode}");
