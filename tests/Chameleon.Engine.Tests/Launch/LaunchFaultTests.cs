@@ -40,6 +40,18 @@ public sealed class LaunchFaultTests : IDisposable
         Assert.Contains("--help", Assert.Single(run.ErrorLines), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("99", "--scene: no scene with build index 99")]
+    [InlineData("Nowhere", "--scene: no scene named 'Nowhere'; known scenes: ZK_Initial, ")]
+    public void AStartSceneThatDoesNotExist_IsTheOnlyLinePrinted(string scene, string expected)
+    {
+        var run = LaunchRun.Of("--headless", "--scene", scene, "--data-dir", _dataDir);
+
+        Assert.Equal(Launcher.ExitBadInput, run.Code);
+        Assert.Equal("", run.Out);
+        Assert.StartsWith(expected, Assert.Single(run.ErrorLines), StringComparison.Ordinal);
+    }
+
     // What a person meets when a path is not what the run needs: the line says what the thing is.
     [Theory]
     [InlineData("settings-folder", "is a folder, not a settings file; using the default settings")]

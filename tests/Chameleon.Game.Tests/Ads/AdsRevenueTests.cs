@@ -35,6 +35,9 @@ public sealed class AdsRevenueTests
     [Theory]
     [InlineData("1.5", 0.003)]
     [InlineData("abc", 0.002)]
+    [InlineData("NaN", 0.002)]
+    [InlineData("Infinity", 0.002)]
+    [InlineData("-1e30", 0.002)]
     public void MediationRevenue_IsMultiplied_ForAnalyticsAndAttribution(string multiplier, double expected)
     {
         using var rig = new AdsRig(sdkKey: "", before: _ => Dravo_AdIDs.revenue_multiplier = multiplier);

@@ -79,6 +79,22 @@ public sealed class Dravo_FirebaseHandlerTests : IDisposable
         Assert.Equal("  UseAdmobInter      = True", values[36]);
     }
 
+    [Theory]
+    [InlineData("\"NaN\"", "NaN")]
+    [InlineData("\"Infinity\"", "Infinity")]
+    [InlineData("\"-1e30\"", "-1e30")]
+    [InlineData("1e300", "1e300")]
+    public void AnAbsurdRevenueMultiplier_IsWarnedAboutByKey_AndTheDefaultKept(string remote, string shown)
+    {
+        _rig.World.Services.RemoteConfig.Source = _rig.Source($$"""{ "revenue_multiplier": {{remote}} }""");
+        _rig.AddHandler();
+
+        RunChainUntil(Loaded);
+
+        Assert.Equal("1", Dravo_AdIDs.revenue_multiplier);
+        Assert.Equal($"Remote config: 'revenue_multiplier' is \"{shown}\", not a number from 0 to 100; using its default 1", Assert.Single(_rig.Log.Messages(LogLevel.Warning)));
+    }
+
     [Fact]
     public void FetchOfAServiceWithNoKeys_AppliesTheDefaults_AndSwitchesOffEveryMenuSlot()
     {

@@ -92,6 +92,20 @@ public class LevelFileReaderTests
         Assert.Contains(field, shown);
     }
 
+    // A whole number the field cannot take is out of range, not of the wrong type: it is a number.
+    [Theory]
+    [InlineData("1000000000.0", "1E+09 is out of range (from 0 to 64)")]
+    [InlineData("1e20", "1e20 is out of range (a whole number from -2147483648 to 2147483647)")]
+    [InlineData("6.5", "6.5 is not a whole number")]
+    [InlineData("\"six\"", "wrong type of value: expected a whole number")]
+    public void ATextureCountThatCannotBe_SaysWhy(string count, string problem)
+    {
+        var level = LevelFileReader.Parse(Good.Replace("\"count\": 6", $"\"count\": {count}", StringComparison.Ordinal), "yard.json", out var error);
+
+        Assert.Null(level);
+        Assert.Equal(("textures.bricks.count", problem), (error!.Field, error.Problem));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
