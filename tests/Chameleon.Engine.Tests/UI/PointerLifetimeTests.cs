@@ -9,14 +9,14 @@ namespace Chameleon.Engine.Tests.UI;
 /// <summary>
 /// A pointer lives as long as the world; the objects it pressed, hovered or dragged belong to one scene and must
 /// not be kept alive by it once that scene is gone (a level held this way is megabytes of meshes for as long as
-/// nobody presses again).
+/// nobody presses again). Nor may the drawing order hold its canvases until the next refresh.
 /// </summary>
 public sealed class PointerLifetimeTests
 {
     [Theory]
     [InlineData("mouse")]
     [InlineData("finger held across the change")]
-    public void AScenesObjects_AreNotKeptAliveByThePointerThatLastPressedThem(string pointer)
+    public void AReplacedScene_IsLetGo_ByThePointerThatPressedInIt_AndByTheDrawingOrder_InTheFrameThatReplacesIt(string pointer)
     {
         using var world = new World();
         world.App.ScreenWidth = 1280;
@@ -31,8 +31,8 @@ public sealed class PointerLifetimeTests
 
         PressTheButton(world, input, pointer);
         world.Scenes.Load(1);
-        for (int i = 0; i < 2; i++)
-            EngineLoop.Step(world, 1f / 60f);
+        // The frame that replaces the scene: its pointers were processed before the load.
+        EngineLoop.Step(world, 1f / 60f);
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
