@@ -82,6 +82,24 @@ public sealed partial class RaylibRenderBackend
         Rlgl.DisableShader();
     }
 
+    // Each merged mesh is drawn in world space, culled by its cell's box, at the detail its round members need.
+    private void DrawStaticBatches(World world, Camera camera)
+    {
+        var batches = world.Rendering.StaticBatches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var chunks = batches[b].Chunks;
+            for (int c = 0; c < chunks.Count; c++)
+            {
+                var chunk = chunks[c];
+                if ((camera.CullingMask & (1 << chunk.Layer)) == 0 || !InFrustum(chunk.Bounds))
+                    continue;
+                if (_meshes.TryGet(chunk.ForCamera(camera), out var gpu))
+                    DrawMeshSlots(chunk.DrawRenderer, gpu, Matrix4x4.Identity, pass: 0);
+            }
+        }
+    }
+
     private unsafe void DrawMeshSlots(Renderer renderer, Raylib_cs.Mesh gpu, Matrix4x4 localToWorld, int pass)
     {
         int slots = Math.Max(1, renderer.SharedMaterials.Length);

@@ -16,7 +16,11 @@ public abstract class Renderer : Behaviour
     public Material[] SharedMaterials
     {
         get => _materials;
-        set => _materials = value ?? Array.Empty<Material>();
+        set
+        {
+            _materials = value ?? Array.Empty<Material>();
+            DrawStateVersion++;
+        }
     }
 
     /// <summary>Same array as <see cref="SharedMaterials"/>.</summary>
@@ -38,6 +42,7 @@ public abstract class Renderer : Behaviour
                 _materials = new[] { value };
             else
                 _materials[0] = value;
+            DrawStateVersion++;
         }
     }
 
@@ -58,9 +63,16 @@ public abstract class Renderer : Behaviour
 
     public bool HasPropertyBlock => _block is { IsEmpty: false };
 
+    /// <summary>The batch that draws this renderer merged with others, or null when it is drawn by itself.</summary>
+    public StaticBatch? StaticBatch { get; internal set; }
+
+    // Grows when the material slots or the overrides are replaced, so a batch knows its copy is out of date.
+    internal int DrawStateVersion { get; private set; }
+
     /// <summary>Copies the block's values as this renderer's overrides; null or an empty block removes them.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block)
     {
+        DrawStateVersion++;
         if (block is null || block.IsEmpty)
         {
             _block = null;
