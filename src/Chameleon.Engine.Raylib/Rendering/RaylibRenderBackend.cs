@@ -259,7 +259,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             switch (r)
             {
                 case MeshRenderer m when m.Mesh is { } mesh:
-                    if (!mesh.DetailLevels.IsEmpty)
+                    if (!m.FullDetail && !mesh.DetailLevels.IsEmpty)
                         mesh = mesh.ForScreenRadius(ScreenRadius(camera, m.Bounds));
                     if (_meshes.TryGet(mesh, out var gpu))
                         DrawMeshSlots(m, gpu, m.Transform.LocalToWorld, pass);
@@ -270,6 +270,13 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
                     int pose = pass == 0 ? s.RefreshPose() : s.PoseVersion;
                     if (pose == 0)
                         break;
+                    // Small on screen, a coarse version made of the mesh's own vertices is drawn in its pose and paint.
+                    if (!s.FullDetail && !skinnedMesh.DetailLevels.IsEmpty && skinnedMesh.DetailLevelFor(ScreenRadius(camera, s.Bounds)) is { Blend: { } blend } level)
+                    {
+                        if (_meshes.TryGetFollowing(s, skinnedMesh, level.Mesh, blend, pose, s.PosePositions, s.PoseNormals, out var coarseGpu))
+                            DrawMeshSlots(s, coarseGpu, s.Transform.LocalToWorld, pass);
+                        break;
+                    }
                     if (_meshes.TryGetSkinned(s, skinnedMesh, pose, s.PosePositions, s.PoseNormals, out var skinnedGpu))
                         DrawMeshSlots(s, skinnedGpu, s.Transform.LocalToWorld, pass);
                     break;

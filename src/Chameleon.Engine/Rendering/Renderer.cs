@@ -55,6 +55,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Drawn only when true (and the component is enabled on an active object).</summary>
     public bool IsVisibleToCameras { get; set; } = true;
 
+    /// <summary>Drawn with its full mesh whatever its size on screen, never a coarser version (while it is being painted, say).</summary>
+    public bool FullDetail { get; set; }
+
     /// <summary>Lower draws first among transparent renderers.</summary>
     public int SortingOrder { get; set; }
 
