@@ -23,6 +23,12 @@ public sealed partial class RaylibRenderBackend
     private float _sentLit;
     private Vector4 _sentSurface;
 
+    /// <summary>One mesh draw as issued: the GPU mesh, its object-to-world matrix (engine form), texture and colour.</summary>
+    internal readonly record struct MeshDraw(Raylib_cs.Mesh Gpu, Matrix4x4 LocalToWorld, uint Texture, Vector4 Color);
+
+    /// <summary>When set, every mesh draw is added to it (a benchmark replays a frame's draws through raylib alone).</summary>
+    internal List<MeshDraw>? DrawLog { get; set; }
+
     private void FindMeshPassLocations()
     {
         _locMvp = Location("mvp");
@@ -149,6 +155,7 @@ public sealed partial class RaylibRenderBackend
             Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
             DrawCalls++;
             TrianglesDrawn += gpu.TriangleCount;
+            DrawLog?.Add(new MeshDraw(gpu, localToWorld, textureId, baseColor));
         }
     }
 
