@@ -32,6 +32,7 @@ public static class PlayerSetup
         capsule.StepOffset = 0.3f;
 
         player.AddComponent<ThirdPersonController>();
+        player.AddComponent<Hiding.CamouflageShading>();
         return player;
     }
 

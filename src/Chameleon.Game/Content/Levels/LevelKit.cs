@@ -118,7 +118,7 @@ public static class LevelKit
         }
         layout.Arrange(Screen.Width, Screen.Height);
 
-        var seeker = SeekerKit.Build(level.Seeker!, player, manager, hud.Canvas, levelNumber);
+        var seeker = SeekerKit.Build(level.Seeker!, player, manager, hud.Canvas, levelNumber, level.Name ?? string.Empty);
         return new Level(place, player, manager, rig, painter, poses, surfaces, palette, wheel, zones, hud, tutorial, seeker);
     }
 }
