@@ -169,8 +169,11 @@ public sealed class SeekerEye
         float exposure = MathX.Clamp01(exposureSum / (count * 0.5f));
         float meanContrast = contrastSum / weightSum;
         float moving = MathF.Max(0f, motion);
-        float visibility = MathX.Clamp01(exposure * (meanContrast * MathX.Clamp01(stance) + moving));
-        return new SeekerLook(visibility, exposure, meanContrast, visible, count, exposure * moving,
+        // What is seen of the body counts, but less than how it stands out: a glimpse of an arm in the wrong
+        // colour is a find, a whole body seen in the right one is not.
+        float seen = MathF.Sqrt(exposure);
+        float visibility = MathX.Clamp01(seen * (meanContrast * MathX.Clamp01(stance) + moving));
+        return new SeekerLook(visibility, exposure, meanContrast, visible, count, seen * moving,
             outlineWeightSum > 0f ? outlineSum / outlineWeightSum : 0f, openSum / exposureSum, worst, MathF.Max(0f, worstContrast));
     }
 

@@ -25,7 +25,7 @@ public sealed class SeekerSettings
     public float viewAngle = 70f;
 
     /// <summary>Full height of the view, degrees about the gaze (it looks up and down more easily than a fan on the ground shows).</summary>
-    public float viewHeightAngle = 90f;
+    public float viewHeightAngle = 120f;
 
     /// <summary>How far the seeker sees, metres.</summary>
     public float viewRange = 18f;

@@ -64,7 +64,7 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void TheFirstLevelStartedFromTheMenu_WonBehindTheFruitStall_PaysItsCoins_IntoTheStoredBalance()
+    public void TheFirstLevelStartedFromTheMenu_WonByBlendingIntoTheEastWall_PaysItsCoins_IntoTheStoredBalance()
     {
         using var rig = new ShellRig();
         var input = new ScriptedInput();
@@ -81,13 +81,25 @@ public class GameFlowTests
         rig.Step(2);
         int stored = rig.Inside(() => PlayerPrefs.GetInt(CoinManager.CoinsKey));
 
-        // Crouched behind the stall, out of the seeker's sight for the whole search.
-        rig.Inside(() => GameObject.FindWithTag(PlayerSetup.PlayerTag)!.Transform.Position = new Vector3(-6.5f, 0.3f, 5.9f));
-        input.KeyDown(Key.LeftControl);
-        rig.Step(1, 0.05f);
-        input.KeyUp(Key.LeftControl);
+        // Back to the East Wall, every zone painted the colour the zone painter samples there, and posed.
+        rig.Inside(() =>
+        {
+            var player = GameObject.FindWithTag(PlayerSetup.PlayerTag)!;
+            player.Transform.Position = new Vector3(13.35f, 0.05f, -0.75f);
+            player.Transform.Rotation = Rotation.Euler(0f, -90f, 0f);
+            Assert.True(Physics.Raycast(new Vector3(13.4f, 1.2f, -0.75f), Vec.Right, out var wall, 1f));
+            Assert.True(SurfaceColor.TryGetVisibleColor(wall, out var color));
+            var painter = player.GetComponent<Game.Paint.CharacterBrushPainter>()!;
+            foreach (var zone in Enum.GetValues<Game.Paint.BodyPaintZone>())
+                painter.PaintZoneVertices(zone, color.WithAlpha(1f));
+            var poses = player.GetComponent<Game.Posing.PoseHideSystem>()!;
+            poses.ToggleWheel();
+            poses.SelectPose(1);
+            return true;
+        });
+        rig.Step(4, 0.05f);
         var seeker = rig.Inside(() => EngineObject.FindFirstObjectOfType<Game.Seeker.SeekerController>()!);
-        for (int i = 0; i < 2000 && !rig.Inside(() => GameManager.Instance!.successPanel!.ActiveSelf); i++)
+        for (int i = 0; i < 4000 && !rig.Inside(() => GameManager.Instance!.successPanel!.ActiveSelf); i++)
             rig.Step(1, 0.05f);
         Assert.True(rig.Inside(() => GameManager.Instance!.successPanel!.ActiveSelf), $"the level was not won ({seeker.stage})");
 
