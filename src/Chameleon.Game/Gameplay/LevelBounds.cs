@@ -117,8 +117,20 @@ public sealed class LevelBounds : Behaviour
         var held = Clamp(feet, MathF.Max(ceiling, from.Y));
         if (held != feet)
             Transform.Position = held;
-        else if (IsAlive(characterController) && characterController!.IsGrounded && _climb is not { IsClimbing: true })
+        else if (IsAlive(characterController) && characterController!.IsGrounded && _climb is not { IsClimbing: true } && FloorUnder(feet))
             lastSafeGround = feet;
+    }
+
+    // Grounded on the rim of an edge, the capsule is about to slip off it: only ground under the feet and half a
+    // radius round them is a safe place to come back to. The rays start inside the capsule, which rays leave out.
+    private bool FloorUnder(Vector3 feet)
+    {
+        float r = Inset * 0.5f;
+        return Down(feet) && Down(feet + new Vector3(r, 0f, 0f)) && Down(feet - new Vector3(r, 0f, 0f))
+            && Down(feet + new Vector3(0f, 0f, r)) && Down(feet - new Vector3(0f, 0f, r));
+
+        static bool Down(Vector3 at) =>
+            Physics.Raycast(at + Vec.Up * 0.5f, Vec.Down, 0.6f, Physics.AllLayers, QueryTriggerInteraction.Ignore);
     }
 
     /// <summary>Once a frame: whatever moved the character outside (or below the floor) is put right.</summary>

@@ -5,7 +5,7 @@ namespace Chameleon.Game.Tests.Content.Levels;
 public class LevelFileReaderTests
 {
     // The smallest level the reader accepts, one field a line so a fault's line is easy to state.
-    private const string Good = """
+    internal const string Good = """
         {
           "name": "Test Yard",
           "size": [20, 16],
