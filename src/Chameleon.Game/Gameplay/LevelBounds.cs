@@ -29,6 +29,7 @@ public sealed class LevelBounds : Behaviour
     public int fallsCaught;
 
     private IClimbState? _climb;
+    private readonly RaycastHit[] _hits = new RaycastHit[8];
 
     /// <summary>The capsule's radius in the world: how far inside the rectangle's edge the feet stay.</summary>
     public float Inset => IsAlive(characterController)
@@ -128,9 +129,18 @@ public sealed class LevelBounds : Behaviour
         float r = Inset * 0.5f;
         return Down(feet) && Down(feet + new Vector3(r, 0f, 0f)) && Down(feet - new Vector3(r, 0f, 0f))
             && Down(feet + new Vector3(0f, 0f, r)) && Down(feet - new Vector3(0f, 0f, r));
+    }
 
-        static bool Down(Vector3 at) =>
-            Physics.Raycast(at + Vec.Up * 0.5f, Vec.Down, 0.6f, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+    // The character's own body (a mesh collider while it is painted) is not its floor.
+    private bool Down(Vector3 at)
+    {
+        int count = Physics.RaycastNonAlloc(new Ray(at + Vec.Up * 0.5f, Vec.Down), _hits, 0.6f, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < count; i++)
+        {
+            if (_hits[i].Collider is { } c && !c.Transform.IsChildOf(Transform))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Once a frame: whatever moved the character outside (or below the floor) is put right.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Chameleon.Game.Hiding;
 
 namespace Chameleon.Game.Content.Levels;
 
@@ -21,6 +22,12 @@ public static class LevelCheck
     /// <summary>Lowest the ground may lie: the level's bounds catch a fall below this depth.</summary>
     public const float GroundDepthLimit = 1.5f;
 
+    /// <summary>
+    /// The lowest ceiling that leaves room to cling: a character attaches raised by the surface's lift, and the
+    /// bounds hold a clinging one the capsule's lower end (its radius and skin) under the ceiling.
+    /// </summary>
+    public const float LowestCeiling = HideSurface.DefaultAttachLift + PlayerSetup.CapsuleRadius + 0.1f;
+
     // A start touching a block (standing against a wall) is not inside it.
     private const float TouchTolerance = 0.02f;
 
@@ -38,6 +45,9 @@ public static class LevelCheck
     private static LevelFileError? Ceiling(LevelFile level, float ceiling, string file)
     {
         float eyes = level.Seeker?.eyeHeight ?? ceiling;
+        if (ceiling < LowestCeiling)
+            return new LevelFileError(file, "ceiling",
+                F($"{ceiling} m leaves no room to cling to a wall: at least {LowestCeiling:0.##} m"));
         if (ceiling > eyes)
             return new LevelFileError(file, "ceiling",
                 F($"{ceiling} m is above the seeker's eyes ({eyes} m): the player could stand on tops it cannot see onto"));

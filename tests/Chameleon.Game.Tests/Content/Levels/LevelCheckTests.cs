@@ -25,6 +25,7 @@ public class LevelCheckTests
     [InlineData("ground short of the bounds", "\"size\": [20, 16]", "\"size\": [24, 16]", "size", 3, "reach past its ground")]
     [InlineData("a hole in the ground", "\"at\": [0, -1, 0], \"size\": [20, 1, 16]", "\"at\": [0, -1, 4], \"size\": [20, 1, 8]", "size", 3, "nothing to stand on at")]
     [InlineData("ceiling above the seeker's eyes", "\"size\": [20, 16],", "\"size\": [20, 16], \"ceiling\": 2.5,", "ceiling", 3, "above the seeker's eyes (1.7 m)")]
+    [InlineData("ceiling too low to cling", "\"size\": [20, 16],", "\"size\": [20, 16], \"ceiling\": 0.9,", "ceiling", 3, "leaves no room to cling")]
     [InlineData("ceiling out of range", "\"size\": [20, 16],", "\"size\": [20, 16],\n  \"ceiling\": -1,", "ceiling", 4, "out of range")]
     [InlineData("jump out of range", "\"yaw\": 10 }", "\"yaw\": 10, \"jumpForce\": 0 }", "player.jumpForce", 15, "out of range")]
     public void ALevelThatBreaksAGuarantee_IsRefused_NamingTheFieldAndLine(string fault, string find, string replace, string field, int line, string problem)
@@ -42,7 +43,7 @@ public class LevelCheckTests
     [InlineData("touching the wall", "\"start\": [0, 0.1, 6.4]")]
     [InlineData("on the barrel", "\"start\": [3, 1.25, 2]")]
     [InlineData("a little over the ground", "\"start\": [0, 0.45, -4]")]
-    [InlineData("with the ceiling at the seeker's eyes", "\"start\": [0, 0.1, -4], \"jumpForce\": 14")]
+    [InlineData("with its own jump", "\"start\": [0, 0.1, -4], \"jumpForce\": 14")]
     public void AStartOnOpenGround_IsAccepted(string place, string start)
     {
         var level = LevelFileReader.Parse(Good.Replace(Start, start, StringComparison.Ordinal), "yard.json", out var error);
