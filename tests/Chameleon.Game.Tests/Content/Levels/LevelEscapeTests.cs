@@ -56,6 +56,40 @@ public class LevelEscapeTests(ITestOutputHelper output)
         Assert.True(highestJump > 0.5f, $"{scene}: no jump rose more than {highestJump:0.00} m");
     }
 
+    // The level's own jump, made by the controller on flat ground, against the blocks that stand on its edge.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TheLevelsJump_RisesLessThanItsLowestBoundaryWall(string scene)
+    {
+        string file = LevelLibrary.Levels.Single(l => l.Scene == scene).File;
+        var level = LevelFileReader.Read(Path.Combine(LevelLibrary.Folder, file), out var error)!;
+        Assert.True(error is null, error?.ToString());
+        var half = level.Size!.Value * 0.5f;
+        float lowestWall = level.Blocks!
+            .Where(b => b.Size!.Value.Y > 0.5f && MathF.Abs(b.At!.Value.Y) <= 0.01f && b.Pitch == 0f
+                && (MathF.Abs(b.At.Value.X) + b.Size.Value.X * 0.5f >= half.X - 0.5f || MathF.Abs(b.At.Value.Z) + b.Size.Value.Z * 0.5f >= half.Y - 0.5f))
+            .Min(b => b.At!.Value.Y + b.Size!.Value.Y);
+
+        using var f = new Gameplay.MovementFixture();
+        if (level.Player!.JumpForce is { } force)
+            f.Controller.jumpForce = force;
+        if (level.Player.JumpTime is { } time)
+            f.Controller.jumpTime = time;
+        f.Settle();
+        float ground = f.Player.Transform.Position.Y;
+        f.Input.KeyDown(Key.Space);
+        float peak = 0f;
+        for (int i = 0; i < 80; i++)
+        {
+            f.Step();
+            peak = MathF.Max(peak, f.Player.Transform.Position.Y - ground);
+        }
+        output.WriteLine($"{scene}: jump {peak:0.00} m, lowest boundary wall {lowestWall:0.00} m, ceiling {level.CeilingOrDefault():0.00} m");
+        Assert.True(peak > 0.5f, $"{scene}: the jump rises only {peak:0.00} m");
+        Assert.True(peak < lowestWall - 0.1f, $"{scene}: the jump rises {peak:0.00} m, over the {lowestWall:0.00} m boundary wall");
+        Assert.True(peak < level.CeilingOrDefault(), $"{scene}: the jump rises {peak:0.00} m into the ceiling");
+    }
+
     /// <summary>One level's escape attempts, checking the bounds after every frame.</summary>
     private sealed class Attempt(LevelRig rig, string scene)
     {
