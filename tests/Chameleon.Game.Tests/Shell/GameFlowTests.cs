@@ -142,12 +142,14 @@ public class GameFlowTests
         Assert.Empty(rig.Log.Messages(LogLevel.Error));
     }
 
-    // On a desktop and on phones: the card that says so stays whole on the screen.
+    // On a desktop and on phones: the card that says so stays whole on the screen. A field of the wrong type, and a
+    // start inside a rack (the level check's refusal takes the same way).
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(540, 1170)]
-    [InlineData(390, 844)]
-    public void ALevelWhoseFileIsBroken_IsNotStarted_TheMenuComesBack_AndSaysWhatIsWrong(int width, int height)
+    [InlineData(1280, 720, "\"sunPitch\": 62", "\"sunPitch\": \"high\"", "lighting.sunPitch")]
+    [InlineData(540, 1170, "\"sunPitch\": 62", "\"sunPitch\": \"high\"", "lighting.sunPitch")]
+    [InlineData(390, 844, "\"sunPitch\": 62", "\"sunPitch\": \"high\"", "lighting.sunPitch")]
+    [InlineData(1280, 720, "\"start\": [0, 0.05, -2.5]", "\"start\": [-6, 0.05, -8]", "player.start")]
+    public void ALevelWhoseFileIsBroken_IsNotStarted_TheMenuComesBack_AndSaysWhatIsWrong(int width, int height, string find, string replace, string field)
     {
         string folder = Path.Combine(Path.GetTempPath(), "levels-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -156,7 +158,9 @@ public class GameFlowTests
             foreach (var (_, file) in LevelLibrary.Levels)
                 File.Copy(Path.Combine(LevelLibrary.Folder, file), Path.Combine(folder, file));
             string broken = LevelLibrary.Levels[1].File;
-            var text = File.ReadAllText(Path.Combine(folder, broken)).Replace("\"sunPitch\": 62", "\"sunPitch\": \"high\"", StringComparison.Ordinal);
+            var text = File.ReadAllText(Path.Combine(folder, broken));
+            Assert.Contains(find, text);
+            text = text.Replace(find, replace, StringComparison.Ordinal);
             File.WriteAllText(Path.Combine(folder, broken), text);
             LevelLibrary.FolderOverride = folder;
 
@@ -170,12 +174,12 @@ public class GameFlowTests
             Assert.Null(rig.Inside(() => EngineObject.FindFirstObjectOfType<GameManager>()));
             var error = Assert.Single(rig.Log.Messages(LogLevel.Error));
             Assert.Contains(broken, error);
-            Assert.Contains("lighting.sunPitch", error);
+            Assert.Contains(field, error);
 
             var card = rig.Inside(() => EngineObject.FindFirstObjectOfType<LevelErrorCard>());
             Assert.NotNull(card);
             Assert.Contains(broken, rig.Inside(() => card!.message!.Value));
-            Assert.Contains("lighting.sunPitch", rig.Inside(() => card!.message!.Value));
+            Assert.Contains(field, rig.Inside(() => card!.message!.Value));
             rig.Step();
             rig.Inside(() =>
             {
