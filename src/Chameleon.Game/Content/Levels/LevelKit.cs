@@ -119,6 +119,7 @@ public static class LevelKit
         layout.Arrange(Screen.Width, Screen.Height);
 
         var seeker = SeekerKit.Build(level.Seeker!, player, manager, hud.Canvas, levelNumber);
+        Audio.LevelSounds.Attach(seeker, player, levelNumber);
         return new Level(place, player, manager, rig, painter, poses, surfaces, palette, wheel, zones, hud, tutorial, seeker);
     }
 }
