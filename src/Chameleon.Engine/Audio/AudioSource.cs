@@ -14,6 +14,7 @@ public sealed class AudioSource : Behaviour
     private float _volume = 1f;
     private float _pitch = 1f;
     private AudioVoice? _voice;
+    private int _voiceGeneration;
 
     public AudioClip? Clip { get; set; }
 
@@ -29,8 +30,8 @@ public sealed class AudioSource : Behaviour
         set
         {
             _volume = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
-            if (_voice is not null)
-                _voice.Volume = Mute ? 0f : _volume;
+            if (Own() is { } voice)
+                voice.Volume = _volume;
         }
     }
 
@@ -41,18 +42,21 @@ public sealed class AudioSource : Behaviour
         set
         {
             _pitch = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.1f, 4f);
-            if (_voice is not null)
-                _voice.Pitch = _pitch;
+            if (Own() is { } voice)
+                voice.Pitch = _pitch;
         }
     }
 
     public bool Mute { get; set; }
 
     /// <summary>The source's own sound (from <see cref="Play"/>) is still sounding.</summary>
-    public bool IsPlaying => _voice is { IsPlaying: true };
+    public bool IsPlaying => Own() is { IsPlaying: true };
 
     /// <summary>The source's own sound, while it plays.</summary>
     public AudioVoice? Voice => IsPlaying ? _voice : null;
+
+    // The voice this source started, unless the system has since reused it for another sound.
+    private AudioVoice? Own() => _voice is not null && _voice.Generation == _voiceGeneration ? _voice : null;
 
     /// <summary>Starts <see cref="Clip"/> as the source's own sound, replacing the one before.</summary>
     public void Play()
@@ -61,12 +65,13 @@ public sealed class AudioSource : Behaviour
         if (Clip is null || Mute || !IsActiveAndEnabled)
             return;
         _voice = World.Audio.Play(Clip, Bus, _volume, _pitch, Loop);
+        _voiceGeneration = _voice?.Generation ?? 0;
     }
 
     /// <summary>Ends the source's own sound (one-shots already started play on).</summary>
     public void Stop()
     {
-        _voice?.Stop();
+        Own()?.Stop();
         _voice = null;
     }
 

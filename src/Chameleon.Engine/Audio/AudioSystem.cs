@@ -27,6 +27,7 @@ public sealed partial class AudioSystem
     private float _effects = 1f;
     private readonly List<AudioVoice> _voices = new(MaxVoices);
     private readonly List<AudioVoice> _history = new(HistoryCapacity);
+    private readonly List<AudioVoice> _spare = new(HistoryCapacity);
 
     internal AudioSystem(World world) => _world = world;
 
@@ -99,8 +100,6 @@ public sealed partial class AudioSystem
     /// <summary>Every sound started, oldest first (the latest <see cref="HistoryCapacity"/>): the record of what played.</summary>
     public IReadOnlyList<AudioVoice> History => _history;
 
-    /// <summary>Forgets the record of what played (what plays goes on).</summary>
-    public void ClearHistory() => _history.Clear();
 
     internal bool PlayOneShot(AudioClip clip, float volume, float pitch) => Play(clip, AudioBus.Effects, volume, pitch, false) is not null;
 
@@ -117,7 +116,8 @@ public sealed partial class AudioSystem
         float v = Clamp01(volume);
         if (!loop && (v <= 0f || BusGain(bus) <= 0f))
             return null;
-        var voice = new AudioVoice(clip, bus, v, Math.Clamp(pitch, 0.1f, 4f), loop, _world.Time.UnscaledTime, _world.Time.FrameCount);
+        var voice = TakeVoice(clip);
+        voice.Begin(clip, bus, v, Math.Clamp(pitch, 0.1f, 4f), loop, _world.Time.UnscaledTime, _world.Time.FrameCount);
         try
         {
             _backend.OnStarted(voice, Math.Clamp(v * BusGain(bus), 0f, 1f));
@@ -126,16 +126,49 @@ public sealed partial class AudioSystem
         {
             // A broken output must never stop the game; the sound is simply lost.
             Log.Warning($"Sound {clip.Name} could not play: {ex.Message}");
+            voice.Finish();
             return null;
         }
         if (_voices.Count == MaxVoices)
             DropOldestOneShot();
         _voices.Add(voice);
-        if (_history.Count == HistoryCapacity)
-            _history.RemoveAt(0);
         _history.Add(voice);
         PlayedCount++;
         return voice;
+    }
+
+    // A voice for a new sound: a fresh one until the history is full, then the oldest there that has ended,
+    // taken out of it (the history is the last sounds started, so a finished one that old is forgotten anyway).
+    private AudioVoice TakeVoice(AudioClip clip)
+    {
+        if (_history.Count < HistoryCapacity)
+        {
+            // All made on the first sound: a game that plays one every few frames allocates nothing after it.
+            if (_spare.Count == 0 && _history.Count == 0)
+            {
+                for (int i = 0; i < HistoryCapacity; i++)
+                    _spare.Add(new AudioVoice(clip));
+            }
+            if (_spare.Count > 0)
+            {
+                var spare = _spare[^1];
+                _spare.RemoveAt(_spare.Count - 1);
+                return spare;
+            }
+            return new AudioVoice(clip);
+        }
+        for (int i = 0; i < _history.Count; i++)
+        {
+            var old = _history[i];
+            if (!old.IsPlaying)
+            {
+                _history.RemoveAt(i);
+                return old;
+            }
+        }
+        // Cannot happen while voices at once are far fewer than the history holds; a fresh one all the same.
+        _history.RemoveAt(0);
+        return new AudioVoice(clip);
     }
 
     private void DropOldestOneShot()

@@ -17,8 +17,15 @@ public sealed class AudioVoice
     private double _windowSquares;
     private int _windowCount;
 
-    internal AudioVoice(AudioClip clip, AudioBus bus, float volume, float pitch, bool loop, float startTime, int startFrame)
+    internal AudioVoice(AudioClip clip) => Clip = clip;
+
+    // The system reuses a voice once it has ended and dropped out of the history, so that playing allocates
+    // nothing; the generation tells a holder whether the voice is still the sound it started.
+    internal int Generation { get; private set; }
+
+    internal void Begin(AudioClip clip, AudioBus bus, float volume, float pitch, bool loop, float startTime, int startFrame)
     {
+        Generation++;
         Clip = clip;
         Bus = bus;
         _volume = volume;
@@ -28,24 +35,32 @@ public sealed class AudioVoice
         StartFrame = startFrame;
         StartVolume = volume;
         AppliedGain = -1f;
+        Position = 0;
+        IsPlaying = true;
+        Peak = 0f;
+        MomentaryRms = 0f;
+        _sumSquares = 0;
+        _mixedSamples = 0;
+        _windowSquares = 0;
+        _windowCount = 0;
     }
 
-    public AudioClip Clip { get; }
+    public AudioClip Clip { get; private set; }
 
     public string Name => Clip.Name;
 
-    public AudioBus Bus { get; }
+    public AudioBus Bus { get; private set; }
 
-    public bool Loop { get; }
+    public bool Loop { get; private set; }
 
     /// <summary>Unscaled seconds of the world's clock when it started.</summary>
-    public float StartTime { get; }
+    public float StartTime { get; private set; }
 
     /// <summary>The frame it started in.</summary>
-    public int StartFrame { get; }
+    public int StartFrame { get; private set; }
 
     /// <summary>Its own volume when it started, before the bus and master volumes.</summary>
-    public float StartVolume { get; }
+    public float StartVolume { get; private set; }
 
     /// <summary>Its own volume, 0..1; a loop's can change as it plays (the bus and master volumes apply on top).</summary>
     public float Volume
@@ -62,7 +77,7 @@ public sealed class AudioVoice
     }
 
     /// <summary>Still sounding: not stopped, and a one-shot not yet at its end.</summary>
-    public bool IsPlaying { get; private set; } = true;
+    public bool IsPlaying { get; private set; }
 
     /// <summary>Largest absolute sample it added to the mix.</summary>
     public float Peak { get; private set; }

@@ -11,7 +11,9 @@ public sealed class LevelSounds : Behaviour
     public const string ObjectName = "Level Sounds";
 
     public int levelNumber = 1;
-    public float musicVolume = 0.32f;
+    public const float DefaultMusicVolume = 0.4f;
+
+    public float musicVolume = DefaultMusicVolume;
     public float ambienceVolume = 0.3f;
 
     /// <summary>Seconds the music takes to fade once the level is decided.</summary>

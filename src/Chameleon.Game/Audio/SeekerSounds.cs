@@ -14,15 +14,20 @@ public sealed class SeekerSounds : Behaviour
     public Transform? player;
     public LevelSounds? level;
 
-    public float humVolume = 0.5f;
+    public const float DefaultHumVolume = 0.2f;
+    public const float DefaultSuspiciousVolume = 0.2f;
+    public const float DefaultSpottedVolume = 0.42f;
+    public const float DefaultWinVolume = 0.36f;
+
+    public float humVolume = DefaultHumVolume;
 
     /// <summary>Metres: the hum is full this close and gone this far.</summary>
     public float nearDistance = 2.5f;
     public float farDistance = 22f;
 
-    public float suspiciousVolume = 0.3f;
-    public float spottedVolume = 0.42f;
-    public float winVolume = 0.36f;
+    public float suspiciousVolume = DefaultSuspiciousVolume;
+    public float spottedVolume = DefaultSpottedVolume;
+    public float winVolume = DefaultWinVolume;
 
     /// <summary>Unscaled seconds before another suspicious cue: a gaze that flickers on and off is one "hm?", not a stutter.</summary>
     public float suspiciousGap = 2.5f;

@@ -3,7 +3,7 @@ namespace Chameleon.Game.Paint;
 /// <summary>The painter's feedback sounds: the engine's pick chime, paint splat and invalid-pick buzz.</summary>
 public static class PaintSounds
 {
-    public const float FeedbackVolume = 0.3f;
+    public const float FeedbackVolume = 0.2f;
 
     /// <summary>
     /// Gives the painter's object an audio source (the painter's set-up takes the one on its own object) and

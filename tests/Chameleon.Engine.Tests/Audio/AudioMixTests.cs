@@ -163,4 +163,35 @@ public class AudioMixTests
         Assert.True(music.IsPlaying);
         Assert.False(first.IsPlaying);
     }
+
+    [Fact]
+    public void OnceTheHistoryIsFull_EndedVoicesAreReused_AndASourceNeverStopsASoundNotItsOwn()
+    {
+        using var world = new World();
+        var source = new GameObject("Speaker").AddComponent<AudioSource>();
+        source.Clip = Constant(0.1f, 0.001f);
+        source.Play();
+        Mix(world, 100);
+        Assert.False(source.IsPlaying);
+        var blip = Constant(0.1f, 0.001f);
+        for (int i = 0; i < AudioSystem.HistoryCapacity; i++)
+        {
+            world.Audio.Play(blip, AudioBus.Effects);
+            Mix(world, 100);
+        }
+        var music = world.Audio.Play(Constant(0.2f, 1f), AudioBus.Music, loop: true)!;
+        var block = new float[100];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            world.Audio.Play(blip, AudioBus.Effects);
+            world.Audio.Mix(block);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(AudioSystem.HistoryCapacity, world.Audio.History.Count);
+        // Whatever voice the source's first sound has become, stopping the source leaves it alone.
+        source.Stop();
+        Assert.True(music.IsPlaying);
+        Assert.All(world.Audio.History, v => Assert.Equal(v.Loop ? music.Clip : blip, v.Clip));
+    }
 }

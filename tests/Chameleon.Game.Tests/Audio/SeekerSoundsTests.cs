@@ -95,19 +95,20 @@ public class SeekerSoundsTests
     [Fact]
     public void TheHum_IsSilentWhileTheSeekerWaits_AndSoundsOnceItSearches_LouderNearer()
     {
-        var (level, sounds, _) = Rig();
+        var (level, sounds, _) = Rig(blocker: true);
         using var _ = level;
         Assert.Equal(SeekerStage.Hiding, level.Seeker.stage);
         Assert.False(sounds.hum!.IsPlaying);
         while (level.Seeker.stage == SeekerStage.Hiding)
             level.Step();
-        level.Step(20);
+        level.Step(12);
+        Assert.Equal(SeekerStage.Searching, level.Seeker.stage);
         Assert.True(sounds.hum.IsPlaying);
         float near = sounds.hum.Volume;
-        Assert.True(near > 0.1f, $"hum at {near}");
+        Assert.True(near > 0.3f * sounds.humVolume, $"hum at {near}");
         using (level.World.Enter())
             level.Player.Transform.Position += new Vector3(0f, 0f, 12f);
-        level.Step(20);
+        level.Step(12);
         Assert.True(sounds.hum.Volume < near * 0.6f, $"{sounds.hum.Volume} is not quieter than {near}");
     }
 }
