@@ -46,6 +46,7 @@ public static class LevelKit
         var painter = player.AddComponent<CharacterBrushPainter>();
         painter.controller = controller;
         painter.textureSize = BrushTextureSize;
+        painter.pickOnScenery = true;
         PaintSounds.Attach(painter);
         BrushVisuals.Attach(painter);
         var poses = player.AddComponent<PoseHideSystem>();
