@@ -151,12 +151,12 @@ public sealed class PaintPaletteLayout : ScreenLayout
         SizeWheel(wheelSize);
 
         float barBottom = Margin + height + Gap;
-        modeBar?.PlaceAtEdge(new Vector2(0.5f, 0f), new Vector2(0f, barBottom), new Vector2(panelWidth, ModeBarHeight));
-        // Above the mode buttons and only as wide as it needs, at the right, under the thumb.
-        float editWidth = MathF.Min(3f * EditButtonWidth, panelWidth);
-        float editBottom = barBottom + ModeBarHeight + Gap;
-        editBar?.PlaceAtEdge(new Vector2(1f, 0f), new Vector2(-Margin, editBottom), new Vector2(editWidth, ModeBarHeight));
-        float covered = (editBottom + ModeBarHeight) * scale;
+        // One row: the four mode buttons on the left, UNDO, REDO and FILL on the right, under the thumb; the
+        // sheet and the row leave the upper screen to the character as before.
+        float modeWidth = IsAlive(editBar) ? panelWidth * 4f / 7f : panelWidth;
+        modeBar?.PlaceAtEdge(Vector2.Zero, new Vector2(Margin, barBottom), new Vector2(modeWidth, ModeBarHeight));
+        editBar?.PlaceAtEdge(new Vector2(1f, 0f), new Vector2(-Margin, barBottom), new Vector2(panelWidth - modeWidth, ModeBarHeight));
+        float covered = (barBottom + ModeBarHeight) * scale;
         FreeScreenRect = new Rect(0f, covered, canvas.X * scale, MathF.Max(0f, canvas.Y * scale - covered));
     }
 
