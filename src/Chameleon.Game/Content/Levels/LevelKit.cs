@@ -116,6 +116,7 @@ public static class LevelKit
         {
             framing.layout = layout;
             framing.palette = palette.Layout;
+            framing.subject = player.Transform;
         }
         layout.Arrange(Screen.Width, Screen.Height);
 
