@@ -57,7 +57,7 @@ static void Plan(LevelFile level, Transform player)
 {
     var settings = level.Seeker!;
     var start = level.Player!.Start!.Value;
-    var spots = SeekerCoverage.ReachableSpots(level.Size!.Value, LevelCoverage.DefaultCeiling, start, LevelCoverage.DefaultJumpRise, player);
+    var spots = SeekerCoverage.ReachableSpots(level.Size!.Value, level.CeilingOrDefault(), start, LevelCoverage.DefaultJumpRise, player);
     float near = 0.5f * settings.viewRange;
     var size = level.Size!.Value;
     var candidates = new List<Vector3>();

@@ -44,7 +44,7 @@ public class CamouflageStrategyTests(ITestOutputHelper output)
         List<Vector3> spots;
         using (var probe = new CamouflageTrial(scene))
         {
-            var all = probe.Inside(() => SeekerCoverage.ReachableSpots(probe.Level.Size!.Value, LevelCoverage.DefaultCeiling,
+            var all = probe.Inside(() => SeekerCoverage.ReachableSpots(probe.Level.Size!.Value, probe.Level.CeilingOrDefault(),
                 probe.Level.Player!.Start!.Value, LevelCoverage.DefaultJumpRise, probe.Player.Transform));
             if (strategy == HideStrategy.Clinging)
                 all = all.Where(s => probe.NearestHideFace(s, 1.2f, out _, out _)).ToList();

@@ -7,10 +7,7 @@ namespace Chameleon.Game.Content.Levels;
 /// <summary>The seeker's coverage of a built level, from its file's bounds, start and search (see <see cref="SeekerCoverage"/>).</summary>
 public static class LevelCoverage
 {
-    /// <summary>Default ceiling over a level's ground, metres, for a level that names none.</summary>
-    public const float DefaultCeiling = 3.5f;
-
-    /// <summary>Highest rise a jump climbs onto, metres, for a level that names none.</summary>
+    /// <summary>Highest rise a jump climbs onto, metres: a little over what the levels' jumps lift the feet.</summary>
     public const float DefaultJumpRise = 1.2f;
 
     /// <summary>Measures <paramref name="level"/> as built in the current world; <paramref name="player"/> is passed through.</summary>
@@ -19,7 +16,7 @@ public static class LevelCoverage
         ArgumentNullException.ThrowIfNull(level);
         var start = level.Player?.Start ?? Vector3.Zero;
         var forward = Rotation.Euler(0f, level.Player?.Yaw ?? 0f, 0f).Rotate(Vec.Forward);
-        var spots = SeekerCoverage.ReachableSpots(level.Size ?? new Vector2(20f, 20f), DefaultCeiling, start, DefaultJumpRise, player);
+        var spots = SeekerCoverage.ReachableSpots(level.Size ?? new Vector2(20f, 20f), level.CeilingOrDefault(), start, DefaultJumpRise, player);
         return SeekerCoverage.Measure(level.Seeker ?? new SeekerSettings(), spots, start, forward, player);
     }
 

@@ -54,6 +54,7 @@ public static class LevelKit
         var painter = player.AddComponent<CharacterBrushPainter>();
         painter.controller = controller;
         painter.textureSize = BrushTextureSize;
+        painter.pickOnScenery = true;
         PaintSounds.Attach(painter);
         BrushVisuals.Attach(painter);
         var poses = player.AddComponent<PoseHideSystem>();
@@ -123,10 +124,12 @@ public static class LevelKit
         {
             framing.layout = layout;
             framing.palette = palette.Layout;
+            framing.subject = player.Transform;
         }
         layout.Arrange(Screen.Width, Screen.Height);
 
         var seeker = SeekerKit.Build(level.Seeker!, player, manager, hud.Canvas, levelNumber, level.Name ?? string.Empty);
+        Audio.LevelSounds.Attach(seeker, player, levelNumber);
         return new Level(place, player, manager, rig, painter, poses, surfaces, palette, wheel, zones, hud, tutorial, seeker);
     }
 }
