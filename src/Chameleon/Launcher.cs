@@ -71,6 +71,13 @@ public static class Launcher
             return null;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine($"{HostOptions.GameName} {HostOptions.GameVersion}");
+            exitCode = ExitOk;
+            return null;
+        }
+
         if (DataFolder.PathProblem(options.DataDir) is { } badFolder)
         {
             Console.Error.WriteLine($"--data-dir: {badFolder}");

@@ -26,10 +26,17 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (_opened || _disposed)
             return;
         _opened = true;
+        bool silenced = AlsaErrorSilencer.Install();
+        // Its own "failed to initialise" warning says what the line below says.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         Raylib_cs.Raylib.InitAudioDevice();
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         _ready = Raylib_cs.Raylib.IsAudioDeviceReady();
+        int alsaLines = silenced ? AlsaErrorSilencer.TakeCount() : 0;
         if (!_ready)
-            Core.Log.Info("No audio device: sounds are silent");
+            Core.Log.Info(alsaLines > 0 ? $"No audio device: sounds are silent (ALSA reported {alsaLines} problems looking for a sound card)" : "No audio device: sounds are silent");
+        else if (alsaLines > 0)
+            Core.Log.Info($"Audio device open; ALSA reported {alsaLines} problems on the way");
     }
 
     public bool IsAvailable => _ready && !_disposed;

@@ -22,10 +22,8 @@ public sealed class RaylibHost
         _createBackend = createBackend ?? (() => new Rendering.RaylibRenderBackend());
     }
 
-    /// <summary>Whether a display is there to open a window on; opening one without it crashes the process.</summary>
-    public static bool DisplayAvailable =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>Whether this system has a desktop to open a window on; opening one without it crashes the process.</summary>
+    public static bool DisplayAvailable => DesktopPlatform.Current.HasDesktop;
 
     /// <summary>
     /// Whether GL will be drawn on the CPU: Mesa told to (LIBGL_ALWAYS_SOFTWARE, GALLIUM_DRIVER llvmpipe or
@@ -51,11 +49,24 @@ public sealed class RaylibHost
         }
     }
 
+    // The icon travels beside the fonts; without it the system's default icon stays. macOS takes its icon from the
+    // app bundle and ignores this.
+    private static void SetWindowIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", "icon", "tessry-ruridadez.png");
+        if (!File.Exists(path))
+            return;
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        if (image.Width > 0)
+            Raylib_cs.Raylib.SetWindowIcon(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+
     public int Run(World world)
     {
         if (!DisplayAvailable)
         {
-            Console.Error.WriteLine("No display to open a window on (DISPLAY is not set); run under a desktop or xvfb-run, or pass --headless");
+            Console.Error.WriteLine(DesktopPlatform.Current.NoDesktopReason);
             return 1;
         }
 
@@ -75,6 +86,7 @@ public sealed class RaylibHost
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, HostOptions.WindowTitle);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        SetWindowIcon();
         if (_options.Fullscreen)
             Raylib_cs.Raylib.ToggleFullscreen();
         // With a fixed clock the run is a script, not a person: go as fast as the machine allows.
