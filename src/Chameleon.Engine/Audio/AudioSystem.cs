@@ -50,7 +50,7 @@ public sealed partial class AudioSystem
     {
         if (_paused || clip.SampleCount == 0)
             return false;
-        float v = Math.Clamp(volume * Volume, 0f, 1f);
+        float v = Math.Clamp(volume * BusGain(AudioBus.Effects), 0f, 1f);
         if (v <= 0f)
             return false;
         try

@@ -49,6 +49,12 @@ public sealed class InputState
 
     public Vector2 GamepadStick { get; private set; }
 
+    /// <summary>The right stick, −1..1 each way, up positive.</summary>
+    public Vector2 GamepadRightStick { get; private set; }
+
+    /// <summary>The left and right triggers, 0 (let go) to 1 (held down).</summary>
+    public Vector2 GamepadTriggers { get; private set; }
+
     /// <summary>The characters typed this frame, in order (empty when the source reports none).</summary>
     public string InputString { get; private set; } = string.Empty;
 
@@ -128,7 +134,10 @@ public sealed class InputState
             case InputEventKind.Scroll:
                 return e with { Scroll = float.IsFinite(e.Scroll) ? Math.Clamp(e.Scroll, -MaxScrollPerEvent, MaxScrollPerEvent) : 0f };
             case InputEventKind.GamepadStick:
+            case InputEventKind.GamepadRightStick:
                 return e with { Position = new Vector2(ClampAxis(e.Position.X), ClampAxis(e.Position.Y)) };
+            case InputEventKind.GamepadTriggers:
+                return e with { Position = new Vector2(Math.Max(0f, ClampAxis(e.Position.X)), Math.Max(0f, ClampAxis(e.Position.Y))) };
             default:
                 return e;
         }
@@ -179,6 +188,12 @@ public sealed class InputState
                 break;
             case InputEventKind.GamepadStick:
                 GamepadStick = e.Position;
+                break;
+            case InputEventKind.GamepadRightStick:
+                GamepadRightStick = e.Position;
+                break;
+            case InputEventKind.GamepadTriggers:
+                GamepadTriggers = e.Position;
                 break;
             case InputEventKind.TouchDown:
             {
