@@ -300,7 +300,8 @@ public sealed class InputState
             case "Fire2":
                 return _buttonsHeld[(int)MouseButton.Right] ? 1f : 0f;
             case "Fire3":
-                return _held[(int)Key.LeftShift] || _buttonsHeld[(int)MouseButton.Middle] ? 1f : 0f;
+                // Sprint: also a controller's left trigger held down.
+                return _held[(int)Key.LeftShift] || _buttonsHeld[(int)MouseButton.Middle] || GamepadTriggers.X >= GamepadKeys.TriggerHeld ? 1f : 0f;
             case "Mouse X":
                 return MouseDelta.X * MouseAxisScale;
             case "Mouse Y":

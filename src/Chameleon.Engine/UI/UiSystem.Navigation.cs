@@ -71,7 +71,9 @@ public sealed partial class UiSystem
         int dy = (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.GamepadUp) ? 1 : 0)
             - (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.GamepadDown) ? 1 : 0) + stickY;
         int tab = input.GetKeyDown(Key.Tab) ? (shift ? -1 : 1) : 0;
-        bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(GamepadKeys.A);
+        // Alt+Enter is the fullscreen key, not a press.
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        bool submit = (input.GetKeyDown(Key.Enter) && !alt) || input.GetKeyDown(GamepadKeys.A);
         bool cancel = input.GetKeyDown(Key.Escape) || input.GetKeyDown(GamepadKeys.B);
         dx = Math.Sign(dx);
         dy = Math.Sign(dy);
@@ -115,7 +117,7 @@ public sealed partial class UiSystem
         _showFocus = true;
         if (submit)
             Press(eventSystem, focused);
-        else if (dx != 0 && focused is INavigationAdjustable adjustable && adjustable.AdjustBy(dx))
+        else if (dx != 0 && AdjustableOf(focused) is { } adjustable && adjustable.AdjustBy(dx))
         {
         }
         else if (tab != 0)
@@ -123,6 +125,17 @@ public sealed partial class UiSystem
         else
             SetFocus(Nearest(focused, new Vector2(dx, dy)) ?? focused);
         UpdateRing();
+    }
+
+    private static INavigationAdjustable? AdjustableOf(Selectable selectable)
+    {
+        var components = selectable.GameObject.GetAllComponents();
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is INavigationAdjustable adjustable && !components[i].IsDestroyed)
+                return adjustable;
+        }
+        return null;
     }
 
     private static bool SafeAllowed(Func<bool> allowed)
@@ -248,6 +261,9 @@ public sealed partial class UiSystem
             if (along <= 1f)
                 continue;
             float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            // Within about 60 degrees of the way asked: up never lands on something mostly beside.
+            if (across > 1.75f * along)
+                continue;
             float score = along + 2f * across;
             if (score < bestScore)
             {
