@@ -128,7 +128,7 @@ public sealed partial class OptionsScreen
         void Step(int by) => Change(v => set(v, ((Math.Max(0, get(v)) + by) % count + count) % count));
         button.OnClick.AddPersistentListener(() => Step(1));
         button.GameObject.AddComponent<OptionStepper>().step = Step;
-        refreshers.Add(v => text.Value = "\u2039  " + name(Math.Max(0, get(v))) + "  \u203A");
+        refreshers.Add(v => text.Value = "<  " + name(Math.Max(0, get(v))) + "  >");
     }
 
     // The label takes what the control leaves; a slider keeps its value beside it.

@@ -57,6 +57,7 @@ public sealed partial class OptionsScreen : Behaviour
     {
         _onClosed = onClosed;
         GameObject.SetActive(true);
+        Log.Info("Options opened");
         ShowControls(false);
         Refresh(Options.Values);
         _laidOutFor = new Vector2(-1f);
@@ -76,6 +77,7 @@ public sealed partial class OptionsScreen : Behaviour
             return;
         }
         GameObject.SetActive(false);
+        Log.Info("Options closed");
         var done = _onClosed;
         _onClosed = null;
         done?.Invoke();
