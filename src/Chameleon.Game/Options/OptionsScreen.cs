@@ -159,6 +159,13 @@ public sealed partial class OptionsScreen : Behaviour
             rows[i].Place(new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(column, RowHeight), new Vector2(0.5f, 1f));
             FitRow(rows[i], column);
         }
+        // The two buttons share the card's width on a narrow screen.
+        float buttonWidth = MathF.Min(228f, (cardWidth - 72f) / 2f);
+        foreach (var (button, side) in new[] { (controlsButton, -1f), (backButton, 1f) })
+        {
+            if (IsAlive(button))
+                ((RectTransform)button!.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(side * (buttonWidth * 0.5f + 8f), 0f), new Vector2(buttonWidth, 68f));
+        }
         if (ShowingControls)
             LayOutControls(room, cardWidth, height);
     }
