@@ -30,6 +30,8 @@ public static class LevelFlowPanels
         var canvas = UiFactory.CreateCanvas("Level Flow Canvas", GameplayHud.ReferenceResolution, sortingOrder: FlowSortingOrder);
         var root = canvas.Transform;
 
+        // Under the cards: a card covers the meter, never the other way round.
+        MatchMeter.Build(root, manager, theme);
         var pauseButton = BuildPauseButton(root, theme);
         pauseButton.OnClick.AddPersistentListener(manager.PauseGame);
 
