@@ -4,7 +4,8 @@ using Chameleon.Game.Options;
 namespace Chameleon.Game.Shell.Menu;
 
 /// <summary>
-/// The main menu's OPTIONS button (under EXIT, top right) and the options screen it opens over the menu; and the
+/// The main menu's OPTIONS button (under EXIT, top right) and the options screen it opens over the menu, the timed
+/// bonus prompt (see <see cref="MenuBonusPrompt"/>); and the
 /// menu's way through with keys and a controller: the focus starts on PLAY, and each card's BACK, STAY or OK is its
 /// way back.
 /// </summary>
@@ -22,6 +23,7 @@ public static class MenuOptionsEntry
             label.FontSize = theme.SmallSize;
         ((RectTransform)button.Transform).Place(new Vector2(1f, 1f), new Vector2(-28f, -LevelFlowPanels.BannerClearance - 76f), new Vector2(180f, 64f), new Vector2(1f, 1f));
 
+        MenuBonusPrompt.Add(canvasRoot, theme);
         var screen = OptionsScreen.Build(canvasRoot, theme);
         screen.Transform.SetAsLastSibling();
         button.OnClick.AddPersistentListener(() => screen.Open(() =>
