@@ -168,6 +168,7 @@ public static class Launcher
         };
 
         world.App.DataPath = dataDir;
+        world.Audio.Volume = settings.MasterVolume;
         world.App.InternetReachable = !(options.Offline || settings.Offline);
         world.App.TargetFrameRate = settings.TargetFrameRate;
         world.App.TouchScreen = hostOptions.TouchFromMouse;

@@ -22,6 +22,7 @@ public sealed partial class RaylibRenderBackend
     private Vector4 _sentBaseColor;
     private float _sentLit;
     private Vector4 _sentSurface;
+    private Vector4 _sentShade;
 
     private void FindMeshPassLocations()
     {
@@ -47,6 +48,7 @@ public sealed partial class RaylibRenderBackend
         // NaN never equals what a draw asks for, so the first draw sends every value.
         _sentBaseColor = new Vector4(float.NaN);
         _sentSurface = new Vector4(float.NaN);
+        _sentShade = new Vector4(float.NaN);
         _sentLit = float.NaN;
     }
 
@@ -127,6 +129,14 @@ public sealed partial class RaylibRenderBackend
             {
                 SetUniform(_locSurface, &surface, ShaderUniformDataType.Vec4);
                 _sentSurface = surface;
+            }
+            var shade = renderer.ShadingBlend > 0f ? new Vector4(Vector3.Normalize(renderer.ShadingNormal), renderer.ShadingBlend) : Vector4.Zero;
+            if (!float.IsFinite(shade.X))
+                shade = Vector4.Zero;
+            if (shade != _sentShade)
+            {
+                SetUniform(_locShadeNormal, &shade, ShaderUniformDataType.Vec4);
+                _sentShade = shade;
             }
             Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
             DrawCalls++;

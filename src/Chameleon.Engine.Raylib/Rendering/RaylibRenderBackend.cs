@@ -53,6 +53,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly int _locFogOn;
     private readonly int _locFogColor;
     private readonly int _locFogRange;
+    private readonly int _locShadeNormal;
 
     public RaylibRenderBackend(RaylibTextureCache? textures = null)
     {
@@ -72,6 +73,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         _locFogOn = Location("fogOn");
         _locFogColor = Location("fogColor");
         _locFogRange = Location("fogRange");
+        _locShadeNormal = Location("shadeNormal");
         FindMeshPassLocations();
         var dot = Raylib_cs.Raylib.GenImageGradientRadial(32, 32, 0.35f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         _particleTexture = Raylib_cs.Raylib.LoadTextureFromImage(dot);

@@ -1,6 +1,6 @@
 namespace Chameleon.Engine.Audio;
 
-/// <summary>Which of the player's volumes a sound follows, under the master volume.</summary>
+/// <summary>Where a sound is mixed: each bus has its own volume, under the master volume.</summary>
 public enum AudioBus
 {
     Effects,

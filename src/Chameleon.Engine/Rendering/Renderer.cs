@@ -50,6 +50,22 @@ public abstract class Renderer : Behaviour
     /// <summary>Drawn only when true (and the component is enabled on an active object).</summary>
     public bool IsVisibleToCameras { get; set; } = true;
 
+    /// <summary>
+    /// A world direction the lit shader's normal is blended toward (<see cref="ShadingBlend"/> 0 = the mesh's own
+    /// normals, 1 = this direction everywhere), with the highlight and rim faded by the same share: a body drawn
+    /// with 1 is shaded like a flat surface facing this way.
+    /// </summary>
+    public Vector3 ShadingNormal { get; set; } = Vector3.UnitY;
+
+    /// <summary>0..1, see <see cref="ShadingNormal"/>; values outside are clamped.</summary>
+    public float ShadingBlend
+    {
+        get => _shadingBlend;
+        set => _shadingBlend = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    private float _shadingBlend;
+
     /// <summary>Lower draws first among transparent renderers.</summary>
     public int SortingOrder { get; set; }
 
