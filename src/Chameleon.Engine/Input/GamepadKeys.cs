@@ -23,8 +23,19 @@ public static class GamepadKeys
     /// <summary>The replay's names for the buttons.</summary>
     public static IReadOnlyDictionary<string, Key> ByName { get; } = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase)
     {
-        ["a"] = A, ["b"] = B, ["x"] = X, ["y"] = Y, ["lb"] = LeftBumper, ["rb"] = RightBumper,
-        ["back"] = Back, ["start"] = Start, ["ls"] = LeftStickPress, ["rs"] = RightStickPress,
-        ["up"] = Key.GamepadUp, ["down"] = Key.GamepadDown, ["left"] = Key.GamepadLeft, ["right"] = Key.GamepadRight,
+        ["a"] = A,
+        ["b"] = B,
+        ["x"] = X,
+        ["y"] = Y,
+        ["lb"] = LeftBumper,
+        ["rb"] = RightBumper,
+        ["back"] = Back,
+        ["start"] = Start,
+        ["ls"] = LeftStickPress,
+        ["rs"] = RightStickPress,
+        ["up"] = Key.GamepadUp,
+        ["down"] = Key.GamepadDown,
+        ["left"] = Key.GamepadLeft,
+        ["right"] = Key.GamepadRight,
     };
 }

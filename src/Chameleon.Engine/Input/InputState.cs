@@ -196,43 +196,43 @@ public sealed class InputState
                 GamepadTriggers = e.Position;
                 break;
             case InputEventKind.TouchDown:
-            {
-                var existing = FindTouch(e.FingerId);
-                if (existing is not null)
-                    _touches.Remove(existing);
-                _touches.Add(new TouchRecord { FingerId = e.FingerId, Position = e.Position, Phase = TouchPhase.Began });
-                break;
-            }
-            case InputEventKind.TouchMove:
-            {
-                var t = FindTouch(e.FingerId);
-                if (t is null || t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                {
+                    var existing = FindTouch(e.FingerId);
+                    if (existing is not null)
+                        _touches.Remove(existing);
+                    _touches.Add(new TouchRecord { FingerId = e.FingerId, Position = e.Position, Phase = TouchPhase.Began });
                     break;
-                t.Delta += e.Position - t.Position;
-                t.Position = e.Position;
-                if (t.Phase == TouchPhase.Stationary)
-                    t.Phase = TouchPhase.Moved;
-                break;
-            }
+                }
+            case InputEventKind.TouchMove:
+                {
+                    var t = FindTouch(e.FingerId);
+                    if (t is null || t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                        break;
+                    t.Delta += e.Position - t.Position;
+                    t.Position = e.Position;
+                    if (t.Phase == TouchPhase.Stationary)
+                        t.Phase = TouchPhase.Moved;
+                    break;
+                }
             case InputEventKind.TouchUp:
             case InputEventKind.TouchCancel:
-            {
-                var t = FindTouch(e.FingerId);
-                if (t is null)
+                {
+                    var t = FindTouch(e.FingerId);
+                    if (t is null)
+                        break;
+                    bool cancel = e.Kind == InputEventKind.TouchCancel;
+                    // A finger that began this frame is still reported as began; it ends on the next frame.
+                    if (t.Phase == TouchPhase.Began)
+                    {
+                        t.EndNextFrame = true;
+                        t.CancelNextFrame = cancel;
+                    }
+                    else
+                    {
+                        t.Phase = cancel ? TouchPhase.Canceled : TouchPhase.Ended;
+                    }
                     break;
-                bool cancel = e.Kind == InputEventKind.TouchCancel;
-                // A finger that began this frame is still reported as began; it ends on the next frame.
-                if (t.Phase == TouchPhase.Began)
-                {
-                    t.EndNextFrame = true;
-                    t.CancelNextFrame = cancel;
                 }
-                else
-                {
-                    t.Phase = cancel ? TouchPhase.Canceled : TouchPhase.Ended;
-                }
-                break;
-            }
         }
     }
 
