@@ -6,6 +6,7 @@ using Chameleon.Engine.Storage;
 using Chameleon.Engine.Raylib.Hosting;
 using Chameleon.Game.Content;
 using Chameleon.Game.Content.Scenes;
+using Chameleon.Game.Options;
 using Chameleon.Game.Shell.Menu;
 
 namespace Chameleon;
@@ -67,6 +68,13 @@ public static class Launcher
         if (options.Help)
         {
             Console.WriteLine(LaunchOptions.Usage);
+            exitCode = ExitOk;
+            return null;
+        }
+
+        if (options.Version)
+        {
+            Console.WriteLine($"{HostOptions.GameName} {HostOptions.GameVersion}");
             exitCode = ExitOk;
             return null;
         }
@@ -179,6 +187,17 @@ public static class Launcher
         MenuLinks.PrivacyPolicyUrl = settings.PrivacyPolicyUrl;
         MenuLinks.MoreAppsUrl = settings.MoreAppsUrl;
         MenuLinks.RateUrl = settings.RateUrl;
+
+        // The options screen's choices, over what the hand-edited settings say; the settings file stays read only.
+        var optionDefaults = new OptionValues
+        {
+            MasterVolume = settings.MasterVolume,
+            Fullscreen = settings.Fullscreen,
+            VSync = settings.Vsync,
+            FrameRateCap = OptionValues.NearestCap(settings.TargetFrameRate),
+        };
+        using (world.Enter())
+            GameOptions.Install(Path.Combine(dataDir, OptionsFile.FileName), optionDefaults, canSave: notWritable is null);
 
         GameScenes.Register(world.Scenes.BuildList);
         if (!ChooseStartScene(world, options.Scene))
