@@ -70,9 +70,7 @@ public sealed class RaylibHost
             return 1;
         }
 
-        bool stopRequested = false;
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopRequested = true; });
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stopRequested = true; });
+        using var signals = QuitSignal.Listen();
 
         var flags = ConfigFlags.ResizableWindow;
         bool software = LikelySoftwareRenderer();
@@ -117,7 +115,7 @@ public sealed class RaylibHost
         bool appliedVisible = true;
         try
         {
-            while (!quit && !stopRequested && !Raylib_cs.Raylib.WindowShouldClose())
+            while (!quit && !QuitSignal.Received && !Raylib_cs.Raylib.WindowShouldClose())
             {
                 world.App.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
                 world.App.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();

@@ -19,7 +19,8 @@ public sealed class PointerEventData
 
     public PointerEventData(EventSystem? eventSystem) => EventSystem = eventSystem;
 
-    public EventSystem? EventSystem { get; }
+    /// <summary>The event system now handling the pointer (the scene's; a new scene brings its own).</summary>
+    public EventSystem? EventSystem { get; internal set; }
 
     /// <summary>Mouse: <see cref="MousePointerId"/>; touch: the finger id.</summary>
     public int PointerId { get; set; } = MousePointerId;
