@@ -47,6 +47,13 @@ internal sealed class SoakResult
 
     public string[] ScenesVisited { get; set; } = [];
     public int ButtonsPressed { get; set; }
+
+    /// <summary>The machine's fault the run played under (<see cref="SoakFault"/>), and how a full disk was made.</summary>
+    public string Fault { get; init; } = SoakFault.None;
+    public string Disk { get; init; } = "";
+
+    /// <summary>What the fault broke that it must not have (a write outside the data folder, a lost balance…).</summary>
+    public List<string> FaultProblems { get; } = new();
     public int Pauses { get; set; }
 
     public double FramesPerSecond => Seconds > 0 ? FramesRun / Seconds : 0;
@@ -59,7 +66,7 @@ internal sealed class SoakResult
         $"median_working_set_mb={Mb(MedianSampledWorkingSet):F1} live_mb_first={Mb(LiveBytesFirst):F1} live_mb_last={Mb(LiveBytesLast):F1} live_mb_peak={Mb(LiveBytesPeak):F1} " +
         $"errors={Errors - ExpectedErrors} expected_errors={ExpectedErrors} frame_exceptions={FrameExceptions} unhandled={UnhandledExceptions} warnings={Warnings} " +
         $"compiled_methods={LastSample.CompiledMethods} compiled_il_kb={LastSample.CompiledIlBytes / 1024} gc_committed_mb={Mb(LastSample.GcCommitted):F1} " +
-        $"runtime={Runtime} buttons={ButtonsPressed} pauses={Pauses} scenes={string.Join(",", ScenesVisited)}");
+        $"runtime={Runtime} fault={Fault}{(Disk.Length > 0 ? "/" + Disk : "")} buttons={ButtonsPressed} pauses={Pauses} scenes={string.Join(",", ScenesVisited)}");
 
     public static double Mb(long bytes) => bytes / (1024.0 * 1024.0);
 }

@@ -33,12 +33,19 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (_opened || _disposed)
             return;
         _opened = true;
+        bool silenced = AlsaErrorSilencer.Install();
+        // Its own "failed to initialise" warning says what the line below says.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         Raylib_cs.Raylib.InitAudioDevice();
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        int alsaLines = silenced ? AlsaErrorSilencer.TakeCount() : 0;
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
-            Core.Log.Info("No audio device: sounds are silent");
+            Core.Log.Info(alsaLines > 0 ? $"No audio device: sounds are silent (ALSA reported {alsaLines} problems looking for a sound card)" : "No audio device: sounds are silent");
             return;
         }
+        if (alsaLines > 0)
+            Core.Log.Info($"Audio device open; ALSA reported {alsaLines} problems on the way");
         _deviceReady = true;
         Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(BufferSamples);
         _stream = Raylib_cs.Raylib.LoadAudioStream(AudioSystem.OutputRate, 16, 1);

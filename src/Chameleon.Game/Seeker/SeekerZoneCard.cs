@@ -52,16 +52,20 @@ public static class SeekerZoneCard
         }
     }
 
+    // Small enough to sit in the card's corner above the subtitle, clear of the centred title.
+    private const float Scale = 0.6f;
+
     private static Transform Build(Transform card)
     {
         var theme = UiTheme.Default;
         var figure = new GameObject(FigureName, card).AddComponent<RectTransform>();
-        figure.Place(new Vector2(0f, 1f), new Vector2(28f, -24f), new Vector2(64f, 136f), new Vector2(0f, 1f));
+        figure.Place(new Vector2(0f, 1f), new Vector2(26f, -8f), new Vector2(64f * Scale, 136f * Scale), new Vector2(0f, 1f));
         foreach (var part in Parts)
         {
-            var sprite = part.Zone == BodyPaintZone.Head ? UiSprites.Circle(64) : UiSprites.RoundedRect(5);
-            var image = UiFactory.CreateImage(figure.Transform, part.Name, sprite, UnseenColor, new Vector2(part.W, part.H));
-            image.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(part.X, -part.Top), new Vector2(part.W, part.H), new Vector2(0.5f, 1f));
+            var sprite = part.Zone == BodyPaintZone.Head ? UiSprites.Circle(64) : UiSprites.RoundedRect(4);
+            var size = new Vector2(part.W, part.H) * Scale;
+            var image = UiFactory.CreateImage(figure.Transform, part.Name, sprite, UnseenColor, size);
+            image.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(part.X * Scale, -part.Top * Scale), size, new Vector2(0.5f, 1f));
             image.RaycastTarget = false;
             var ring = UiFactory.CreateImage(image.Transform, "Culprit", part.Zone == BodyPaintZone.Head ? UiSprites.Ring(64, 6) : UiSprites.RoundedRect(5),
                 new Color(1f, 1f, 1f, part.Zone == BodyPaintZone.Head ? 1f : 0.35f), Vector2.Zero);
@@ -69,9 +73,9 @@ public static class SeekerZoneCard
             ring.RaycastTarget = false;
             ring.GameObject.SetActive(false);
         }
-        var caption = UiFactory.CreateLabel(figure.Transform, "Caption", "MATCH", 16, theme.MutedTextColor, TextAnchor.MiddleCenter, bold: true,
-            size: new Vector2(80f, 20f), theme: theme);
-        caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(80f, 20f), new Vector2(0.5f, 0f));
+        var caption = UiFactory.CreateLabel(figure.Transform, "Caption", "MATCH", 13, theme.MutedTextColor, TextAnchor.MiddleCenter, bold: true,
+            size: new Vector2(80f, 16f), theme: theme);
+        caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, -2f), new Vector2(80f, 16f), new Vector2(0.5f, 0f));
         caption.Wrap = false;
         return figure.Transform;
     }

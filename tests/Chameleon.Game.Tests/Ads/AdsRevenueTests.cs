@@ -13,14 +13,18 @@ public sealed class AdsRevenueTests
     [InlineData("1.5", 1.5f)]
     [InlineData("abc", 1f)]
     [InlineData("", 1f)]
-    [InlineData("-2", -2f)]
+    [InlineData("-2", 1f)]
+    [InlineData("NaN", 1f)]
+    [InlineData("Infinity", 1f)]
+    [InlineData("-1e30", 1f)]
+    [InlineData("1e30", 1f)]
     [InlineData("+0.5", 0.5f)]
     [InlineData("0", 0f)]
     [InlineData("1e-1", 0.1f)]
     [InlineData("2.5E+1", 25f)]
     [InlineData("  1.25\t", 1.25f)]
     [InlineData("1,5", 1f)]
-    public void RevenueMultiplier_ParsesInTheInvariantCulture_AndFallsBackToOne(string text, float expected)
+    public void RevenueMultiplier_ParsesInTheInvariantCulture_AndFallsBackToOneOutsideZeroToAHundred(string text, float expected)
     {
         Assert.Equal(expected, Ads_Manager.ParseRevenueMultiplier(text), 5);
     }

@@ -28,6 +28,7 @@ internal static class LevelJson
         options.Converters.Add(new Vector3Converter());
         options.Converters.Add(new Vector2Converter());
         options.Converters.Add(new ColorConverter());
+        options.Converters.Add(new WholeNumberConverter());
         options.MakeReadOnly(populateMissingResolver: true);
         return options;
     }
@@ -141,6 +142,27 @@ internal static class LevelJson
         if (n != count)
             throw new JsonException($"expected an array of {count} numbers");
         return values;
+    }
+
+    // A whole number written with a fraction of zero (8.0) is that number; one too big for any count is out of
+    // range, which is what the designer needs to hear, not that a number is not a number.
+    private sealed class WholeNumberConverter : JsonConverter<int>
+    {
+        public override int Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.Number)
+                throw new JsonException("wrong type of value: expected a whole number");
+            if (reader.TryGetInt32(out int whole))
+                return whole;
+            var raw = System.Text.Encoding.UTF8.GetString(reader.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan.ToArray());
+            if (reader.TryGetDouble(out double number) && Math.Floor(number) == number && number >= int.MinValue && number <= int.MaxValue)
+                return (int)number;
+            throw new JsonException(Math.Floor(number) == number
+                ? $"{raw} is out of range (a whole number from {int.MinValue} to {int.MaxValue})"
+                : $"{raw} is not a whole number");
+        }
+
+        public override void Write(Utf8JsonWriter writer, int value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
     }
 
     private sealed class Vector3Converter : JsonConverter<Vector3>
