@@ -46,6 +46,8 @@ public sealed class LaunchOptions
             (o, v) => Whole(v, MinWindowSize, MaxWindowSize, $"a whole number of pixels from {MinWindowSize} to {MaxWindowSize}", n => o.Height = n)),
         new("--list-reminders", null, "print the reminders scheduled in the data folder and exit",
             (o, _) => { o.ListReminders = true; return null; }),
+        new("--version", null, "print the game's version and exit",
+            (o, _) => { o.Version = true; return null; }),
         new("--help", null, "print this help and exit",
             (o, _) => { o.Help = true; return null; }, Alias: "-h"),
     ];
@@ -69,6 +71,8 @@ public sealed class LaunchOptions
     public bool Offline { get; private set; }
 
     public bool ListReminders { get; private set; }
+
+    public bool Version { get; private set; }
 
     /// <summary>The mouse acts as a single finger.</summary>
     public bool Touch { get; private set; }

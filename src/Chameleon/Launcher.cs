@@ -6,6 +6,7 @@ using Chameleon.Engine.Storage;
 using Chameleon.Engine.Raylib.Hosting;
 using Chameleon.Game.Content;
 using Chameleon.Game.Content.Scenes;
+using Chameleon.Game.Options;
 using Chameleon.Game.Shell.Menu;
 
 namespace Chameleon;
@@ -69,6 +70,13 @@ public static class Launcher
         if (options.Help)
         {
             ConsoleOutput.Out(LaunchOptions.Usage);
+            exitCode = ExitOk;
+            return null;
+        }
+
+        if (options.Version)
+        {
+            Console.WriteLine($"{HostOptions.GameName} {HostOptions.GameVersion}");
             exitCode = ExitOk;
             return null;
         }
@@ -171,6 +179,7 @@ public static class Launcher
         };
 
         world.App.DataPath = dataDir;
+        world.Audio.Volume = settings.MasterVolume;
         world.App.InternetReachable = !(options.Offline || settings.Offline);
         world.App.TargetFrameRate = settings.TargetFrameRate;
         world.App.TouchScreen = hostOptions.TouchFromMouse;
@@ -189,6 +198,17 @@ public static class Launcher
         MenuLinks.PrivacyPolicyUrl = settings.PrivacyPolicyUrl;
         MenuLinks.MoreAppsUrl = settings.MoreAppsUrl;
         MenuLinks.RateUrl = settings.RateUrl;
+
+        // The options screen's choices, over what the hand-edited settings say; the settings file stays read only.
+        var optionDefaults = new OptionValues
+        {
+            MasterVolume = settings.MasterVolume,
+            Fullscreen = settings.Fullscreen,
+            VSync = settings.Vsync,
+            FrameRateCap = OptionValues.NearestCap(settings.TargetFrameRate),
+        };
+        using (world.Enter())
+            GameOptions.Install(Path.Combine(dataDir, OptionsFile.FileName), optionDefaults, canSave: notWritable is null);
 
         GameScenes.Register(world.Scenes.BuildList);
         ChooseStartScene(world, options.Scene);

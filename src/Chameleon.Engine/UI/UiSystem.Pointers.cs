@@ -29,6 +29,7 @@ public sealed partial class UiSystem
         var input = _world.Input;
         ProcessTouches(eventSystem, input);
         ProcessMouse(eventSystem, input);
+        ProcessNavigation(eventSystem, input);
     }
 
     private void ProcessTouches(EventSystem eventSystem, InputState input)

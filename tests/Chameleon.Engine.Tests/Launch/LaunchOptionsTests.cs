@@ -151,6 +151,7 @@ public class LaunchOptionsTests
     [InlineData("--replay FILE")]
     [InlineData("--width N")]
     [InlineData("--height N")]
+    [InlineData("--version")]
     [InlineData("--help, -h")]
     public void Usage_HasOneLinePerFlag(string synopsis)
     {

@@ -168,7 +168,9 @@ public sealed class LevelHudLayout : Behaviour
         }
         else if (IsPortrait)
         {
-            poseButton?.Place(Vector2.One, new Vector2(-Margin - 50f, -BelowBand - 54f), new Vector2(100f, 100f), centred);
+            // POSE stays on the right just above the sheet, where the thumb found it before posing, clear of
+            // the climb offer below it.
+            poseButton?.Place(new Vector2(1f, 0f), new Vector2(-Margin - 50f, covered + 160f), new Vector2(100f, 100f), centred);
             climbButton?.Place(new Vector2(0.5f, 0f), new Vector2(0f, covered + 60f), ClimbSize, centred);
         }
         else

@@ -33,6 +33,98 @@ internal static class LevelJson
         return options;
     }
 
+    /// <summary>
+    /// The line (from 1) where <paramref name="field"/> (a path such as "player.start" or "blocks[3].size") is
+    /// written in <paramref name="json"/>; a field that is not written gives the line of its nearest written
+    /// parent; null when neither is there.
+    /// </summary>
+    public static long? LineOf(string json, string field)
+    {
+        if (string.IsNullOrEmpty(field))
+            return null;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        // For each open container: its path, and the next element's index (-1 for an object).
+        var paths = new List<string>();
+        var indices = new List<int>();
+        string name = string.Empty;
+        long nameStart = 0;
+        long? nearest = null;
+        int nearestLength = -1;
+        try
+        {
+            while (reader.Read())
+            {
+                var token = reader.TokenType;
+                if (token == JsonTokenType.PropertyName)
+                {
+                    name = reader.GetString() ?? string.Empty;
+                    nameStart = reader.TokenStartIndex;
+                    continue;
+                }
+                if (token is JsonTokenType.EndObject or JsonTokenType.EndArray)
+                {
+                    paths.RemoveAt(paths.Count - 1);
+                    indices.RemoveAt(indices.Count - 1);
+                    continue;
+                }
+                string path;
+                long start;
+                int depth = paths.Count;
+                if (depth == 0)
+                {
+                    path = string.Empty;
+                    start = reader.TokenStartIndex;
+                }
+                else if (indices[depth - 1] >= 0)
+                {
+                    path = paths[depth - 1] + "[" + indices[depth - 1].ToString(CultureInfo.InvariantCulture) + "]";
+                    indices[depth - 1]++;
+                    start = reader.TokenStartIndex;
+                }
+                else
+                {
+                    path = paths[depth - 1].Length == 0 ? name : paths[depth - 1] + "." + name;
+                    start = nameStart;
+                }
+                if (path == field)
+                    return LineAt(bytes, start);
+                if (path.Length > nearestLength && path.Length > 0 && field.Length > path.Length
+                    && field.StartsWith(path, StringComparison.Ordinal) && field[path.Length] is '.' or '[')
+                {
+                    nearest = LineAt(bytes, start);
+                    nearestLength = path.Length;
+                }
+                if (token == JsonTokenType.StartObject)
+                {
+                    paths.Add(path);
+                    indices.Add(-1);
+                }
+                else if (token == JsonTokenType.StartArray)
+                {
+                    paths.Add(path);
+                    indices.Add(0);
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            // A file the parser refused has its line from the parser already.
+        }
+        return nearest;
+    }
+
+    private static long LineAt(byte[] bytes, long offset)
+    {
+        long line = 1;
+        for (long i = 0; i < offset && i < bytes.Length; i++)
+        {
+            if (bytes[i] == (byte)'\n')
+                line++;
+        }
+        return line;
+    }
+
     private static float[] ReadNumbers(ref Utf8JsonReader reader, int count)
     {
         if (reader.TokenType != JsonTokenType.StartArray)
