@@ -108,19 +108,11 @@ public static class OptionsFile
 
     private static string SetAside(string path)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.damaged-{stamp}";
-        for (int n = 1; File.Exists(aside); n++)
-            aside = $"{path}.damaged-{stamp}-{n}";
-        try
-        {
-            File.Move(path, aside);
-            return $"set aside as {LogText.Printable(Path.GetFileName(aside))}";
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return $"it could not be set aside ({ex.Message})";
-        }
+        // Through the data folder's writer: a rename or nothing, never a copy left behind.
+        var aside = DataFile.SetAside(path, out var failure);
+        return aside is not null
+            ? $"set aside as {LogText.Printable(Path.GetFileName(aside))}"
+            : $"it could not be set aside ({failure})";
     }
 
     public static string ToJson(OptionValues values)
@@ -144,36 +136,14 @@ public static class OptionsFile
     }
 
     /// <summary>
-    /// Writes the whole file or nothing: a fresh temporary file beside it (created new, so a link planted under its
-    /// name is refused rather than followed), flushed to the disk, then renamed over the old one (a rename replaces
-    /// a link at the target, it never writes through it). Returns why it failed, or null.
+    /// Writes the whole file or nothing, through the data folder's writer (a temporary file flushed and renamed over
+    /// the old one; never through a link, never into a pipe). Returns why it failed, or null.
     /// </summary>
     public static string? Save(string path, OptionValues values)
     {
-        var temp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Encoding.UTF8.GetBytes(ToJson(values));
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-            return null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // Left behind: a stray temporary file is harmless and never read.
-            }
-            return ex.Message;
-        }
+        var problem = DataFile.ReplaceAtomically(path, ToJson(values));
+        var prefix = LogText.Printable(path) + ": ";
+        return problem is not null && problem.StartsWith(prefix, StringComparison.Ordinal) ? problem[prefix.Length..] : problem;
     }
 
     // Utf8JsonWriter writes bytes; this gathers them as text.
