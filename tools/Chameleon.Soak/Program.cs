@@ -5,9 +5,11 @@ using Chameleon.Soak;
 // conditions in turn. Fails (exit 1) on any error line, a frame that throws, an exception nobody caught,
 // the game quitting by itself, or live memory growing past the bound; prints frames/s and memory. With
 // --baseline N, each set of conditions is first played --baselines times (3) for N frames; the long run's live
-// heap must stay within --live-margin per cent of the highest of theirs, and its peak working set within
-// --peak-margin per cent of the highest of theirs. One short run's peak moves by some 8 % from run to run (when
-// the collector happens to run against when a scene's meshes are built), its live heap by a few hundred KB.
+// heap (what the game holds) must stay within --live-margin per cent (10) of the highest of theirs, and its peak
+// working set within --peak-margin per cent (15) of the highest of theirs. The peak is the worst moment of the run
+// (where a collection happens to fall against a scene's meshes being built): an hour meets some eighty scene loads
+// against a short run's eight, so its peak stands 2-10 % above theirs with the same live heap; it is the backstop
+// for growth outside the managed heap, the live heap is the judge.
 //   dotnet run -c Release --project tools/Chameleon.Soak -- [--frames N] [--seed N] [--config NAME]
 //       [--scene-every N] [--growth-mb N] [--baseline N] [--baselines N] [--live-margin P] [--peak-margin P]
 //       [--runtime-defaults] [--allow-exit] [--keep] [--trace]
@@ -20,7 +22,7 @@ double growthMb = 16;
 int baselineFrames = 0;
 int baselineRuns = 3;
 double liveMargin = 10;
-double peakMargin = 10;
+double peakMargin = 15;
 bool runtimeDefaults = false;
 bool allowExit = false;
 bool keep = false;
