@@ -171,6 +171,18 @@ public sealed partial class UiSystem
         return false;
     }
 
+    // The focus, its frame and the controls it can move to belong to a scene; once that scene is gone, holding
+    // them would hold the whole scene.
+    private void ForgetDestroyedFocus()
+    {
+        if (_focused is { IsDestroyed: true })
+            _focused = null;
+        if (_ring is { IsDestroyed: true })
+            _ring = null;
+        _reachable.RemoveAll(s => s.IsDestroyed);
+        _hits.RemoveAll(h => h.GameObject is { IsDestroyed: true });
+    }
+
     private void CollectReachable()
     {
         _reachable.Clear();

@@ -96,6 +96,7 @@ public sealed partial class UiSystem
             ForgetDestroyed(_mousePointer);
         foreach (var pointer in _touchPointers.Values)
             ForgetDestroyed(pointer);
+        ForgetDestroyedFocus();
     }
 
     private static void ForgetDestroyed(PointerEventData data)

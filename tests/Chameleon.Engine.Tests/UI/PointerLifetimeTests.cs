@@ -16,7 +16,8 @@ public sealed class PointerLifetimeTests
     [Theory]
     [InlineData("mouse")]
     [InlineData("finger held across the change")]
-    public void AReplacedScene_IsLetGo_ByThePointerThatPressedInIt_AndByTheDrawingOrder_InTheFrameThatReplacesIt(string pointer)
+    [InlineData("keyboard focus")]
+    public void AReplacedScene_IsLetGo_ByThePointersAndTheFocus_AndByTheDrawingOrder_InTheFrameThatReplacesIt(string pointer)
     {
         using var world = new World();
         world.App.ScreenWidth = 1280;
@@ -52,7 +53,16 @@ public sealed class PointerLifetimeTests
 
     private static void PressTheButton(World world, ScriptedInput input, string pointer)
     {
-        if (pointer == "mouse")
+        if (pointer == "keyboard focus")
+        {
+            // The first key shows the focus and its frame on the button; the second moves nowhere else.
+            input.KeyDown(Key.Tab);
+            EngineLoop.Step(world, 1f / 60f);
+            input.KeyUp(Key.Tab);
+            EngineLoop.Step(world, 1f / 60f);
+            Assert.True(world.Ui.FocusShown);
+        }
+        else if (pointer == "mouse")
         {
             input.MouseMove(640f, 360f);
             input.MouseDown();
