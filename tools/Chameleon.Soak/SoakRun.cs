@@ -118,6 +118,8 @@ internal sealed class SoakRun
                 result.LiveBytesLast = live;
                 result.LiveBytesPeak = Math.Max(result.LiveBytesPeak, live);
                 result.SampledWorkingSets.Add(sample.WorkingSet);
+                if (frame + 1 >= baselineFrom)
+                    result.Settled.Add((live, sample.WorkingSet));
                 result.LastSample = sample;
                 if (Trace is not null)
                 {
