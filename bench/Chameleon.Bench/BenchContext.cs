@@ -93,4 +93,7 @@ public sealed class BenchContext
     }
 
     public void Skip(string reason) => Result = $"{Name} skipped: {reason}";
+
+    /// <summary>For benchmarks whose figures are their own (a ratio, several rates): the whole line, starting with the name.</summary>
+    public void Report(string line) => Result = line;
 }

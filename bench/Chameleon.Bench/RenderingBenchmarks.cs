@@ -89,6 +89,11 @@ internal static class RenderingBenchmarks
     [Benchmark("render-level-120")]
     private static void RenderLevel120(BenchContext context) => RenderLevelWith(context, 120, 100);
 
+    [Benchmark("render-level-480")]
+    private static void RenderLevel480(BenchContext context) => RenderLevelWith(context, 480, 150);
+
+    // The props are merged as a level's blocks are. Rounds alternate with the batch switched off, in this process,
+    // so the line on standard error compares the two at the same moment of the machine.
     // The window host turns multisampling off on a software renderer unless the settings ask for it;
     // CHAMELEON_BENCH_MSAA=1 measures it on, which on a software renderer roughly halves a frame.
     private static void RenderLevelWith(BenchContext context, int props, double budgetFps)
@@ -111,11 +116,35 @@ internal static class RenderingBenchmarks
             world.App.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
             var split = new FrameSplitBackend(backend);
             world.Rendering.Backend = split;
-            world.Batch(() => BuildLevel(props));
-            var (fps, low) = MeasureFrames(world, 30, 300, split.Reset);
-            Console.Error.WriteLine($"render-level {props} props: draws={backend.DrawCalls} triangles={backend.TrianglesDrawn} " +
-                $"issue_ms={split.IssueMsPerFrame:F2} present_ms={split.PresentMsPerFrame:F2}");
-            context.ReportFps(fps, low, budgetFps);
+            StaticBatch? batch = null;
+            world.Batch(() => batch = BuildLevel(props));
+            var batched = new List<double>();
+            var single = new List<double>();
+            var lows = new List<double>();
+            int batchedDraws = 0, singleDraws = 0, batchedTriangles = 0, singleTriangles = 0;
+            double issue = 0, present = 0;
+            for (int round = 0; round < 6; round++)
+            {
+                bool merged = round % 2 == 0;
+                batch!.Enabled = merged;
+                var (fps, low) = MeasureFrames(world, 20, 100, split.Reset);
+                if (merged)
+                {
+                    batched.Add(fps);
+                    lows.Add(low);
+                    (batchedDraws, batchedTriangles) = (backend.DrawCalls, backend.TrianglesDrawn);
+                    (issue, present) = (split.IssueMsPerFrame, split.PresentMsPerFrame);
+                }
+                else
+                {
+                    single.Add(fps);
+                    (singleDraws, singleTriangles) = (backend.DrawCalls, backend.TrianglesDrawn);
+                }
+            }
+            Console.Error.WriteLine($"render-level {props} props: draws={batchedDraws} triangles={batchedTriangles} " +
+                $"issue_ms={issue:F2} present_ms={present:F2}; unmerged draws={singleDraws} triangles={singleTriangles} fps={Median(single):F1} " +
+                $"(merged {Median(batched):F1}, alternating)");
+            context.ReportFps(Median(batched), Median(lows), budgetFps);
         }
         finally
         {
@@ -123,6 +152,12 @@ internal static class RenderingBenchmarks
             world.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
+    }
+
+    internal static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        return sorted.Length == 0 ? 0 : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : 0.5 * (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]);
     }
 
     /// <summary>Frames per second over <paramref name="frames"/> frames after a warm-up, and the rate of the slowest 5 %.</summary>
@@ -143,22 +178,24 @@ internal static class RenderingBenchmarks
         return (frames / seconds, 1000.0 / samples[(int)(frames * 0.95)]);
     }
 
-    // The test level's weight: the running character, a ground, and coloured props around it.
-    private static void BuildLevel(int props)
+    // The test level's weight: the running character, a ground, and coloured props around it, merged as a level's
+    // blocks are.
+    private static StaticBatch BuildLevel(int props)
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0f, 2.2f, -4.5f);
         cameraObject.Transform.LookAt(new Vector3(0f, 1f, 2f));
         cameraObject.AddComponent<Camera>();
         new GameObject("Sun").AddComponent<Light>().Transform.Rotation = Rotation.Euler(45f, 30f, 0f);
-        var ground = PrimitiveMeshes.CreateObject(PrimitiveType.Plane, "Ground", new Color(0.5f, 0.62f, 0.45f));
+        var place = new GameObject("Place");
+        var ground = PrimitiveMeshes.CreateObject(PrimitiveType.Plane, "Ground", new Color(0.5f, 0.62f, 0.45f), place.Transform);
         ground.Transform.LocalScale = new Vector3(6f, 1f, 6f);
         var random = new Random(3);
         var kinds = new[] { PrimitiveType.Cube, PrimitiveType.Cylinder, PrimitiveType.Sphere, PrimitiveType.Capsule };
         for (int i = 0; i < props; i++)
         {
             var colour = Color.HsvToRgb((float)random.NextDouble(), 0.55f, 0.85f);
-            var prop = PrimitiveMeshes.CreateObject(kinds[i % kinds.Length], $"Prop {i}", colour);
+            var prop = PrimitiveMeshes.CreateObject(kinds[i % kinds.Length], $"Prop {i}", colour, place.Transform);
             float angle = i / (float)props * MathF.Tau;
             float distance = 3f + 6f * (float)random.NextDouble();
             prop.Transform.Position = new Vector3(MathF.Cos(angle) * distance, 0.6f, 2f + MathF.Sin(angle) * distance);
@@ -166,5 +203,6 @@ internal static class RenderingBenchmarks
         }
         var character = CharacterModel.Create();
         character.Animator.SetBool(HumanoidLocomotion.RunParameter, true);
+        return place.AddComponent<StaticBatch>();
     }
 }

@@ -18,7 +18,7 @@ internal static class SceneBenchmarks
 {
     public const double HeadlessBudgetFps = 10_000;
 
-    public static readonly string[] PerScene = { "headless-level", "render-scene", "ui-draw" };
+    public static readonly string[] PerScene = { "headless-level", "render-scene", "ui-draw", "render-limit", "render-level-blocks" };
 
     /// <summary>The paint studio and the levels: build indices 3 and up.</summary>
     public static IEnumerable<string> DefaultScenes()

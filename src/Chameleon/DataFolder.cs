@@ -1,3 +1,4 @@
+using Chameleon.Engine.Core;
 using Chameleon.Engine.Storage;
 
 namespace Chameleon;
@@ -5,18 +6,25 @@ namespace Chameleon;
 /// <summary>Where preferences, logs, settings and service files live.</summary>
 public static class DataFolder
 {
+    /// <summary>The folder's name on Linux, as the base-directory convention has it: lower case, no spaces.</summary>
     public const string AppFolderName = "tessry-ruridadez";
 
-    /// <summary>The folder from --data-dir, else $XDG_DATA_HOME/…, else ~/.local/share/….</summary>
-    public static string Resolve(string? fromFlag)
+    /// <summary>The folder's name under Windows' and macOS's application data, as those systems show it.</summary>
+    public const string DisplayFolderName = "Tessry Ruridadez";
+
+    /// <summary>
+    /// The folder from --data-dir, else this system's own place: %LOCALAPPDATA%\Tessry Ruridadez on Windows,
+    /// ~/Library/Application Support/Tessry Ruridadez on macOS, $XDG_DATA_HOME/tessry-ruridadez or
+    /// ~/.local/share/tessry-ruridadez on Linux.
+    /// </summary>
+    public static string Resolve(string? fromFlag) => Resolve(fromFlag, DesktopPlatform.Current);
+
+    public static string Resolve(string? fromFlag, DesktopPlatform platform)
     {
         if (!string.IsNullOrWhiteSpace(fromFlag))
             return Path.GetFullPath(fromFlag);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-            return Path.Combine(xdg, AppFolderName);
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", AppFolderName);
+        var name = platform.System is DesktopSystem.Windows or DesktopSystem.MacOS ? DisplayFolderName : AppFolderName;
+        return Path.Combine(platform.ApplicationDataRoot(), name);
     }
 
     /// <summary>

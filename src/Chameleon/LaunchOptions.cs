@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Chameleon.Engine.Core;
 
 namespace Chameleon;
 
@@ -12,6 +13,7 @@ public sealed class LaunchOptions
 {
     private const int MinWindowSize = 100;
     private const int MaxWindowSize = 8192;
+    private const int MaxShownLength = 80;
 
     // One row per flag: the parser, the duplicate check and the help text all read this table.
     private static readonly Flag[] _flags =
@@ -44,6 +46,8 @@ public sealed class LaunchOptions
             (o, v) => Whole(v, MinWindowSize, MaxWindowSize, $"a whole number of pixels from {MinWindowSize} to {MaxWindowSize}", n => o.Height = n)),
         new("--list-reminders", null, "print the reminders scheduled in the data folder and exit",
             (o, _) => { o.ListReminders = true; return null; }),
+        new("--version", null, "print the game's version and exit",
+            (o, _) => { o.Version = true; return null; }),
         new("--help", null, "print this help and exit",
             (o, _) => { o.Help = true; return null; }, Alias: "-h"),
     ];
@@ -67,6 +71,8 @@ public sealed class LaunchOptions
     public bool Offline { get; private set; }
 
     public bool ListReminders { get; private set; }
+
+    public bool Version { get; private set; }
 
     /// <summary>The mouse acts as a single finger.</summary>
     public bool Touch { get; private set; }
@@ -104,8 +110,8 @@ public sealed class LaunchOptions
             if (!_byName.TryGetValue(name, out var flag))
             {
                 return name.StartsWith('-')
-                    ? Fail($"unknown flag '{name}'; see --help")
-                    : Fail($"unexpected argument '{arg}'; every option starts with --, see --help");
+                    ? Fail($"unknown flag '{Shown(name)}'; see --help")
+                    : Fail($"unexpected argument '{Shown(arg)}'; every option starts with --, see --help");
             }
             if (!seen.Add(flag))
                 return Fail($"{flag.Name}: given more than once");
@@ -114,7 +120,7 @@ public sealed class LaunchOptions
             if (flag.Value is null)
             {
                 if (equals >= 0)
-                    return Fail($"{flag.Name}: takes no value, got '{arg[(equals + 1)..]}'");
+                    return Fail($"{flag.Name}: takes no value, got '{Shown(arg[(equals + 1)..])}'");
                 value = "";
             }
             else if (equals >= 0)
@@ -131,12 +137,15 @@ public sealed class LaunchOptions
             }
 
             if (flag.Apply(options, value) is { } problem)
-                return Fail($"{flag.Name}: expected {problem}, got '{value}'");
+                return Fail($"{flag.Name}: expected {problem}, got '{Shown(value)}'");
         }
         return new LaunchParseResult(options, null);
     }
 
     private static LaunchParseResult Fail(string message) => new(null, message);
+
+    /// <summary>What the player typed, as the error line shows it: control characters escaped, cut to a line's worth.</summary>
+    private static string Shown(string text) => LogText.Printable(text, MaxShownLength);
 
     // Each returns null when the value is good, otherwise what was expected.
     private static string? Whole(string text, int min, int max, string expected, Action<int> set)

@@ -6,6 +6,7 @@ using Chameleon.Engine.Storage;
 using Chameleon.Engine.Raylib.Hosting;
 using Chameleon.Game.Content;
 using Chameleon.Game.Content.Scenes;
+using Chameleon.Game.Options;
 using Chameleon.Game.Shell.Menu;
 
 namespace Chameleon;
@@ -24,6 +25,8 @@ public static class Launcher
 
     public static int Run(string[] args)
     {
+        // First of all: a SIGTERM while the game starts must end it through its quit hooks, not kill it.
+        using var signals = QuitSignal.Listen();
         StartupWarmUp.Begin();
         var built = Build(args, out int exitCode);
         if (built is null)
@@ -61,25 +64,32 @@ public static class Launcher
         if (parsed.Options is not { } options)
         {
             // One line, as the help promises.
-            Console.Error.WriteLine(parsed.Error!.Contains("--help", StringComparison.Ordinal) ? parsed.Error : parsed.Error + "; see --help");
+            ConsoleOutput.Error(parsed.Error!.Contains("--help", StringComparison.Ordinal) ? parsed.Error : parsed.Error + "; see --help");
             return null;
         }
         if (options.Help)
         {
-            Console.WriteLine(LaunchOptions.Usage);
+            ConsoleOutput.Out(LaunchOptions.Usage);
+            exitCode = ExitOk;
+            return null;
+        }
+
+        if (options.Version)
+        {
+            Console.WriteLine($"{HostOptions.GameName} {HostOptions.GameVersion}");
             exitCode = ExitOk;
             return null;
         }
 
         if (DataFolder.PathProblem(options.DataDir) is { } badFolder)
         {
-            Console.Error.WriteLine($"--data-dir: {badFolder}");
+            ConsoleOutput.Error($"--data-dir: {badFolder}");
             return null;
         }
         string dataDir = DataFolder.Resolve(options.DataDir);
         if (DataFolder.Prepare(dataDir, out var notWritable) is { } unusable)
         {
-            Console.Error.WriteLine($"--data-dir: {unusable}");
+            ConsoleOutput.Error($"--data-dir: {unusable}");
             return null;
         }
 
@@ -95,7 +105,7 @@ public static class Launcher
         string settingsPath = options.SettingsPath ?? Path.Combine(dataDir, "settings.json");
         if (options.SettingsPath is not null && GameFile.PathProblem(settingsPath, out _) is { } badSettings)
         {
-            Console.Error.WriteLine($"--settings: {badSettings}");
+            ConsoleOutput.Error($"--settings: {badSettings}");
             return null;
         }
         // Only a file the player named is worth a warning when it is not there.
@@ -111,19 +121,19 @@ public static class Launcher
             }
             catch (ReplayFormatException ex)
             {
-                Console.Error.WriteLine(ex.Message);
+                ConsoleOutput.Error(ex.Message);
                 return null;
             }
             catch (IOException ex)
             {
-                Console.Error.WriteLine($"--replay: {ex.Message}");
+                ConsoleOutput.Error($"--replay: {ex.Message}");
                 return null;
             }
         }
 
         if (ScreenshotProblem(options, replay, dataDir) is { } refused)
         {
-            Console.Error.WriteLine(refused);
+            ConsoleOutput.Error(refused);
             return null;
         }
         if (options.Headless && replay is not null && HeadlessScreenshotNote(replay) is { } note)
@@ -132,7 +142,16 @@ public static class Launcher
             replay = replay.Without(ReplayCommand.Screenshot);
         }
 
-        var fileLog = notWritable is null ? new FileLogSink(Path.Combine(dataDir, "logs", "game.log")) : null;
+        // Checked before the log has any outputs: a scene that does not exist is the one line a bad flag gets.
+        var scenes = new SceneBuildList();
+        GameScenes.Register(scenes);
+        if (StartSceneProblem(scenes, options.Scene) is { } noScene)
+        {
+            ConsoleOutput.Error(noScene);
+            return null;
+        }
+
+        var fileLog = notWritable is null ? new FileLogSink(Path.Combine(dataDir, "logs", "game.log"), dataDir) : null;
         var world = new World(seed: options.Seed ?? settings.Seed);
         var game = new LaunchedGame(world, options, fileLog);
         world.Logger.AddSink(new ConsoleLogSink());
@@ -160,6 +179,7 @@ public static class Launcher
         };
 
         world.App.DataPath = dataDir;
+        world.Audio.Volume = settings.MasterVolume;
         world.App.InternetReachable = !(options.Offline || settings.Offline);
         world.App.TargetFrameRate = settings.TargetFrameRate;
         world.App.TouchScreen = hostOptions.TouchFromMouse;
@@ -179,12 +199,19 @@ public static class Launcher
         MenuLinks.MoreAppsUrl = settings.MoreAppsUrl;
         MenuLinks.RateUrl = settings.RateUrl;
 
-        GameScenes.Register(world.Scenes.BuildList);
-        if (!ChooseStartScene(world, options.Scene))
+        // The options screen's choices, over what the hand-edited settings say; the settings file stays read only.
+        var optionDefaults = new OptionValues
         {
-            game.Dispose();
-            return null;
-        }
+            MasterVolume = settings.MasterVolume,
+            Fullscreen = settings.Fullscreen,
+            VSync = settings.Vsync,
+            FrameRateCap = OptionValues.NearestCap(settings.TargetFrameRate),
+        };
+        using (world.Enter())
+            GameOptions.Install(Path.Combine(dataDir, OptionsFile.FileName), optionDefaults, canSave: notWritable is null);
+
+        GameScenes.Register(world.Scenes.BuildList);
+        ChooseStartScene(world, options.Scene);
 
         if (replay is not null)
             world.InputSource = new ReplayInputSource(replay, () => world.App.ScreenHeight);
@@ -245,12 +272,12 @@ public static class Launcher
             .ToArray();
         if (problem is not null)
         {
-            Console.Error.WriteLine($"--list-reminders: {problem}; it is left as it is");
+            ConsoleOutput.Error($"--list-reminders: {problem}; it is left as it is");
             return ExitFailure;
         }
-        Console.WriteLine($"{pending.Length} reminders scheduled in {path}");
+        ConsoleOutput.Out($"{pending.Length} reminders scheduled in {path}");
         foreach (var n in pending)
-            Console.WriteLine($"  #{n.Id} {n.Notification.FireTime.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} [{LogText.Printable(n.ChannelId)}] {LogText.Printable(n.Notification.Title)}: {LogText.Printable(n.Notification.Text)}");
+            ConsoleOutput.Out($"  #{n.Id} {n.Notification.FireTime.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} [{LogText.Printable(n.ChannelId)}] {LogText.Printable(n.Notification.Title)}: {LogText.Printable(n.Notification.Text)}");
         return ExitOk;
     }
 
@@ -263,34 +290,46 @@ public static class Launcher
         return Path.GetFullPath(source, folder);
     }
 
-    /// <summary>--scene by name or build index; without it the first scene of the build order (or the engine test scene).</summary>
+    /// <summary>Why --scene names no scene of <paramref name="list"/>, as the one line to print; null when it does (or is absent).</summary>
+    internal static string? StartSceneProblem(SceneBuildList list, string? requested)
+    {
+        if (requested is null)
+            return null;
+        if (int.TryParse(requested, out int index))
+        {
+            return index >= 0 && index < list.Count
+                ? null
+                : $"--scene: no scene with build index {index} (the build list has {list.Count})";
+        }
+        return list.Contains(requested)
+            ? null
+            : $"--scene: no scene named '{LogText.Printable(requested, 80)}'; known scenes: {string.Join(", ", list.AllNames)}";
+    }
+
+    /// <summary>--scene by name or build index (checked by <see cref="StartSceneProblem"/>); without it the first scene of the build order (or the engine test scene).</summary>
     internal static bool ChooseStartScene(World world, string? requested)
     {
         var list = world.Scenes.BuildList;
+        if (StartSceneProblem(list, requested) is { } problem)
+        {
+            ConsoleOutput.Error(problem);
+            return false;
+        }
         if (requested is null)
         {
             if (list.Count > 0)
                 world.Scenes.Load(0);
             else
                 world.Scenes.Load(EngineTestScene.Name);
-            return true;
         }
-        if (int.TryParse(requested, out int index))
+        else if (int.TryParse(requested, out int index))
         {
-            if (index >= 0 && index < list.Count)
-            {
-                world.Scenes.Load(index);
-                return true;
-            }
-            Console.Error.WriteLine($"--scene: no scene with build index {index} (the build list has {list.Count})");
-            return false;
+            world.Scenes.Load(index);
         }
-        if (list.Contains(requested))
+        else
         {
             world.Scenes.Load(requested);
-            return true;
         }
-        Console.Error.WriteLine($"--scene: no scene named '{requested}'; known scenes: {string.Join(", ", list.AllNames)}");
-        return false;
+        return true;
     }
 }

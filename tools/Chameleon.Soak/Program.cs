@@ -3,12 +3,18 @@ using Chameleon.Soak;
 
 // Seeded random play, headless, from the boot scene through every level, under each set of outside
 // conditions in turn. Fails (exit 1) on any error line, a frame that throws, an exception nobody caught,
-// the game quitting by itself, or live memory growing past the bound; prints frames/s and memory. With
-// --baseline N, each set of conditions is first played for N frames and the long run's peak working set must
-// stay within --peak-margin per cent of that run's.
+// the game quitting by itself, or live memory growing past the bound; prints frames/s and memory. A run long
+// enough to hold four samples in each half after every scene has been played judges itself: the highest live heap
+// (what the game holds) of its second half may stand at most --live-margin per cent (10) above that of its first,
+// and the highest working set after a collection at most --settled-margin per cent (10); caches the game fills on
+// first use are full in both halves, a scene kept alive by mistake shows in the second. With --baseline N, each set
+// of conditions is first played --baselines times (3) for N frames, and the long run's peak working set must stay
+// within --peak-margin per cent (15) of the highest of theirs: the peak is the worst moment of a run (a collection
+// falling against a scene's meshes being built), which an hour of some eighty scene loads meets more often than a
+// short run of eight, so this is the backstop, not the judge.
 //   dotnet run -c Release --project tools/Chameleon.Soak -- [--frames N] [--seed N] [--config NAME]
-//       [--scene-every N] [--growth-mb N] [--baseline N] [--peak-margin P] [--runtime-defaults]
-//       [--allow-exit] [--keep] [--trace]
+//       [--scene-every N] [--growth-mb N] [--baseline N] [--baselines N] [--live-margin P] [--settled-margin P] [--peak-margin P]
+//       [--runtime-defaults] [--allow-exit] [--keep] [--trace]
 // --keep leaves each run's data folder (logs/game.log, prefs.json…) in the temp folder and prints where;
 // --trace prints the memory figures at every sample.
 int frames = 20_000;
@@ -16,7 +22,10 @@ int seed = 1;
 int sceneEvery = 3000;
 double growthMb = 16;
 int baselineFrames = 0;
-double peakMargin = 10;
+int baselineRuns = 3;
+double liveMargin = 10;
+double settledMargin = 10;
+double peakMargin = 15;
 bool runtimeDefaults = false;
 bool allowExit = false;
 bool keep = false;
@@ -34,6 +43,9 @@ try
             case "--scene-every": sceneEvery = int.Parse(Next(), CultureInfo.InvariantCulture); break;
             case "--growth-mb": growthMb = double.Parse(Next(), CultureInfo.InvariantCulture); break;
             case "--baseline": baselineFrames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+            case "--baselines": baselineRuns = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+            case "--live-margin": liveMargin = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+            case "--settled-margin": settledMargin = double.Parse(Next(), CultureInfo.InvariantCulture); break;
             case "--peak-margin": peakMargin = double.Parse(Next(), CultureInfo.InvariantCulture); break;
             case "--runtime-defaults": runtimeDefaults = true; break;
             case "--config": only = Next(); break;
@@ -41,7 +53,7 @@ try
             case "--keep": keep = true; break;
             case "--trace": trace = true; break;
             default:
-                Console.Error.WriteLine($"unknown argument '{args[i]}'; known: --frames --seed --config --scene-every --growth-mb --baseline --peak-margin --runtime-defaults --allow-exit --keep --trace");
+                Console.Error.WriteLine($"unknown argument '{args[i]}'; known: --frames --seed --config --scene-every --growth-mb --baseline --baselines --live-margin --settled-margin --peak-margin --runtime-defaults --allow-exit --keep --trace");
                 return 2;
         }
     }
@@ -51,9 +63,9 @@ catch (FormatException e)
     Console.Error.WriteLine($"bad argument: {e.Message}");
     return 2;
 }
-if (frames < 1 || sceneEvery < 1 || baselineFrames < 0 || peakMargin < 0)
+if (frames < 1 || sceneEvery < 1 || baselineRuns < 1 || baselineFrames < 0 || peakMargin < 0 || liveMargin < 0 || settledMargin < 0)
 {
-    Console.Error.WriteLine("--frames and --scene-every must be 1 or more, --baseline and --peak-margin 0 or more");
+    Console.Error.WriteLine("--frames, --scene-every and --baselines must be 1 or more, --baseline and the margins 0 or more");
     return 2;
 }
 
@@ -72,10 +84,12 @@ if (Environment.GetEnvironmentVariable(RuntimeSettings.ChildVariable) is null)
     foreach (var config in configs)
     {
         SoakFigures? baseline = null;
-        if (baselineFrames > 0)
+        for (int b = 0; baselineFrames > 0 && b < baselineRuns; b++)
         {
-            baseline = RunChild(config, baselineFrames);
-            anyFailed |= baseline is null;
+            var one = RunChild(config, baselineFrames);
+            anyFailed |= one is null;
+            if (one is not null)
+                baseline = baseline is null ? one : SoakFigures.Highest(baseline, one);
         }
         var run = RunChild(config, frames);
         anyFailed |= run is null;
@@ -126,8 +140,20 @@ try
             problems.Add($"{result.UnhandledExceptions} exception(s) nobody caught");
         if (result.QuitAtFrame >= 0 && !allowExit)
             problems.Add($"the game quit by itself at frame {result.QuitAtFrame}");
+        // The judge of a long run is the run itself: what the game holds in its second half against its first, both
+        // after every scene has been played once, so that caches filled on first use count in both.
+        if (result.Halves is { } halves)
+        {
+            if (Percent(halves.SecondLive, halves.FirstLive) > liveMargin)
+                problems.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"the live heap crept: {SoakResult.Mb(halves.SecondLive):F1} MB at most in the run's second half against {SoakResult.Mb(halves.FirstLive):F1} MB in its first, more than the {liveMargin}% allowed"));
+            if (Percent(halves.SecondSet, halves.FirstSet) > settledMargin)
+                problems.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"the settled working set crept: {SoakResult.Mb(halves.SecondSet):F1} MB at most in the run's second half against {SoakResult.Mb(halves.FirstSet):F1} MB in its first, more than the {settledMargin}% allowed"));
+        }
         if (result.Growth > growthMb * 1024 * 1024)
             problems.Add(string.Create(CultureInfo.InvariantCulture, $"live memory grew {SoakResult.Mb(result.Growth):F1} MB, more than the {growthMb} MB allowed"));
+        problems.AddRange(result.FaultProblems);
         foreach (var problem in problems)
             Console.WriteLine($"soak {config.Name} FAILED: {problem}");
         failed |= problems.Count > 0;
@@ -156,7 +182,8 @@ SoakFigures? RunChild(SoakConfig config, int runFrames)
     if (!Environment.ProcessPath!.EndsWith("Chameleon.Soak", StringComparison.Ordinal))
         child.ArgumentList.Add(typeof(SoakRun).Assembly.Location);
     foreach (var arg in new[] { "--frames", runFrames.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture),
-        "--scene-every", sceneEvery.ToString(CultureInfo.InvariantCulture), "--growth-mb", growthMb.ToString(CultureInfo.InvariantCulture), "--config", config.Name })
+        "--scene-every", sceneEvery.ToString(CultureInfo.InvariantCulture), "--growth-mb", growthMb.ToString(CultureInfo.InvariantCulture), "--config", config.Name,
+        "--live-margin", liveMargin.ToString(CultureInfo.InvariantCulture), "--settled-margin", settledMargin.ToString(CultureInfo.InvariantCulture) })
         child.ArgumentList.Add(arg);
     if (allowExit)
         child.ArgumentList.Add("--allow-exit");
@@ -173,6 +200,10 @@ SoakFigures? RunChild(SoakConfig config, int runFrames)
             child.Environment[name] = value;
     }
     using var process = System.Diagnostics.Process.Start(child)!;
+    // A run that hangs (a pipe opened for good, a console that blocks) is a failure, not a soak that never ends.
+    var bound = TimeSpan.FromSeconds(60 + runFrames / 500.0);
+    bool hung = false;
+    using var watchdog = new Timer(_ => { hung = true; try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } }, null, bound, Timeout.InfiniteTimeSpan);
     SoakFigures? figures = null;
     while (process.StandardOutput.ReadLine() is { } line)
     {
@@ -180,17 +211,23 @@ SoakFigures? RunChild(SoakConfig config, int runFrames)
         figures ??= SoakFigures.Parse(line, config.Name);
     }
     process.WaitForExit();
+    if (hung)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak {config.Name} FAILED: still running after {bound.TotalSeconds:F0} s; stopped"));
+        return null;
+    }
     // 1 is a soak that saw a fault and said which; anything else is a run that died before it could.
     if (process.ExitCode is not (0 or 1))
         Console.WriteLine($"soak {config.Name} FAILED: the run ended with exit status {process.ExitCode}");
     return process.ExitCode == 0 ? figures : null;
 }
 
-// The long run against the short one of the same conditions: the same scenes, and a peak within the margin.
+// The long run against the short ones of the same conditions: the same scenes, and the peak within its margin of the
+// highest short run's; the live heaps are printed beside.
 bool Compare(SoakConfig config, SoakFigures baseline, SoakFigures run)
 {
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"soak {config.Name} against {baseline.Frames} frames: peak_working_set {run.PeakMb:F1} vs {baseline.PeakMb:F1} MB ({Percent(run.PeakMb, baseline.PeakMb):+0.0;-0.0}%), " +
+        $"soak {config.Name} against the highest of {baseline.Runs} runs of {baseline.Frames} frames: peak_working_set {run.PeakMb:F1} vs {baseline.PeakMb:F1} MB ({Percent(run.PeakMb, baseline.PeakMb):+0.0;-0.0}%), " +
         $"settled_peak_working_set {run.SettledPeakMb:F1} vs {baseline.SettledPeakMb:F1} MB ({Percent(run.SettledPeakMb, baseline.SettledPeakMb):+0.0;-0.0}%), " +
         $"live_mb_peak {run.LivePeakMb:F1} vs {baseline.LivePeakMb:F1} MB ({Percent(run.LivePeakMb, baseline.LivePeakMb):+0.0;-0.0}%)"));
     bool ok = true;
@@ -203,7 +240,7 @@ bool Compare(SoakConfig config, SoakFigures baseline, SoakFigures run)
     if (Percent(run.PeakMb, baseline.PeakMb) > peakMargin)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak {config.Name} FAILED: peak working set {Percent(run.PeakMb, baseline.PeakMb):F1}% over the {baseline.Frames}-frame run's, more than the {peakMargin}% allowed"));
+            $"soak {config.Name} FAILED: peak working set {Percent(run.PeakMb, baseline.PeakMb):F1}% over the {baseline.Frames}-frame runs', more than the {peakMargin}% allowed"));
         ok = false;
     }
     return ok;

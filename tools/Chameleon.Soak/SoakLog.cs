@@ -16,6 +16,23 @@ internal sealed class SoakLog : ILogSink
 
     public IReadOnlyList<string> Expected { get; init; } = [];
 
+    /// <summary>Expected lines that may come once each (a file given up is reported once).</summary>
+    public IReadOnlyList<string> Once { get; init; } = [];
+
+    private readonly Dictionary<string, int> _onceSeen = new(StringComparer.Ordinal);
+
+    /// <summary>Lines of <see cref="Once"/> that came more than once, with their count.</summary>
+    public IReadOnlyList<string> Repeated
+    {
+        get { lock (_gate) { return _onceSeen.Where(p => p.Value > 1).Select(p => $"{p.Value} × '{p.Key}'").ToArray(); } }
+    }
+
+    /// <summary>How many lines of <see cref="Once"/> came at all.</summary>
+    public int OnceSeen
+    {
+        get { lock (_gate) { return _onceSeen.Values.Sum(); } }
+    }
+
     public int Warnings { get; private set; }
 
     public IReadOnlyList<string> FirstErrors
@@ -32,6 +49,15 @@ internal sealed class SoakLog : ILogSink
             if (entry.Level != LogLevel.Error)
                 return;
             Errors++;
+            foreach (var start in Once)
+            {
+                if (entry.Message.StartsWith(start, StringComparison.Ordinal))
+                {
+                    ExpectedErrors++;
+                    _onceSeen[start] = _onceSeen.GetValueOrDefault(start) + 1;
+                    return;
+                }
+            }
             foreach (var start in Expected)
             {
                 if (entry.Message.StartsWith(start, StringComparison.Ordinal))

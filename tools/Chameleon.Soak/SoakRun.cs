@@ -51,8 +51,13 @@ internal sealed class SoakRun
         File.WriteAllText(settings, string.Create(CultureInfo.InvariantCulture,
             $$"""{ "adFillRate": {{Config.FillRate}}, "adLatencySeconds": 0.5, "offline": {{(Config.Offline ? "true" : "false")}}, "remoteConfigSource": "{{remote}}", "touch": {{(Config.Touch ? "true" : "false")}}, {{Ads}} }"""));
 
-        var log = new SoakLog { Expected = Config.ExpectedErrors };
-        var result = new SoakResult(Config.Name);
+        using var fault = new SoakFault(Config.Fault, folder);
+        fault.Prepare();
+        var console = new ConsoleLineCounter("the log file cannot be written");
+        if (Config.Fault != SoakFault.BrokenConsole)
+            Console.SetError(console);
+        var log = new SoakLog { Expected = Config.ExpectedErrors, Once = fault.ExpectedErrors };
+        var result = new SoakResult(Config.Name) { Fault = Config.Fault, Disk = fault.Disk };
         var args = new[]
         {
             "--headless", "--data-dir", Path.Combine(folder, "data"), "--settings", settings,
@@ -77,6 +82,8 @@ internal sealed class SoakRun
         int baselineFrom = SceneEvery * Math.Max(1, sceneCount - 3 + 1);
         for (int frame = 0; frame < Frames; frame++)
         {
+            if (frame == Frames / 2)
+                fault.MidRun();
             if (frame > 0 && frame % SceneEvery == 0 && sceneCount > 3)
             {
                 // Through the levels in build order, then the menu, and round again.
@@ -111,6 +118,8 @@ internal sealed class SoakRun
                 result.LiveBytesLast = live;
                 result.LiveBytesPeak = Math.Max(result.LiveBytesPeak, live);
                 result.SampledWorkingSets.Add(sample.WorkingSet);
+                if (frame + 1 >= baselineFrom)
+                    result.Settled.Add((live, sample.WorkingSet));
                 result.LastSample = sample;
                 if (Trace is not null)
                 {
@@ -132,6 +141,9 @@ internal sealed class SoakRun
         result.FirstErrors = log.FirstErrors;
         result.ScenesVisited = visited.Order(StringComparer.Ordinal).ToArray();
         result.ButtonsPressed = play.ButtonsPressed;
+        using (world.Enter())
+            result.FaultProblems.AddRange(fault.Check(world, console.Count));
+        result.FaultProblems.AddRange(log.Repeated.Select(r => $"a file given up was reported {r}"));
         result.Pauses = play.Pauses;
         return result;
     }

@@ -4,56 +4,91 @@ using Raylib_cs;
 namespace Chameleon.Engine.Raylib.Audio;
 
 /// <summary>
-/// Sound through raylib's audio device. Each clip becomes a sound with a few aliases, so a clip can overlap
-/// itself. Without a device (no sound card, a container, Xvfb) it stays silent and every call is harmless.
+/// The world's mix through raylib's audio device, as one 16-bit mono stream fed from the main thread: each
+/// frame refills whichever of the stream's two buffers the device has played. The mixing is the engine's, so
+/// what a device plays is exactly what the tests measure. Without a device (no sound card, a container, Xvfb)
+/// it stays silent, the voices move on with the clock, and every call is harmless.
 /// Create it after the window exists and <see cref="Open"/> it once the first frame is on screen: finding out
 /// that there is no device (ALSA probing every card it knows) takes longer than the whole first frame, and
 /// a player would wait on an empty window for it. Until then it is silent. Dispose it before the window closes.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    private const int VoicesPerClip = 4;
+    // 2048 samples a buffer (46 ms): a click is heard within about a frame or three, and a frame as slow as
+    // 46 ms still finds a buffer to fill before the device runs dry.
+    private const int BufferSamples = 2048;
 
-    private readonly Dictionary<AudioClip, Sound[]> _sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly float[] _mix = new float[BufferSamples];
+    private readonly short[] _pcm = new short[BufferSamples];
+    private AudioStream _stream;
     private bool _opened;
+    private bool _deviceReady;
     private bool _ready;
     private bool _paused;
     private bool _disposed;
 
-    /// <summary>Opens the audio device (once).</summary>
+    /// <summary>Opens the audio device and the stream (once).</summary>
     public void Open()
     {
         if (_opened || _disposed)
             return;
         _opened = true;
+        bool silenced = AlsaErrorSilencer.Install();
+        // Its own "failed to initialise" warning says what the line below says.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         Raylib_cs.Raylib.InitAudioDevice();
-        _ready = Raylib_cs.Raylib.IsAudioDeviceReady();
-        if (!_ready)
-            Core.Log.Info("No audio device: sounds are silent");
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        int alsaLines = silenced ? AlsaErrorSilencer.TakeCount() : 0;
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+        {
+            Core.Log.Info(alsaLines > 0 ? $"No audio device: sounds are silent (ALSA reported {alsaLines} problems looking for a sound card)" : "No audio device: sounds are silent");
+            return;
+        }
+        if (alsaLines > 0)
+            Core.Log.Info($"Audio device open; ALSA reported {alsaLines} problems on the way");
+        _deviceReady = true;
+        Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(BufferSamples);
+        _stream = Raylib_cs.Raylib.LoadAudioStream(AudioSystem.OutputRate, 16, 1);
+        if (!Raylib_cs.Raylib.IsAudioStreamValid(_stream))
+        {
+            Core.Log.Warning("The audio stream could not be opened; sounds are silent");
+            return;
+        }
+        _ready = true;
+        Raylib_cs.Raylib.PlayAudioStream(_stream);
+        if (_paused)
+            Raylib_cs.Raylib.PauseAudioStream(_stream);
     }
 
     public bool IsAvailable => _ready && !_disposed;
 
-    public void PlayOneShot(AudioClip clip, float volume, float pitch)
+    public void OnStarted(AudioVoice voice, float gain)
     {
-        if (!IsAvailable || _paused)
-            return;
-        var voices = Get(clip);
-        if (voices.Length == 0)
-            return;
-        // The first voice that is free; when all are busy, the first one starts over.
-        var voice = voices[0];
-        foreach (var v in voices)
+    }
+
+    public void Pump(AudioSystem audio, float seconds)
+    {
+        if (!IsAvailable)
         {
-            if (!Raylib_cs.Raylib.IsSoundPlaying(v))
-            {
-                voice = v;
-                break;
-            }
+            audio.Skip(audio.SamplesFor(seconds));
+            return;
         }
-        Raylib_cs.Raylib.SetSoundVolume(voice, volume);
-        Raylib_cs.Raylib.SetSoundPitch(voice, pitch);
-        Raylib_cs.Raylib.PlaySound(voice);
+        if (_paused)
+            return;
+        // The device's clock rules here: the stream asks for what it has played.
+        while (Raylib_cs.Raylib.IsAudioStreamProcessed(_stream))
+        {
+            audio.Mix(_mix);
+            for (int i = 0; i < _mix.Length; i++)
+                _pcm[i] = (short)MathF.Round(Math.Clamp(_mix[i], -1f, 1f) * 32767f);
+            Update(_pcm);
+        }
+    }
+
+    private unsafe void Update(short[] pcm)
+    {
+        fixed (short* data = pcm)
+            Raylib_cs.Raylib.UpdateAudioStream(_stream, data, pcm.Length);
     }
 
     public void SetPaused(bool paused)
@@ -63,40 +98,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         _paused = paused;
         if (!IsAvailable)
             return;
-        foreach (var voices in _sounds.Values)
-        {
-            foreach (var v in voices)
-            {
-                if (paused)
-                    Raylib_cs.Raylib.PauseSound(v);
-                else
-                    Raylib_cs.Raylib.ResumeSound(v);
-            }
-        }
-    }
-
-    private Sound[] Get(AudioClip clip)
-    {
-        if (_sounds.TryGetValue(clip, out var voices))
-            return voices;
-        var wav = WavFile.Encode(clip);
-        var wave = Raylib_cs.Raylib.LoadWaveFromMemory(".wav", wav);
-        var sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
-        Raylib_cs.Raylib.UnloadWave(wave);
-        if (!Raylib_cs.Raylib.IsSoundValid(sound))
-        {
-            Core.Log.Warning($"Sound {clip.Name} could not be loaded; it stays silent");
-            voices = Array.Empty<Sound>();
-        }
+        if (paused)
+            Raylib_cs.Raylib.PauseAudioStream(_stream);
         else
-        {
-            voices = new Sound[VoicesPerClip];
-            voices[0] = sound;
-            for (int i = 1; i < VoicesPerClip; i++)
-                voices[i] = Raylib_cs.Raylib.LoadSoundAlias(sound);
-        }
-        _sounds[clip] = voices;
-        return voices;
+            Raylib_cs.Raylib.ResumeAudioStream(_stream);
     }
 
     public void Dispose()
@@ -104,15 +109,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        foreach (var voices in _sounds.Values)
-        {
-            for (int i = voices.Length - 1; i >= 1; i--)
-                Raylib_cs.Raylib.UnloadSoundAlias(voices[i]);
-            if (voices.Length > 0)
-                Raylib_cs.Raylib.UnloadSound(voices[0]);
-        }
-        _sounds.Clear();
         if (_ready)
+            Raylib_cs.Raylib.UnloadAudioStream(_stream);
+        if (_deviceReady)
             Raylib_cs.Raylib.CloseAudioDevice();
     }
 }

@@ -22,10 +22,8 @@ public sealed class RaylibHost
         _createBackend = createBackend ?? (() => new Rendering.RaylibRenderBackend());
     }
 
-    /// <summary>Whether a display is there to open a window on; opening one without it crashes the process.</summary>
-    public static bool DisplayAvailable =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>Whether this system has a desktop to open a window on; opening one without it crashes the process.</summary>
+    public static bool DisplayAvailable => DesktopPlatform.Current.HasDesktop;
 
     /// <summary>
     /// Whether GL will be drawn on the CPU: Mesa told to (LIBGL_ALWAYS_SOFTWARE, GALLIUM_DRIVER llvmpipe or
@@ -51,17 +49,28 @@ public sealed class RaylibHost
         }
     }
 
+    // The icon travels beside the fonts; without it the system's default icon stays. macOS takes its icon from the
+    // app bundle and ignores this.
+    private static void SetWindowIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", "icon", "tessry-ruridadez.png");
+        if (!File.Exists(path))
+            return;
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        if (image.Width > 0)
+            Raylib_cs.Raylib.SetWindowIcon(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+
     public int Run(World world)
     {
         if (!DisplayAvailable)
         {
-            Console.Error.WriteLine("No display to open a window on (DISPLAY is not set); run under a desktop or xvfb-run, or pass --headless");
+            Console.Error.WriteLine(DesktopPlatform.Current.NoDesktopReason);
             return 1;
         }
 
-        bool stopRequested = false;
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopRequested = true; });
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stopRequested = true; });
+        using var signals = QuitSignal.Listen();
 
         var flags = ConfigFlags.ResizableWindow;
         bool software = LikelySoftwareRenderer();
@@ -69,16 +78,17 @@ public sealed class RaylibHost
             flags |= ConfigFlags.Msaa4xHint;
         else if (_options.Antialiasing)
             Log.Info("GL is drawn in software here (no GPU device): multisampling is off");
-        if (_options.VSync && _options.FixedDeltaTime is null)
+        if (world.App.Display.VSync && _options.FixedDeltaTime is null)
             flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, HostOptions.WindowTitle);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.Fullscreen)
-            Raylib_cs.Raylib.ToggleFullscreen();
+        SetWindowIcon();
         // With a fixed clock the run is a script, not a person: go as fast as the machine allows.
-        Raylib_cs.Raylib.SetTargetFPS(_options.FixedDeltaTime is null ? Math.Max(0, _options.TargetFrameRate) : 0);
+        int cap = Math.Max(0, world.App.Display.FrameRateCap);
+        Raylib_cs.Raylib.SetTargetFPS(_options.FixedDeltaTime is null ? cap : 0);
+        var display = new DisplayApplier(_options.FixedDeltaTime is not null, world.App.Display.VSync && _options.FixedDeltaTime is null, cap);
 
         var backend = _createBackend();
         var audio = new Audio.RaylibAudioBackend();
@@ -105,23 +115,26 @@ public sealed class RaylibHost
         bool appliedVisible = true;
         try
         {
-            while (!quit && !stopRequested && !Raylib_cs.Raylib.WindowShouldClose())
+            while (!quit && !QuitSignal.Received && !Raylib_cs.Raylib.WindowShouldClose())
             {
                 world.App.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
                 world.App.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
 
-                bool focused = Raylib_cs.Raylib.IsWindowFocused();
-                if (focused != wasFocused)
+                // A replay is a script, not a person: its own pause, resume, focus and unfocus lines say when the app
+                // is away, and whatever the window manager does with a scripted window does not.
+                bool focused = replay is null ? Raylib_cs.Raylib.IsWindowFocused() : world.App.IsFocused;
+                if (replay is null && focused != wasFocused)
                 {
                     world.App.SetFocused(focused);
                     wasFocused = focused;
                 }
-                bool minimised = Raylib_cs.Raylib.IsWindowMinimized() || Raylib_cs.Raylib.IsWindowHidden();
-                if (minimised != wasMinimised)
+                bool minimised = replay is null && (Raylib_cs.Raylib.IsWindowMinimized() || Raylib_cs.Raylib.IsWindowHidden());
+                if (replay is null && minimised != wasMinimised)
                 {
                     world.App.SetPaused(minimised);
                     wasMinimised = minimised;
                 }
+                display.Apply(world.App.Display);
 
                 // A locked cursor is released while the app is paused or unfocused, so a desktop player can always
                 // leave; with the mouse standing in for a finger there is no cursor to lock.

@@ -25,6 +25,8 @@ internal sealed class RaylibInputSource : IInputSource
     private readonly HashSet<int> _seen = new();
     private Vector2 _lastMouse = new(float.NaN);
     private Vector2 _lastStick;
+    private Vector2 _lastRightStick;
+    private Vector2 _lastTriggers;
     private bool _fingerFromMouse;
 
     public RaylibInputSource(bool touchFromMouse) => _touchFromMouse = touchFromMouse;
@@ -149,5 +151,30 @@ internal sealed class RaylibInputSource : IInputSource
             events.Add(InputEvent.Stick(stick));
             _lastStick = stick;
         }
+        var right = new Vector2(
+            Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX),
+            -Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        if (right.Length() < 0.15f)
+            right = Vector2.Zero;
+        if (right != _lastRightStick)
+        {
+            events.Add(InputEvent.RightStick(right));
+            _lastRightStick = right;
+        }
+        // Triggers rest at −1 and go to 1 held down; ours go 0..1, with a little dead zone at rest.
+        var triggers = new Vector2(
+            Trigger(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)),
+            Trigger(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger)));
+        if (triggers != _lastTriggers)
+        {
+            events.Add(InputEvent.Triggers(triggers.X, triggers.Y));
+            _lastTriggers = triggers;
+        }
+    }
+
+    private static float Trigger(float raw)
+    {
+        float v = (raw + 1f) * 0.5f;
+        return v < 0.05f ? 0f : MathF.Min(1f, v);
     }
 }

@@ -20,6 +20,10 @@ internal static class RaylibKeyMap
         (Key.JoystickButton7, GamepadButton.MiddleRight),
         (Key.JoystickButton8, GamepadButton.LeftThumb),
         (Key.JoystickButton9, GamepadButton.RightThumb),
+        (Key.GamepadUp, GamepadButton.LeftFaceUp),
+        (Key.GamepadDown, GamepadButton.LeftFaceDown),
+        (Key.GamepadLeft, GamepadButton.LeftFaceLeft),
+        (Key.GamepadRight, GamepadButton.LeftFaceRight),
     };
 
     private static (Key, KeyboardKey)[] BuildKeyboard()

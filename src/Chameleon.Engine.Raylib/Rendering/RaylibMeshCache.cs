@@ -25,6 +25,8 @@ public sealed class RaylibMeshCache : IDisposable
 
     private readonly Dictionary<object, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _stale = new();
+    private readonly Dictionary<(object Owner, EngineMesh Coarse), FollowingEntry> _following = new(FollowingKeyComparer.Instance);
+    private readonly List<(object, EngineMesh)> _staleFollowing = new();
     private readonly HashSet<EngineMesh> _warned = new(ReferenceEqualityComparer.Instance);
     private int _frame;
 
@@ -39,7 +41,28 @@ public sealed class RaylibMeshCache : IDisposable
         public int SentPose;
     }
 
-    public int Count => _entries.Count;
+    // A coarse version drawn for a skinned renderer: its pose and colours come from the full mesh.
+    private sealed class FollowingEntry
+    {
+        public RlMesh Gpu;
+        public EngineMesh Full = null!;
+        public int LastUsed;
+        public int SentPose;
+        public int SentColorsVersion = -1;
+    }
+
+    private sealed class FollowingKeyComparer : IEqualityComparer<(object Owner, EngineMesh Coarse)>
+    {
+        public static readonly FollowingKeyComparer Instance = new();
+
+        public bool Equals((object Owner, EngineMesh Coarse) x, (object Owner, EngineMesh Coarse) y) =>
+            ReferenceEquals(x.Owner, y.Owner) && ReferenceEquals(x.Coarse, y.Coarse);
+
+        public int GetHashCode((object Owner, EngineMesh Coarse) key) =>
+            HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(key.Owner), System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(key.Coarse));
+    }
+
+    public int Count => _entries.Count + _following.Count;
 
     /// <summary>Starts a frame: copies not drawn for a while are freed.</summary>
     public void BeginFrame()
@@ -58,7 +81,67 @@ public sealed class RaylibMeshCache : IDisposable
             Raylib_cs.Raylib.UnloadMesh(_entries[key].Gpu);
             _entries.Remove(key);
         }
+        _staleFollowing.Clear();
+        foreach (var (key, entry) in _following)
+        {
+            if (_frame - entry.LastUsed > FramesBeforeEviction)
+                _staleFollowing.Add(key);
+        }
+        foreach (var key in _staleFollowing)
+        {
+            Raylib_cs.Raylib.UnloadMesh(_following[key].Gpu);
+            _following.Remove(key);
+        }
     }
+
+    /// <summary>
+    /// The GPU copy of <paramref name="coarse"/> drawn for <paramref name="owner"/> in place of the skinned
+    /// <paramref name="full"/> mesh: its triangles and coordinates its own, its positions and normals the full pose's
+    /// at the vertices it stands on (sent when the pose changed), its colours blended from the full mesh's (sent when
+    /// the full mesh changed). The full mesh's own pending uploads are left for when it is drawn itself again.
+    /// </summary>
+    public bool TryGetFollowing(object owner, EngineMesh full, EngineMesh coarse, Chameleon.Engine.Rendering.MeshVertexBlend blend, int poseVersion,
+        ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, out RlMesh gpu)
+    {
+        gpu = default;
+        int n = coarse.VertexCount;
+        if (n == 0 || n > MaxVertices || blend.VertexCount != n || positions.Length != full.VertexCount)
+            return false;
+        if (!_following.TryGetValue((owner, coarse), out var entry) || !ReferenceEquals(entry.Full, full))
+        {
+            if (entry is not null)
+                Raylib_cs.Raylib.UnloadMesh(entry.Gpu);
+            var created = Create(coarse, skinned: true);
+            entry = new FollowingEntry { Gpu = created.Gpu, Full = full };
+            _following[(owner, coarse)] = entry;
+        }
+        if (entry.SentPose != poseVersion || entry.SentPose == 0)
+        {
+            blend.Gather(positions, entry.Gpu.VerticesAs<Vector3>());
+            Raylib_cs.Raylib.UpdateMeshBuffer(entry.Gpu, PositionBuffer, (ReadOnlySpan<Vector3>)entry.Gpu.VerticesAs<Vector3>(), 0);
+            if (normals.Length == full.VertexCount)
+            {
+                blend.Gather(normals, entry.Gpu.NormalsAs<Vector3>());
+                Raylib_cs.Raylib.UpdateMeshBuffer(entry.Gpu, NormalBuffer, (ReadOnlySpan<Vector3>)entry.Gpu.NormalsAs<Vector3>(), 0);
+            }
+            entry.SentPose = poseVersion;
+        }
+        if (entry.SentColorsVersion != full.Version)
+        {
+            var blended = _blendScratch.Length >= n ? _blendScratch : _blendScratch = new EngineColor[n];
+            blend.BlendColors(full.Colors, blended);
+            var target = entry.Gpu.ColorsAs<RlColor>();
+            for (int i = 0; i < n; i++)
+                target[i] = ToBytes(blended[i]);
+            Raylib_cs.Raylib.UpdateMeshBuffer(entry.Gpu, ColorBuffer, (ReadOnlySpan<RlColor>)target, 0);
+            entry.SentColorsVersion = full.Version;
+        }
+        entry.LastUsed = _frame;
+        gpu = entry.Gpu;
+        return true;
+    }
+
+    private EngineColor[] _blendScratch = Array.Empty<EngineColor>();
 
     /// <summary>The GPU copy of a mesh drawn as it is; false when it cannot be drawn (empty, too large).</summary>
     public bool TryGet(EngineMesh mesh, out RlMesh gpu) => TryGet(mesh, mesh, default, default, out gpu);
@@ -236,5 +319,8 @@ public sealed class RaylibMeshCache : IDisposable
         foreach (var entry in _entries.Values)
             Raylib_cs.Raylib.UnloadMesh(entry.Gpu);
         _entries.Clear();
+        foreach (var entry in _following.Values)
+            Raylib_cs.Raylib.UnloadMesh(entry.Gpu);
+        _following.Clear();
     }
 }

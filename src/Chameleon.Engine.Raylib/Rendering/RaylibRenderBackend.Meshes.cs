@@ -22,6 +22,13 @@ public sealed partial class RaylibRenderBackend
     private Vector4 _sentBaseColor;
     private float _sentLit;
     private Vector4 _sentSurface;
+    private Vector4 _sentShade;
+
+    /// <summary>One mesh draw as issued: the GPU mesh, its object-to-world matrix (engine form), texture and colour.</summary>
+    internal readonly record struct MeshDraw(Raylib_cs.Mesh Gpu, Matrix4x4 LocalToWorld, uint Texture, Vector4 Color);
+
+    /// <summary>When set, every mesh draw is added to it (a benchmark replays a frame's draws through raylib alone).</summary>
+    internal List<MeshDraw>? DrawLog { get; set; }
 
     private void FindMeshPassLocations()
     {
@@ -47,6 +54,7 @@ public sealed partial class RaylibRenderBackend
         // NaN never equals what a draw asks for, so the first draw sends every value.
         _sentBaseColor = new Vector4(float.NaN);
         _sentSurface = new Vector4(float.NaN);
+        _sentShade = new Vector4(float.NaN);
         _sentLit = float.NaN;
     }
 
@@ -80,6 +88,24 @@ public sealed partial class RaylibRenderBackend
         SetUniform(_locFogColor, &fogColor, ShaderUniformDataType.Vec3);
         SetUniform(_locFogRange, &fogRange, ShaderUniformDataType.Vec2);
         Rlgl.DisableShader();
+    }
+
+    // Each merged mesh is drawn in world space, culled by its cell's box, at the detail its round members need.
+    private void DrawStaticBatches(World world, Camera camera)
+    {
+        var batches = world.Rendering.StaticBatches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var chunks = batches[b].Chunks;
+            for (int c = 0; c < chunks.Count; c++)
+            {
+                var chunk = chunks[c];
+                if ((camera.CullingMask & (1 << chunk.Layer)) == 0 || !InFrustum(chunk.Bounds))
+                    continue;
+                if (_meshes.TryGet(chunk.ForCamera(camera), out var gpu))
+                    DrawMeshSlots(chunk.DrawRenderer, gpu, Matrix4x4.Identity, pass: 0);
+            }
+        }
     }
 
     private unsafe void DrawMeshSlots(Renderer renderer, Raylib_cs.Mesh gpu, Matrix4x4 localToWorld, int pass)
@@ -128,9 +154,18 @@ public sealed partial class RaylibRenderBackend
                 SetUniform(_locSurface, &surface, ShaderUniformDataType.Vec4);
                 _sentSurface = surface;
             }
+            var shade = renderer.ShadingBlend > 0f ? new Vector4(Vector3.Normalize(renderer.ShadingNormal), renderer.ShadingBlend) : Vector4.Zero;
+            if (!float.IsFinite(shade.X))
+                shade = Vector4.Zero;
+            if (shade != _sentShade)
+            {
+                SetUniform(_locShadeNormal, &shade, ShaderUniformDataType.Vec4);
+                _sentShade = shade;
+            }
             Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
             DrawCalls++;
             TrianglesDrawn += gpu.TriangleCount;
+            DrawLog?.Add(new MeshDraw(gpu, localToWorld, textureId, baseColor));
         }
     }
 

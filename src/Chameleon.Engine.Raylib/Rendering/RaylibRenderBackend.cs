@@ -35,6 +35,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private int[] _drawOrder = Array.Empty<int>();
     private float[] _drawKeys = Array.Empty<float>();
     private bool[] _inView = Array.Empty<bool>();
+    private readonly Vector4[] _frustum = new Vector4[6];
     private int _width;
     private int _height;
     private bool _frameOpen;
@@ -53,6 +54,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly int _locFogOn;
     private readonly int _locFogColor;
     private readonly int _locFogRange;
+    private readonly int _locShadeNormal;
 
     public RaylibRenderBackend(RaylibTextureCache? textures = null)
     {
@@ -72,6 +74,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         _locFogOn = Location("fogOn");
         _locFogColor = Location("fogColor");
         _locFogRange = Location("fogRange");
+        _locShadeNormal = Location("shadeNormal");
         FindMeshPassLocations();
         var dot = Raylib_cs.Raylib.GenImageGradientRadial(32, 32, 0.35f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         _particleTexture = Raylib_cs.Raylib.LoadTextureFromImage(dot);
@@ -226,13 +229,13 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         SortOpaqueOrder(renderers);
         var viewProjection = view * projection;
         MarkVisible(renderers, viewProjection);
-        DrawRenderers(renderers, camera, viewProjection, pass: 0);
+        DrawRenderers(world, renderers, camera, viewProjection, pass: 0);
         // The sky after the opaque pass, behind everything: only the pixels nothing covers are shaded.
         if (camera.ClearMode == CameraClearMode.Sky)
             DrawSky(env);
         // Anything see-through goes over it without writing depth.
         Rlgl.DisableDepthMask();
-        DrawRenderers(renderers, camera, viewProjection, pass: 1);
+        DrawRenderers(world, renderers, camera, viewProjection, pass: 1);
         Rlgl.DrawRenderBatchActive();
         DrawLines(world, camera);
         DrawParticles(world, camera);
@@ -246,19 +249,19 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawRenderers(IReadOnlyList<Renderer> renderers, Camera camera, Matrix4x4 viewProjection, int pass)
+    private void DrawRenderers(World world, IReadOnlyList<Renderer> renderers, Camera camera, Matrix4x4 viewProjection, int pass)
     {
         BeginMeshPass(viewProjection);
         for (int k = 0; k < renderers.Count; k++)
         {
             int index = pass == 0 ? _drawOrder[k] : k;
             var r = renderers[index];
-            if (!_inView[index] || !r.IsVisibleToCameras || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0)
+            if (!_inView[index] || !r.IsVisibleToCameras || r.StaticBatch is not null || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0)
                 continue;
             switch (r)
             {
                 case MeshRenderer m when m.Mesh is { } mesh:
-                    if (!mesh.DetailLevels.IsEmpty)
+                    if (!m.FullDetail && !mesh.DetailLevels.IsEmpty)
                         mesh = mesh.ForScreenRadius(ScreenRadius(camera, m.Bounds));
                     if (_meshes.TryGet(mesh, out var gpu))
                         DrawMeshSlots(m, gpu, m.Transform.LocalToWorld, pass);
@@ -269,28 +272,26 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
                     int pose = pass == 0 ? s.RefreshPose() : s.PoseVersion;
                     if (pose == 0)
                         break;
+                    // Small on screen, a coarse version made of the mesh's own vertices is drawn in its pose and paint.
+                    if (!s.FullDetail && !skinnedMesh.DetailLevels.IsEmpty && skinnedMesh.DetailLevelFor(ScreenRadius(camera, s.Bounds)) is { Blend: { } blend } level)
+                    {
+                        if (_meshes.TryGetFollowing(s, skinnedMesh, level.Mesh, blend, pose, s.PosePositions, s.PoseNormals, out var coarseGpu))
+                            DrawMeshSlots(s, coarseGpu, s.Transform.LocalToWorld, pass);
+                        break;
+                    }
                     if (_meshes.TryGetSkinned(s, skinnedMesh, pose, s.PosePositions, s.PoseNormals, out var skinnedGpu))
                         DrawMeshSlots(s, skinnedGpu, s.Transform.LocalToWorld, pass);
                     break;
             }
         }
+        // Merged scenery is opaque and large: after the props, like the walls and floors it mostly is.
+        if (pass == 0)
+            DrawStaticBatches(world, camera);
         EndMeshPass();
     }
 
     /// <summary>About how many pixels the bounds' enclosing sphere spans from its centre to its rim in this camera.</summary>
-    private static float ScreenRadius(Camera camera, Mathematics.Bounds bounds)
-    {
-        float radius = bounds.Extents.Length();
-        float halfHeight = camera.PixelHeight * 0.5f;
-        if (camera.Orthographic)
-            return radius / MathF.Max(camera.OrthographicSize, 1e-6f) * halfHeight;
-        float distanceSquared = Vector3.DistanceSquared(camera.Transform.Position, bounds.Center);
-        float beyond = distanceSquared - radius * radius;
-        if (beyond <= 1e-8f)
-            return float.MaxValue;
-        float focal = halfHeight / MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));
-        return radius / MathF.Sqrt(beyond) * focal;
-    }
+    private static float ScreenRadius(Camera camera, Mathematics.Bounds bounds) => camera.ScreenRadius(bounds);
 
     // Small things first, big ones (ground, walls) last: props usually stand in front of the large surfaces, so
     // the depth test then skips shading the parts of those surfaces they hide, which a software renderer feels.
@@ -331,7 +332,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        Span<Vector4> planes = stackalloc Vector4[6];
+        var planes = _frustum;
         planes[0] = c4 + c1;
         planes[1] = c4 - c1;
         planes[2] = c4 + c2;
@@ -343,19 +344,24 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             var r = renderers[i];
             bool visible = true;
             if (r is MeshRenderer)
-            {
-                var b = r.Bounds;
-                for (int p = 0; p < 6 && visible; p++)
-                {
-                    var plane = planes[p];
-                    var normal = new Vector3(plane.X, plane.Y, plane.Z);
-                    float reach = MathF.Abs(normal.X) * b.Extents.X + MathF.Abs(normal.Y) * b.Extents.Y + MathF.Abs(normal.Z) * b.Extents.Z;
-                    if (Vector3.Dot(normal, b.Center) + plane.W < -reach)
-                        visible = false;
-                }
-            }
+                visible = InFrustum(r.Bounds);
             _inView[i] = visible;
         }
+    }
+
+    // False when the box lies wholly outside one of the planes the last MarkVisible found.
+    private bool InFrustum(Mathematics.Bounds b)
+    {
+        var planes = _frustum;
+        for (int p = 0; p < 6; p++)
+        {
+            var plane = planes[p];
+            var normal = new Vector3(plane.X, plane.Y, plane.Z);
+            float reach = MathF.Abs(normal.X) * b.Extents.X + MathF.Abs(normal.Y) * b.Extents.Y + MathF.Abs(normal.Z) * b.Extents.Z;
+            if (Vector3.Dot(normal, b.Center) + plane.W < -reach)
+                return false;
+        }
+        return true;
     }
 
     internal static RlColor ToRl(EngineColor c)

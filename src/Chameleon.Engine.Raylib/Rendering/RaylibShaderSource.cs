@@ -53,6 +53,8 @@ internal static class RaylibShaderSource
         uniform vec3 fogColor;
         // fog start, 1 / fog depth
         uniform vec2 fogRange;
+        // a direction the normal is blended toward, and the share of the blend
+        uniform vec4 shadeNormal;
         out vec4 finalColor;
         void main()
         {
@@ -64,14 +66,15 @@ internal static class RaylibShaderSource
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
+                n = normalize(mix(n, shadeNormal.xyz, shadeNormal.w));
                 float ndl = dot(n, toSun);
                 float wrap = clamp((ndl + 0.3) * (1.0 / 1.3), 0.0, 1.0);
                 vec3 ambient = ambientColor * (0.93 + 0.15 * n.y);
                 vec3 v = toEye / max(d, 0.000001);
                 vec3 h = normalize(toSun + v);
-                float spec = pow(max(dot(n, h), 0.0), surface.y) * surface.z * step(0.0, ndl);
+                float spec = pow(max(dot(n, h), 0.0), surface.y) * surface.z * step(0.0, ndl) * (1.0 - shadeNormal.w);
                 float facing = 1.0 - max(dot(n, v), 0.0);
-                float rim = facing * facing * facing * 0.12;
+                float rim = facing * facing * facing * 0.12 * (1.0 - shadeNormal.w);
                 vec3 diffuse = c * (ambient + sunColor * (wrap * surface.w));
                 c = diffuse + mix(vec3(1.0), c, surface.x) * sunColor * spec + rim * ambientColor;
             }

@@ -126,20 +126,20 @@ public sealed class HumanoidLocomotion : AnimationController
                 Gait(s, phase, legSwing: 46f, knee: 85f, armSwing: 52f, elbow: 88f, lean: 16f);
                 return (0.04f, 0f, 0.05f * MathF.Abs(MathF.Cos(phase)));
             case LocomotionClip.Crouch:
-            {
-                float step = crouchMoving ? 14f : 0f;
-                _clip[Spine] = new Vector3(22f, 0f, 0f);
-                _clip[Chest] = new Vector3(8f, 0f, 0f);
-                _clip[Head] = new Vector3(-18f, 0f, 0f);
-                _clip[LUpperLeg] = new Vector3(-72f - step * s, 0f, 4f);
-                _clip[RUpperLeg] = new Vector3(-72f + step * s, 0f, -4f);
-                _clip[LLowerLeg] = new Vector3(104f, 0f, 0f);
-                _clip[RLowerLeg] = new Vector3(104f, 0f, 0f);
-                _clip[LFoot] = new Vector3(-32f, 0f, 0f);
-                _clip[RFoot] = new Vector3(-32f, 0f, 0f);
-                Arms(downDegrees: 66f, swingLeft: -22f + step * s, swingRight: -22f - step * s, elbow: 40f);
-                return (0.34f, 0.13f, 0f);
-            }
+                {
+                    float step = crouchMoving ? 14f : 0f;
+                    _clip[Spine] = new Vector3(22f, 0f, 0f);
+                    _clip[Chest] = new Vector3(8f, 0f, 0f);
+                    _clip[Head] = new Vector3(-18f, 0f, 0f);
+                    _clip[LUpperLeg] = new Vector3(-72f - step * s, 0f, 4f);
+                    _clip[RUpperLeg] = new Vector3(-72f + step * s, 0f, -4f);
+                    _clip[LLowerLeg] = new Vector3(104f, 0f, 0f);
+                    _clip[RLowerLeg] = new Vector3(104f, 0f, 0f);
+                    _clip[LFoot] = new Vector3(-32f, 0f, 0f);
+                    _clip[RFoot] = new Vector3(-32f, 0f, 0f);
+                    Arms(downDegrees: 66f, swingLeft: -22f + step * s, swingRight: -22f - step * s, elbow: 40f);
+                    return (0.34f, 0.13f, 0f);
+                }
             case LocomotionClip.Air:
                 _clip[Spine] = new Vector3(-4f, 0f, 0f);
                 _clip[Head] = new Vector3(-6f, 0f, 0f);

@@ -19,6 +19,9 @@ public sealed class ApplicationState
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>The window as the player wants it; the window host follows every change.</summary>
+    public DisplayPreferences Display { get; } = new();
+
     public bool IsFocused { get; private set; } = true;
 
     public int TargetFrameRate { get; set; } = -1;

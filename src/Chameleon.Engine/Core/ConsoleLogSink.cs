@@ -1,6 +1,6 @@
 namespace Chameleon.Engine.Core;
 
-/// <summary>Writes lines to standard output (information) and standard error (warnings, errors).</summary>
+/// <summary>Writes lines to standard output (information) and standard error (warnings, errors); never throws.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly LogLevel _minimum;
@@ -13,8 +13,8 @@ public sealed class ConsoleLogSink : ILogSink
             return;
         var line = FileLogSink.Format(entry);
         if (entry.Level == LogLevel.Info)
-            Console.Out.WriteLine(line);
+            ConsoleOutput.Out(line);
         else
-            Console.Error.WriteLine(line);
+            ConsoleOutput.Error(line);
     }
 }

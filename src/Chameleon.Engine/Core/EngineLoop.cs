@@ -56,8 +56,9 @@ public static class EngineLoop
         // 9. Tweens.
         world.Tweens.Advance(world.Time.DeltaTime, world.Time.UnscaledDeltaTime);
 
-        // 10. Render: cameras, interface, ad overlay.
+        // 10. Render: cameras, interface, ad overlay; the frame's real time of sound goes to the output with it.
         world.Rendering.RenderFrame();
+        world.Audio.Advance(world.Time.UnscaledDeltaTime);
 
         // 11. End of frame: the finished frame can be read back here.
         world.Routines.ResumeEndOfFrame();

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Chameleon.Engine.Input;
 
 namespace Chameleon.Engine.Core;
@@ -24,8 +23,7 @@ public sealed class HeadlessHost
     /// <summary>Runs the frames; the exit status is 0, or 1 when something the caller asked for failed.</summary>
     public int Run(World world)
     {
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; RequestStop(); });
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; RequestStop(); });
+        using var signals = QuitSignal.Listen();
 
         world.App.ScreenWidth = _options.Width;
         world.App.ScreenHeight = _options.Height;
@@ -45,7 +43,7 @@ public sealed class HeadlessHost
         };
         try
         {
-            for (int frame = 0; frame < frames && !quit && !_stopRequested; frame++)
+            for (int frame = 0; frame < frames && !quit && !_stopRequested && !QuitSignal.Received; frame++)
             {
                 last = frame == frames - 1;
                 EngineLoop.Step(world, dt, endOfFrame);

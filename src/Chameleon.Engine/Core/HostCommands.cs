@@ -24,6 +24,12 @@ public static class HostCommands
                 case ReplayCommand.Resume:
                     world.App.SetPaused(false);
                     break;
+                case ReplayCommand.Unfocus:
+                    world.App.SetFocused(false);
+                    break;
+                case ReplayCommand.Focus:
+                    world.App.SetFocused(true);
+                    break;
                 case ReplayCommand.Quit:
                     quit = true;
                     break;

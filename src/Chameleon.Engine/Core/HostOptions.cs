@@ -3,7 +3,16 @@ namespace Chameleon.Engine.Core;
 /// <summary>How a host runs a world: frame budget, clock, window size and scripted input.</summary>
 public sealed class HostOptions
 {
-    public const string WindowTitle = "Tessry Ruridadez";
+    public const string GameName = "Tessry Ruridadez";
+
+    /// <summary>The build's version, from the assembly (set once for every project in Directory.Build.props).</summary>
+    public static string GameVersion { get; } =
+        typeof(HostOptions).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion.Split('+')[0]
+        ?? "0.0.0";
+
+    /// <summary>What the window's title bar and the task switcher show.</summary>
+    public static string WindowTitle { get; } = $"{GameName} {GameVersion}";
 
     /// <summary>Stop after this many frames; null runs until quit.</summary>
     public int? Frames { get; init; }

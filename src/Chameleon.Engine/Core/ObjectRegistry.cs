@@ -32,6 +32,8 @@ public sealed class ObjectRegistry
     private Behaviour[] _snapshot = new Behaviour[64];
     private Behaviour[] _startSnapshot = new Behaviour[16];
     private int _batchDepth;
+    // Components added in a batch to objects made before it: they wake with the batch too.
+    private readonly List<Component> _batchAdded = new();
 
     internal ObjectRegistry(World world) => _world = world;
 
@@ -89,12 +91,23 @@ public sealed class ObjectRegistry
                     Refresh(c);
             }
         }
+        if (_batchAdded.Count > 0)
+        {
+            var added = _batchAdded.ToArray();
+            _batchAdded.Clear();
+            foreach (var c in added)
+                Refresh(c);
+        }
     }
 
     internal void OnComponentAdded(Component component)
     {
         if (_batchDepth > 0)
+        {
+            if (!component.GameObject.AwaitingBatch)
+                _batchAdded.Add(component);
             return;
+        }
         Refresh(component);
     }
 

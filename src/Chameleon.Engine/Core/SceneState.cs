@@ -124,6 +124,7 @@ public sealed class SceneState
         var (name, buildIndex, build) = BuildList.Resolve(slot);
         var old = Active;
         _world.Objects.DestroyScene(old);
+        _world.Ui.ForgetDestroyedObjects();
         old.IsLoaded = false;
         var scene = new Scene(_world, name, buildIndex);
         Active = scene;

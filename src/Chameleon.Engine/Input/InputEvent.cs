@@ -26,5 +26,7 @@ public readonly record struct InputEvent(
     public static InputEvent TouchUp(int fingerId) => new(InputEventKind.TouchUp, FingerId: fingerId);
     public static InputEvent TouchCancel(int fingerId) => new(InputEventKind.TouchCancel, FingerId: fingerId);
     public static InputEvent Stick(Vector2 axes) => new(InputEventKind.GamepadStick, Position: axes);
+    public static InputEvent RightStick(Vector2 axes) => new(InputEventKind.GamepadRightStick, Position: axes);
+    public static InputEvent Triggers(float left, float right) => new(InputEventKind.GamepadTriggers, Position: new Vector2(left, right));
     public static InputEvent Typed(char character) => new(InputEventKind.Text, Character: character);
 }

@@ -49,6 +49,12 @@ public sealed class InputState
 
     public Vector2 GamepadStick { get; private set; }
 
+    /// <summary>The right stick, −1..1 each way, up positive.</summary>
+    public Vector2 GamepadRightStick { get; private set; }
+
+    /// <summary>The left and right triggers, 0 (let go) to 1 (held down).</summary>
+    public Vector2 GamepadTriggers { get; private set; }
+
     /// <summary>The characters typed this frame, in order (empty when the source reports none).</summary>
     public string InputString { get; private set; } = string.Empty;
 
@@ -128,7 +134,10 @@ public sealed class InputState
             case InputEventKind.Scroll:
                 return e with { Scroll = float.IsFinite(e.Scroll) ? Math.Clamp(e.Scroll, -MaxScrollPerEvent, MaxScrollPerEvent) : 0f };
             case InputEventKind.GamepadStick:
+            case InputEventKind.GamepadRightStick:
                 return e with { Position = new Vector2(ClampAxis(e.Position.X), ClampAxis(e.Position.Y)) };
+            case InputEventKind.GamepadTriggers:
+                return e with { Position = new Vector2(Math.Max(0f, ClampAxis(e.Position.X)), Math.Max(0f, ClampAxis(e.Position.Y))) };
             default:
                 return e;
         }
@@ -180,44 +189,50 @@ public sealed class InputState
             case InputEventKind.GamepadStick:
                 GamepadStick = e.Position;
                 break;
+            case InputEventKind.GamepadRightStick:
+                GamepadRightStick = e.Position;
+                break;
+            case InputEventKind.GamepadTriggers:
+                GamepadTriggers = e.Position;
+                break;
             case InputEventKind.TouchDown:
-            {
-                var existing = FindTouch(e.FingerId);
-                if (existing is not null)
-                    _touches.Remove(existing);
-                _touches.Add(new TouchRecord { FingerId = e.FingerId, Position = e.Position, Phase = TouchPhase.Began });
-                break;
-            }
-            case InputEventKind.TouchMove:
-            {
-                var t = FindTouch(e.FingerId);
-                if (t is null || t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                {
+                    var existing = FindTouch(e.FingerId);
+                    if (existing is not null)
+                        _touches.Remove(existing);
+                    _touches.Add(new TouchRecord { FingerId = e.FingerId, Position = e.Position, Phase = TouchPhase.Began });
                     break;
-                t.Delta += e.Position - t.Position;
-                t.Position = e.Position;
-                if (t.Phase == TouchPhase.Stationary)
-                    t.Phase = TouchPhase.Moved;
-                break;
-            }
+                }
+            case InputEventKind.TouchMove:
+                {
+                    var t = FindTouch(e.FingerId);
+                    if (t is null || t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                        break;
+                    t.Delta += e.Position - t.Position;
+                    t.Position = e.Position;
+                    if (t.Phase == TouchPhase.Stationary)
+                        t.Phase = TouchPhase.Moved;
+                    break;
+                }
             case InputEventKind.TouchUp:
             case InputEventKind.TouchCancel:
-            {
-                var t = FindTouch(e.FingerId);
-                if (t is null)
+                {
+                    var t = FindTouch(e.FingerId);
+                    if (t is null)
+                        break;
+                    bool cancel = e.Kind == InputEventKind.TouchCancel;
+                    // A finger that began this frame is still reported as began; it ends on the next frame.
+                    if (t.Phase == TouchPhase.Began)
+                    {
+                        t.EndNextFrame = true;
+                        t.CancelNextFrame = cancel;
+                    }
+                    else
+                    {
+                        t.Phase = cancel ? TouchPhase.Canceled : TouchPhase.Ended;
+                    }
                     break;
-                bool cancel = e.Kind == InputEventKind.TouchCancel;
-                // A finger that began this frame is still reported as began; it ends on the next frame.
-                if (t.Phase == TouchPhase.Began)
-                {
-                    t.EndNextFrame = true;
-                    t.CancelNextFrame = cancel;
                 }
-                else
-                {
-                    t.Phase = cancel ? TouchPhase.Canceled : TouchPhase.Ended;
-                }
-                break;
-            }
         }
     }
 
@@ -285,7 +300,8 @@ public sealed class InputState
             case "Fire2":
                 return _buttonsHeld[(int)MouseButton.Right] ? 1f : 0f;
             case "Fire3":
-                return _held[(int)Key.LeftShift] || _buttonsHeld[(int)MouseButton.Middle] ? 1f : 0f;
+                // Sprint: also a controller's left trigger held down.
+                return _held[(int)Key.LeftShift] || _buttonsHeld[(int)MouseButton.Middle] || GamepadTriggers.X >= GamepadKeys.TriggerHeld ? 1f : 0f;
             case "Mouse X":
                 return MouseDelta.X * MouseAxisScale;
             case "Mouse Y":

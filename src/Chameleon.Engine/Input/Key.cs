@@ -13,4 +13,6 @@ public enum Key
     Minus, Equals, Comma, Period, Slash,
     JoystickButton0, JoystickButton1, JoystickButton2, JoystickButton3, JoystickButton4,
     JoystickButton5, JoystickButton6, JoystickButton7, JoystickButton8, JoystickButton9,
+    /// <summary>The game controller's direction pad.</summary>
+    GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
 }

@@ -12,6 +12,12 @@ public enum ReplayCommand
     /// <summary>The app comes back to the foreground.</summary>
     Resume,
 
+    /// <summary>The desktop window loses the keyboard focus (the player clicked elsewhere).</summary>
+    Unfocus,
+
+    /// <summary>The window has the focus again.</summary>
+    Focus,
+
     /// <summary>End the run as if the player closed the app.</summary>
     Quit,
 }

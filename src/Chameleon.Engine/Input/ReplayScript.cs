@@ -21,6 +21,12 @@ namespace Chameleon.Engine.Input;
 /// 60  screenshot   shots/a.png    # one path, no spaces
 /// 61  pause                       # the app goes to the background
 /// 62  resume
+/// 63  unfocus                     # the desktop window loses the focus
+/// 64  focus
+/// 70  pad-down     a              # a game-controller button: a b x y lb rb back start ls rs up down left right
+/// 72  pad-up       a
+/// 74  pad-stick    right 0.5 0    # left | right, then x y, each −1..1, up positive
+/// 76  pad-triggers 0 1            # left right, each 0..1
 /// 99  quit
 /// </code>
 /// Frames count from 0 (see <see cref="ReplayInputSource"/>). <c>#</c> starts a comment anywhere on a line;
@@ -43,6 +49,14 @@ public sealed class ReplayScript
         ["screenshot"] = new("path", 1, r => new ReplayEntry(r.Frame, r.Line, null, ReplayCommand.Screenshot, r.ReadPath(0))),
         ["pause"] = new("", 0, r => CommandEntry(r, ReplayCommand.Pause)),
         ["resume"] = new("", 0, r => CommandEntry(r, ReplayCommand.Resume)),
+        ["unfocus"] = new("", 0, r => CommandEntry(r, ReplayCommand.Unfocus)),
+        ["focus"] = new("", 0, r => CommandEntry(r, ReplayCommand.Focus)),
+        ["pad-down"] = new("button", 1, r => InputEntry(r, InputEvent.KeyDown(r.ReadPadButton(0)))),
+        ["pad-up"] = new("button", 1, r => InputEntry(r, InputEvent.KeyUp(r.ReadPadButton(0)))),
+        ["pad-stick"] = new("left|right x y", 3, r => InputEntry(r, r.ReadStickSide(0)
+            ? InputEvent.Stick(r.ReadAxes(1))
+            : InputEvent.RightStick(r.ReadAxes(1)))),
+        ["pad-triggers"] = new("left right", 2, r => InputEntry(r, InputEvent.Triggers(r.ReadNumber(0, "left"), r.ReadNumber(1, "right")))),
         ["quit"] = new("", 0, r => CommandEntry(r, ReplayCommand.Quit)),
     };
 
@@ -159,6 +173,20 @@ public sealed class ReplayScript
             "middle" => MouseButton.Middle,
             _ => throw Fail($"unknown mouse button '{Args[index]}' (left, right or middle)"),
         };
+
+        public Key ReadPadButton(int index) =>
+            GamepadKeys.ByName.TryGetValue(Args[index], out var key) ? key
+            : throw Fail($"unknown gamepad button '{Args[index]}' ({string.Join(", ", GamepadKeys.ByName.Keys)})");
+
+        // True for the left stick.
+        public bool ReadStickSide(int index) => Args[index].ToLowerInvariant() switch
+        {
+            "left" => true,
+            "right" => false,
+            _ => throw Fail($"unknown stick '{Args[index]}' (left or right)"),
+        };
+
+        public Vector2 ReadAxes(int index) => new(ReadNumber(index, "x"), ReadNumber(index + 1, "y"));
 
         public Key ReadKey(int index) =>
             _keys.TryGetValue(Args[index], out var key) ? key : throw Fail($"unknown key '{Args[index]}'");

@@ -75,6 +75,21 @@ public sealed class Camera : Behaviour
 
     public float Aspect => (float)PixelWidth / PixelHeight;
 
+    /// <summary>About how many pixels the box's enclosing sphere spans from its centre to its rim; no limit when the camera is inside it.</summary>
+    public float ScreenRadius(Bounds bounds)
+    {
+        float radius = bounds.Extents.Length();
+        float halfHeight = PixelHeight * 0.5f;
+        if (Orthographic)
+            return radius / MathF.Max(OrthographicSize, 1e-6f) * halfHeight;
+        float distanceSquared = Vector3.DistanceSquared(Transform.Position, bounds.Center);
+        float beyond = distanceSquared - radius * radius;
+        if (beyond <= 1e-8f)
+            return float.MaxValue;
+        float focal = halfHeight / MathF.Tan(FieldOfView * (MathF.PI / 360f));
+        return radius / MathF.Sqrt(beyond) * focal;
+    }
+
     /// <summary>The first enabled camera on an active object tagged "MainCamera", or null.</summary>
     public static Camera? Main => World.Current.Rendering.MainCamera;
 

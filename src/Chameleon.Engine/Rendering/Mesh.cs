@@ -20,6 +20,8 @@ public sealed class Mesh
     private Matrix4x4[] _bindPoses = Array.Empty<Matrix4x4>();
     private MeshDetailLevel[] _detailLevels = Array.Empty<MeshDetailLevel>();
     private int _detailLevelsVersion;
+    private int _detailLevelsShapeVersion;
+    private bool _detailLevelsFollow;
 
     public Mesh()
     {
@@ -39,6 +41,9 @@ public sealed class Mesh
         Bounds = source.Bounds;
         IsDynamic = source.IsDynamic;
         DirtyChannels = MeshChannels.All;
+        // Versions that follow the mesh stand in for the copy too: it has the same shape.
+        if (source._detailLevelsFollow && !source.DetailLevels.IsEmpty)
+            SetDetailLevels(source._detailLevels);
     }
 
     public string Name { get; set; } = "Mesh";
@@ -106,26 +111,34 @@ public sealed class Mesh
 
     /// <summary>
     /// Coarser versions to draw in this mesh's place when it looks small, finest first. They stand in only while
-    /// the mesh is unchanged since they were set: an edited mesh is always drawn itself.
+    /// the mesh is unchanged since they were set: an edited mesh is always drawn itself. Versions that follow the
+    /// mesh (each with a <see cref="MeshDetailLevel.Blend"/>) take its colours as they are drawn, so they stand in
+    /// while its shape is unchanged, and a copy of the mesh keeps them.
     /// </summary>
-    public ReadOnlySpan<MeshDetailLevel> DetailLevels => _detailLevelsVersion == Version ? _detailLevels : default;
+    public ReadOnlySpan<MeshDetailLevel> DetailLevels =>
+        (_detailLevelsFollow ? _detailLevelsShapeVersion == ShapeVersion : _detailLevelsVersion == Version) ? _detailLevels : default;
 
     public void SetDetailLevels(params MeshDetailLevel[] levels)
     {
         _detailLevels = levels ?? Array.Empty<MeshDetailLevel>();
         _detailLevelsVersion = Version;
+        _detailLevelsShapeVersion = ShapeVersion;
+        _detailLevelsFollow = _detailLevels.Length > 0 && Array.TrueForAll(_detailLevels, l => l.Blend is not null);
     }
 
     /// <summary>The coarsest version that passes for this mesh at <paramref name="screenRadius"/> pixels, or the mesh itself.</summary>
-    public Mesh ForScreenRadius(float screenRadius)
+    public Mesh ForScreenRadius(float screenRadius) => DetailLevelFor(screenRadius)?.Mesh ?? this;
+
+    /// <summary>The coarsest version that passes for this mesh at <paramref name="screenRadius"/> pixels, or null for the mesh itself.</summary>
+    public MeshDetailLevel? DetailLevelFor(float screenRadius)
     {
         var levels = DetailLevels;
         for (int i = levels.Length - 1; i >= 0; i--)
         {
             if (screenRadius <= levels[i].MaxScreenRadius)
-                return levels[i].Mesh;
+                return levels[i];
         }
-        return this;
+        return null;
     }
 
     public void MarkChanged(MeshChannels channels)

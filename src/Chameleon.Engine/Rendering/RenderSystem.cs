@@ -14,6 +14,7 @@ public sealed partial class RenderSystem
     private readonly List<Light> _lights = new();
     private readonly List<Renderer> _renderers = new();
     private readonly List<ParticleSystem> _particles = new();
+    private readonly List<StaticBatch> _batches = new();
     private Camera[] _sortedCameras = new Camera[4];
     private int _sortedCount;
 
@@ -37,6 +38,9 @@ public sealed partial class RenderSystem
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
+
+    /// <summary>Enabled static batches: their merged meshes are drawn in place of their members.</summary>
+    public IReadOnlyList<StaticBatch> StaticBatches => _batches;
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public Camera? MainCamera
@@ -86,12 +90,18 @@ public sealed partial class RenderSystem
 
     internal void Remove(ParticleSystem p) => _particles.Remove(p);
 
+    internal void Add(StaticBatch b) => _batches.Add(b);
+
+    internal void Remove(StaticBatch b) => _batches.Remove(b);
+
     /// <summary>Frame stage.</summary>
     internal void RenderFrame()
     {
         float dt = _world.Time.DeltaTime;
         for (int i = 0; i < _particles.Count; i++)
             _particles[i].Simulate(dt);
+        for (int i = 0; i < _batches.Count; i++)
+            _batches[i].Refresh();
         SortCameras();
         Backend.BeginFrame(_world);
         Backend.Render(_world);

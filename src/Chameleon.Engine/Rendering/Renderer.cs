@@ -16,7 +16,11 @@ public abstract class Renderer : Behaviour
     public Material[] SharedMaterials
     {
         get => _materials;
-        set => _materials = value ?? Array.Empty<Material>();
+        set
+        {
+            _materials = value ?? Array.Empty<Material>();
+            DrawStateVersion++;
+        }
     }
 
     /// <summary>Same array as <see cref="SharedMaterials"/>.</summary>
@@ -38,6 +42,7 @@ public abstract class Renderer : Behaviour
                 _materials = new[] { value };
             else
                 _materials[0] = value;
+            DrawStateVersion++;
         }
     }
 
@@ -50,6 +55,25 @@ public abstract class Renderer : Behaviour
     /// <summary>Drawn only when true (and the component is enabled on an active object).</summary>
     public bool IsVisibleToCameras { get; set; } = true;
 
+    /// <summary>Drawn with its full mesh whatever its size on screen, never a coarser version (while it is being painted, say).</summary>
+    public bool FullDetail { get; set; }
+
+    /// <summary>
+    /// A world direction the lit shader's normal is blended toward (<see cref="ShadingBlend"/> 0 = the mesh's own
+    /// normals, 1 = this direction everywhere), with the highlight and rim faded by the same share: a body drawn
+    /// with 1 is shaded like a flat surface facing this way.
+    /// </summary>
+    public Vector3 ShadingNormal { get; set; } = Vector3.UnitY;
+
+    /// <summary>0..1, see <see cref="ShadingNormal"/>; values outside are clamped.</summary>
+    public float ShadingBlend
+    {
+        get => _shadingBlend;
+        set => _shadingBlend = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    private float _shadingBlend;
+
     /// <summary>Lower draws first among transparent renderers.</summary>
     public int SortingOrder { get; set; }
 
@@ -58,9 +82,16 @@ public abstract class Renderer : Behaviour
 
     public bool HasPropertyBlock => _block is { IsEmpty: false };
 
+    /// <summary>The batch that draws this renderer merged with others, or null when it is drawn by itself.</summary>
+    public StaticBatch? StaticBatch { get; internal set; }
+
+    // Grows when the material slots or the overrides are replaced, so a batch knows its copy is out of date.
+    internal int DrawStateVersion { get; private set; }
+
     /// <summary>Copies the block's values as this renderer's overrides; null or an empty block removes them.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block)
     {
+        DrawStateVersion++;
         if (block is null || block.IsEmpty)
         {
             _block = null;

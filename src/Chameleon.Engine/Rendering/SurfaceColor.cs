@@ -97,6 +97,91 @@ public static class SurfaceColor
         return new Color(albedo.R * r, albedo.G * g, albedo.B * b, albedo.A);
     }
 
+    /// <summary>
+    /// The lit shader's normal for a surface normal blended toward <paramref name="shadeNormal"/> by
+    /// <paramref name="blend"/> (see <see cref="Renderer.ShadingNormal"/>).
+    /// </summary>
+    public static Vector3 BlendedNormal(Vector3 normal, Vector3 shadeNormal, float blend)
+    {
+        if (!(blend > 0f))
+            return normal.Normalized();
+        var n = Vector3.Lerp(normal.Normalized(), shadeNormal.Normalized(), MathX.Clamp01(blend));
+        return n.Normalized() is { } m && m != Vector3.Zero ? m : shadeNormal.Normalized();
+    }
+
+    /// <summary>
+    /// The colour the lit shader draws for <paramref name="albedo"/> at <paramref name="point"/> with
+    /// <paramref name="normal"/>, seen from <paramref name="viewPosition"/>: the diffuse light of <see cref="Lit"/>,
+    /// the sun's highlight and the rim (both scaled by 1 − <paramref name="shadeBlend"/>, as a blended renderer
+    /// fades them), then the fog. Alpha is kept.
+    /// </summary>
+    public static Color Shade(Color albedo, Vector3 normal, Vector3 point, Vector3 viewPosition, float metallic = 0f, float smoothness = 0.3f, float shadeBlend = 0f)
+    {
+        var terms = Terms(normal, point, viewPosition, metallic, smoothness, shadeBlend);
+        float Channel(float a, int i) =>
+            a * terms.Diffuse[i] + ((1f - metallic) + metallic * a) * terms.Highlight[i] + terms.Rim[i];
+        var lit = new Vector3(Channel(albedo.R, 0), Channel(albedo.G, 1), Channel(albedo.B, 2));
+        lit = Vector3.Lerp(lit, terms.FogColor, terms.Fog);
+        return new Color(lit.X, lit.Y, lit.Z, albedo.A);
+    }
+
+    /// <summary>
+    /// The albedo that <see cref="Shade"/> draws as <paramref name="shown"/>: the light, highlight, rim and fog
+    /// taken out again, each channel clamped to 0..1. Where fog hides the surface wholly, the shown colour is
+    /// all there is to go on and comes back as it is.
+    /// </summary>
+    public static Color Unshade(Color shown, Vector3 normal, Vector3 point, Vector3 viewPosition, float metallic = 0f, float smoothness = 0.3f)
+    {
+        var terms = Terms(normal, point, viewPosition, metallic, smoothness, 0f);
+        if (terms.Fog >= 0.999f)
+            return shown;
+        var c = (new Vector3(shown.R, shown.G, shown.B) - terms.FogColor * terms.Fog) / (1f - terms.Fog);
+        float Channel(float v, int i)
+        {
+            float light = terms.Diffuse[i] + metallic * terms.Highlight[i];
+            return light > 1e-5f ? MathX.Clamp01((v - (1f - metallic) * terms.Highlight[i] - terms.Rim[i]) / light) : MathX.Clamp01(v);
+        }
+        return new Color(Channel(c.X, 0), Channel(c.Y, 1), Channel(c.Z, 2), shown.A);
+    }
+
+    private readonly record struct ShadeTerms(Vector3 Diffuse, Vector3 Highlight, Vector3 Rim, Vector3 FogColor, float Fog);
+
+    // The lit shader's terms, in the same order and with the same constants as the window host's fragment stage.
+    private static ShadeTerms Terms(Vector3 normal, Vector3 point, Vector3 viewPosition, float metallic, float smoothness, float shadeBlend)
+    {
+        var rendering = World.Current.Rendering;
+        var env = rendering.Environment;
+        var ambient = new Vector3(env.AmbientLight.R, env.AmbientLight.G, env.AmbientLight.B);
+        var sun = rendering.Sun;
+        var n = normal.Normalized();
+        var toEye = viewPosition - point;
+        float d = toEye.Length();
+        var v = d > 1e-6f ? toEye / d : Vector3.Zero;
+        var diffuse = ambient * MathX.LerpUnclamped(0.78f, 1.08f, n.Y * 0.5f + 0.5f);
+        var highlight = Vector3.Zero;
+        if (sun is not null)
+        {
+            var toSun = -(sun.Transform.Forward.Normalized() is { } f && f != Vector3.Zero ? f : DefaultSunDirection);
+            var sunColor = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * (sun.Intensity * SunStrength);
+            float ndl = Vector3.Dot(n, toSun);
+            float wrap = MathX.Clamp01((ndl + 0.3f) / 1.3f);
+            diffuse += sunColor * (wrap * (1f - 0.5f * metallic));
+            var h = (toSun + v).Normalized();
+            float s = MathX.Clamp01(smoothness);
+            float spec = ndl >= 0f ? MathF.Pow(MathF.Max(Vector3.Dot(n, h), 0f), 6f + 84f * s) * s * 0.45f : 0f;
+            highlight = sunColor * (spec * (1f - MathX.Clamp01(shadeBlend)));
+        }
+        float facing = 1f - MathF.Max(Vector3.Dot(n, v), 0f);
+        var rim = ambient * (facing * facing * facing * 0.12f * (1f - MathX.Clamp01(shadeBlend)));
+        float fog = 0f;
+        if (env.Fog)
+        {
+            float f = MathX.Clamp01((d - env.FogStart) / MathF.Max(env.FogEnd - env.FogStart, 0.001f));
+            fog = f * f;
+        }
+        return new ShadeTerms(diffuse, highlight, rim, new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B), fog);
+    }
+
     /// <summary>The texture at (u, v) as it is drawn: bilinear or nearest by its filter, wrapping or clamping by its mode.</summary>
     public static Color Sample(Texture2D texture, Vector2 uv)
     {

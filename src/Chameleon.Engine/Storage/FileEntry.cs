@@ -18,28 +18,49 @@ internal readonly record struct FileEntry(FileEntryKind Kind, long Length, strin
     private const int ErrorLoop = 40;
     private const int ErrorNameTooLong = 36;
 
+    private const int NoFollow = 0x100;
+
     private static bool s_statxMissing = !OperatingSystem.IsLinux();
 
-    public static FileEntry Inspect(string fullPath)
+    public static FileEntry Inspect(string fullPath) => Inspect(fullPath, followLinks: true);
+
+    /// <summary>What the name itself is: a link is <see cref="FileEntryKind.Link"/>, whatever it points to.</summary>
+    public static FileEntry InspectNoFollow(string fullPath) => Inspect(fullPath, followLinks: false);
+
+    private static FileEntry Inspect(string fullPath, bool followLinks)
     {
         if (!s_statxMissing)
         {
             try
             {
-                return Statx(fullPath);
+                return Statx(fullPath, followLinks);
             }
             catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
             {
                 s_statxMissing = true;
             }
         }
+        if (!followLinks && IsLink(fullPath))
+            return new FileEntry(FileEntryKind.Link, 0);
         return Managed(fullPath);
     }
 
-    private static FileEntry Statx(string fullPath)
+    private static bool IsLink(string fullPath)
+    {
+        try
+        {
+            return new FileInfo(fullPath).LinkTarget is not null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static FileEntry Statx(string fullPath, bool followLinks)
     {
         var buffer = new byte[256];
-        if (NativeStatx(AtCurrentFolder, fullPath, 0, WantTypeAndSize, buffer) != 0)
+        if (NativeStatx(AtCurrentFolder, fullPath, followLinks ? 0 : NoFollow, WantTypeAndSize, buffer) != 0)
         {
             int error = Marshal.GetLastPInvokeError();
             return error switch
@@ -64,6 +85,7 @@ internal readonly record struct FileEntry(FileEntryKind Kind, long Length, strin
             0x1000 => FileEntryKind.Pipe,
             0x2000 or 0x6000 => FileEntryKind.Device,
             0xC000 => FileEntryKind.Socket,
+            0xA000 => FileEntryKind.Link,
             _ => FileEntryKind.Unusable,
         };
         return new FileEntry(kind, length, kind == FileEntryKind.Unusable ? "is not a regular file" : null);

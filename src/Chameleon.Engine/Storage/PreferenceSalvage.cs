@@ -57,24 +57,24 @@ internal sealed class PreferenceSalvage
                         result.Kept.Add(shownKey);
                         break;
                     case JsonTokenType.Number:
-                    {
-                        var raw = Raw(ref reader);
-                        if (reader.TryGetDouble(out var number) && number == Math.Floor(number) && number >= int.MinValue && number <= int.MaxValue)
                         {
-                            into[key] = (int)number;
-                            result.Kept.Add($"{shownKey} ({raw} read as {(int)number})");
-                            problems.Add($"{shownKey} is written as {raw}");
+                            var raw = Raw(ref reader);
+                            if (reader.TryGetDouble(out var number) && number == Math.Floor(number) && number >= int.MinValue && number <= int.MaxValue)
+                            {
+                                into[key] = (int)number;
+                                result.Kept.Add($"{shownKey} ({raw} read as {(int)number})");
+                                problems.Add($"{shownKey} is written as {raw}");
+                            }
+                            else
+                            {
+                                var why = reader.TryGetDouble(out number) && number == Math.Floor(number)
+                                    ? $"{raw} is outside the integer range"
+                                    : $"{raw} is not a whole number";
+                                result.Dropped.Add($"{shownKey} ({why})");
+                                problems.Add($"{shownKey}: {why}");
+                            }
+                            break;
                         }
-                        else
-                        {
-                            var why = reader.TryGetDouble(out number) && number == Math.Floor(number)
-                                ? $"{raw} is outside the integer range"
-                                : $"{raw} is not a whole number";
-                            result.Dropped.Add($"{shownKey} ({why})");
-                            problems.Add($"{shownKey}: {why}");
-                        }
-                        break;
-                    }
                     case JsonTokenType.StartObject or JsonTokenType.StartArray:
                         var kind = Describe(reader.TokenType);
                         reader.Skip();

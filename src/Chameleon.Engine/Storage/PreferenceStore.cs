@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json;
 using Chameleon.Engine.Core;
-using Chameleon.Engine.Services;
 
 namespace Chameleon.Engine.Storage;
 
@@ -20,7 +19,6 @@ namespace Chameleon.Engine.Storage;
 /// </summary>
 public sealed class PreferenceStore
 {
-    private const string TempSuffix = ".tmp";
     private const int MaxListedKeys = 12;
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
@@ -139,16 +137,9 @@ public sealed class PreferenceStore
     {
         // A temp file only exists if a write was interrupted before its rename; that write never
         // completed, so the main file still holds everything the caller was told is saved.
-        var temp = filePath + TempSuffix;
-        try
-        {
-            if (File.Exists(temp))
-                File.Delete(temp);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Warn($"Preferences: could not remove the leftover '{temp}': {e.Message}");
-        }
+        var temp = filePath + DataFile.TempSuffix;
+        if (GameFile.PathProblem(temp, out var full) is null && FileEntry.InspectNoFollow(full!).Kind != FileEntryKind.Missing && !DataFile.RemoveName(temp))
+            Warn($"Preferences: could not remove the leftover '{temp}'");
     }
 
     /// <returns><c>false</c> when the file exists but can neither be used nor set aside.</returns>
@@ -170,7 +161,7 @@ public sealed class PreferenceStore
         if (salvage.Problem is null)
             return true;
 
-        var aside = AtomicFile.SetAside(filePath, out var failure);
+        var aside = DataFile.SetAside(filePath, out var failure);
         if (aside is null)
         {
             Error($"Preferences file '{filePath}' is damaged ({salvage.Problem}) and could not be set aside: {failure}; " +
@@ -212,54 +203,36 @@ public sealed class PreferenceStore
             return;
         }
 
-        var temp = FilePath + TempSuffix;
-        try
+        var problem = DataFile.ReplaceAtomically(FilePath, Serialize());
+        if (problem is null)
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    // Sorted so the file diffs cleanly between runs.
-                    foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
-                        writer.WriteNumber(key, _values[key]);
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
             _dirty = false;
             if (_failureReported)
             {
                 _failureReported = false;
                 Warn($"Preferences: '{FilePath}' is saved again");
             }
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _dirty = true;
-            TryDelete(temp);
-            if (_failureReported)
-                return;
-            _failureReported = true;
-            Error($"Preferences: could not write '{FilePath}': {e.Message}; the values are kept in memory and every change tries again");
-            _notice?.Invoke("Progress is not being saved: the data folder cannot be written");
-        }
+        _dirty = true;
+        if (_failureReported)
+            return;
+        _failureReported = true;
+        Error($"Preferences: could not write {problem}; the values are kept in memory and every change tries again");
+        _notice?.Invoke("Progress is not being saved: the data folder cannot be written");
     }
 
-    private static void TryDelete(string path)
+    private byte[] Serialize()
     {
-        try
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            File.Delete(path);
+            writer.WriteStartObject();
+            // Sorted so the file diffs cleanly between runs.
+            foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
+                writer.WriteNumber(key, _values[key]);
+            writer.WriteEndObject();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The next load removes it.
-        }
+        return buffer.ToArray();
     }
 }

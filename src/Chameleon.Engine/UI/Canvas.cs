@@ -69,7 +69,11 @@ public sealed class Canvas : Behaviour
             return;
         var scaler = GameObject.GetComponent<CanvasScaler>();
         if (scaler is not null && scaler.IsActiveAndEnabled)
+        {
             _scaleFactor = scaler.ComputeScaleFactor(screenWidth, screenHeight);
+            if (scaler.ScaleMode == CanvasScaleMode.ScaleWithScreenSize)
+                _scaleFactor *= World.Ui.InterfaceScale;
+        }
         float w = MathF.Max(1f, screenWidth);
         float h = MathF.Max(1f, screenHeight);
         RectTransform.SetRootLayout(new Vector2(w / _scaleFactor, h / _scaleFactor), new Vector2(w * 0.5f, h * 0.5f), _scaleFactor);

@@ -27,6 +27,12 @@ public sealed class EventSystem : Behaviour
         }
     }
 
+    /// <summary>
+    /// Whether keyboard and controller navigation runs now; null always. A level leaves the arrows and the
+    /// controller to the character until a card or a palette is up.
+    /// </summary>
+    public Func<bool>? NavigationAllowed { get; set; }
+
     /// <summary>The object that last took a press (selectables), or null.</summary>
     public GameObject? CurrentSelectedGameObject { get; private set; }
 

@@ -14,9 +14,13 @@ public sealed class PointerEventData
     /// <summary>The pointer id of the left mouse button.</summary>
     public const int MousePointerId = -1;
 
+    /// <summary>Presses made by keyboard or controller navigation.</summary>
+    public const int KeyboardPointerId = -2;
+
     public PointerEventData(EventSystem? eventSystem) => EventSystem = eventSystem;
 
-    public EventSystem? EventSystem { get; }
+    /// <summary>The event system now handling the pointer (the scene's; a new scene brings its own).</summary>
+    public EventSystem? EventSystem { get; internal set; }
 
     /// <summary>Mouse: <see cref="MousePointerId"/>; touch: the finger id.</summary>
     public int PointerId { get; set; } = MousePointerId;

@@ -19,6 +19,12 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The way back on its card or screen: Escape and a controller's B press it.</summary>
+    public bool NavigationCancel { get; set; }
+
+    /// <summary>Where the keyboard or controller focus lands first on its card or screen.</summary>
+    public bool NavigationFirst { get; set; }
+
     /// <summary>The graphic tinted by state; the object's own graphic when left empty.</summary>
     public Graphic? TargetGraphic { get; set; }
 

@@ -7,7 +7,7 @@ namespace Chameleon.Engine.UI;
 /// slider. <see cref="OnValueChanged"/> runs when the value actually changes, except through
 /// <see cref="SetValueWithoutNotify"/>. The fill and handle rectangles follow the value through their anchors.
 /// </summary>
-public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler, INavigationAdjustable
 {
     private float _min;
     private float _max = 1f;
@@ -145,4 +145,16 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     }
 
     internal static Vector2 WithAxis(Vector2 v, int axis, float value) => axis == 0 ? new Vector2(value, v.Y) : new Vector2(v.X, value);
+
+    /// <summary>A tenth of the range (one step for whole numbers over a short range) per press.</summary>
+    public bool AdjustBy(int direction)
+    {
+        if (!IsInteractable() || direction == 0)
+            return false;
+        float step = (MaxValue - MinValue) / 10f;
+        if (WholeNumbers)
+            step = MathF.Max(1f, MathF.Round(step));
+        Value += MathF.Sign(direction) * step;
+        return true;
+    }
 }

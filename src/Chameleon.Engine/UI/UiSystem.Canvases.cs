@@ -39,6 +39,9 @@ public sealed partial class UiSystem
     internal void Unregister(Canvas canvas)
     {
         _canvases.Remove(canvas);
+        // Out of the drawing order at once, not at the next refresh: a canvas of a scene just replaced would keep
+        // that whole scene alive until then.
+        _sortedCanvases.Remove(canvas);
         _hierarchyDirty = true;
     }
 

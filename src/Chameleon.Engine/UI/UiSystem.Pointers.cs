@@ -22,12 +22,14 @@ public sealed partial class UiSystem
     private void ProcessPointersCore()
     {
         Refresh();
+        ForgetDestroyedObjects();
         var eventSystem = CurrentEventSystem;
         if (eventSystem is null)
             return;
         var input = _world.Input;
         ProcessTouches(eventSystem, input);
         ProcessMouse(eventSystem, input);
+        ProcessNavigation(eventSystem, input);
     }
 
     private void ProcessTouches(EventSystem eventSystem, InputState input)
@@ -44,6 +46,7 @@ public sealed partial class UiSystem
                 data = new PointerEventData(eventSystem) { PointerId = touch.FingerId, Position = touch.Position };
                 _touchPointers[touch.FingerId] = data;
             }
+            data.EventSystem = eventSystem;
             data.Delta = began ? Vector2.Zero : touch.Position - data.Position;
             data.Position = touch.Position;
             data.ResetUsed();
@@ -82,6 +85,38 @@ public sealed partial class UiSystem
         _endedFingers.Clear();
     }
 
+    /// <summary>
+    /// A pointer outlives the scene it last pressed in; a reference to an object of that scene would keep the whole
+    /// scene alive (its meshes, its character) until the next press, which may be many scenes later. Run when a
+    /// scene is replaced and before each frame's pointers.
+    /// </summary>
+    internal void ForgetDestroyedObjects()
+    {
+        if (_mousePointer is not null)
+            ForgetDestroyed(_mousePointer);
+        foreach (var pointer in _touchPointers.Values)
+            ForgetDestroyed(pointer);
+        ForgetDestroyedFocus();
+    }
+
+    private static void ForgetDestroyed(PointerEventData data)
+    {
+        if (data.EventSystem is { IsDestroyed: true })
+            data.EventSystem = null;
+        if (data.PointerPress is { IsDestroyed: true })
+            data.PointerPress = null;
+        if (data.RawPointerPress is { IsDestroyed: true })
+            data.RawPointerPress = null;
+        if (data.PointerDrag is { IsDestroyed: true })
+            data.PointerDrag = null;
+        if (data.PointerEnter is { IsDestroyed: true })
+            data.PointerEnter = null;
+        if (data.PointerCurrentRaycast.GameObject is { IsDestroyed: true })
+            data.PointerCurrentRaycast = default;
+        if (data.PointerPressRaycast.GameObject is { IsDestroyed: true })
+            data.PointerPressRaycast = default;
+    }
+
     private static bool ContainsFinger(IReadOnlyList<Touch> touches, int fingerId)
     {
         for (int i = 0; i < touches.Count; i++)
@@ -103,6 +138,7 @@ public sealed partial class UiSystem
                 return;
         }
         var data = _mousePointer ??= new PointerEventData(eventSystem) { PointerId = PointerEventData.MousePointerId, Position = input.MousePosition };
+        data.EventSystem = eventSystem;
         data.Delta = input.MousePosition - data.Position;
         data.Position = input.MousePosition;
         data.ResetUsed();

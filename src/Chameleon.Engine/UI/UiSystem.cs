@@ -22,6 +22,26 @@ public sealed partial class UiSystem
         set => _textMeasurer = value ?? FixedAdvanceTextMeasurer.Instance;
     }
 
+    private float _interfaceScale = 1f;
+
+    /// <summary>
+    /// The player's interface scale (1 as designed): every canvas that scales with the screen is this much larger,
+    /// so it has that much less room in canvas units and its layouts fit to that.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+            if (v == _interfaceScale)
+                return;
+            _interfaceScale = v;
+            _fittedWidth = -1;
+            MarkLayoutChanged();
+        }
+    }
+
     /// <summary>Frame stage, right after input: delivers pointer events for this frame's input.</summary>
     internal void ProcessPointers() => ProcessPointersCore();
 }

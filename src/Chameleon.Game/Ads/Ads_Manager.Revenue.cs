@@ -13,9 +13,13 @@ public partial class Ads_Manager
 {
     public const string ImpressionEvent = "ad_impression";
 
-    /// <summary>The remote multiplier: a float in the invariant culture (white space, sign, exponent allowed); 1 when it does not parse.</summary>
+    /// <summary>
+    /// The remote multiplier: a float in the invariant culture (white space, sign, exponent allowed); 1 when it does
+    /// not parse or is not a finite number from 0 to <see cref="Dravo_FirebaseHandler.MaxRevenueMultiplier"/>.
+    /// </summary>
     public static float ParseRevenueMultiplier(string? text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : 1f;
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)
+            && value >= 0f && value <= Dravo_FirebaseHandler.MaxRevenueMultiplier ? value : 1f;
 
     public void OnAdRevenuePaidEventBanner(string adUnitId, AdInfo impressionData) => ReportMediationRevenue(impressionData, errorLine: false, designEvent: null);
 

@@ -117,6 +117,7 @@ public static class GameplayHud
 
         var button = face.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
+        button.ClickSound = SoundEffects.ButtonClick;
         return button;
     }
 

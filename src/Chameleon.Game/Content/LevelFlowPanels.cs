@@ -30,13 +30,16 @@ public static class LevelFlowPanels
         var canvas = UiFactory.CreateCanvas("Level Flow Canvas", GameplayHud.ReferenceResolution, sortingOrder: FlowSortingOrder);
         var root = canvas.Transform;
 
+        // Under the cards: a card covers the meter, never the other way round.
+        MatchMeter.Build(root, manager, theme);
         var pauseButton = BuildPauseButton(root, theme);
         pauseButton.OnClick.AddPersistentListener(manager.PauseGame);
 
-        var pause = Card(root, "Pause Panel", "PAUSED", "The level waits for you.", theme.AccentColor, 470f, theme, accentBar: true);
+        var pause = Card(root, "Pause Panel", "PAUSED", "The level waits for you.", theme.AccentColor, 562f, theme, accentBar: true);
         StackedButton(pause.Card, "Resume Button", "RESUME", theme.AccentColor, 0, manager.ResumeGame, theme);
         StackedButton(pause.Card, "Restart Button", "RESTART", theme.SecondaryColor, 1, manager.RestartGame, theme);
-        StackedButton(pause.Card, "Home Button", "HOME", theme.PanelLightColor, 2, manager.Home, theme);
+        StackedButton(pause.Card, "Options Button", "OPTIONS", theme.PanelLightColor, 2, manager.OpenOptions, theme);
+        StackedButton(pause.Card, "Home Button", "HOME", theme.PanelLightColor, 3, manager.Home, theme);
 
         var success = Card(root, "Success Panel", "LEVEL COMPLETE", "Nobody saw you. Perfect camouflage!", s_success, 370f, theme);
         Badge(success.Card, "\u2713", s_success, theme);
@@ -48,6 +51,8 @@ public static class LevelFlowPanels
         StackedButton(fail.Card, "Retry Button", "TRY AGAIN", theme.AccentColor, 0, manager.RestartGame, theme, rowFromBottom: true);
         PairedButtons(fail.Card, ("Home Button", "HOME", manager.Home), ("Skip Button", "SKIP LEVEL", manager.Next), theme);
 
+        // Over the cards, under the loading screen.
+        manager.optionsScreen = Options.OptionsScreen.Build(root, theme);
         var loading = BuildLoading(root, theme, out var fill, out var percent);
 
         manager.pausePanel = pause.Root;

@@ -16,6 +16,11 @@ public static class PlayerSetup
 
     public const float CameraTilt = 9f;
 
+    /// <summary>The player's capsule, metres; the level check measures a start against the same body.</summary>
+    public const float CapsuleHeight = 1.8f;
+
+    public const float CapsuleRadius = 0.3f;
+
     /// <summary>A player standing at <paramref name="feet"/>: the figure with its animator, the capsule and the controller.</summary>
     public static GameObject CreatePlayer(Vector3 feet, float yaw = 0f)
     {
@@ -24,14 +29,15 @@ public static class PlayerSetup
         player.Transform.Rotation = Rotation.Euler(0f, yaw, 0f);
 
         var capsule = player.AddComponent<CharacterController>();
-        capsule.Height = 1.8f;
-        capsule.Radius = 0.3f;
+        capsule.Height = CapsuleHeight;
+        capsule.Radius = CapsuleRadius;
         // The capsule rests a skin width above what it stands on; raised by that much, it leaves the feet (the
         // origin) on the floor rather than hovering 8 cm over it.
-        capsule.Center = new Vector3(0f, 0.9f + capsule.SkinWidth, 0f);
+        capsule.Center = new Vector3(0f, CapsuleHeight * 0.5f + capsule.SkinWidth, 0f);
         capsule.StepOffset = 0.3f;
 
         player.AddComponent<ThirdPersonController>();
+        player.AddComponent<Hiding.CamouflageShading>();
         return player;
     }
 

@@ -8,6 +8,9 @@ public sealed partial class GameManager
     /// <summary>How long the panel stays up after an interstitial was asked for, seconds of real time.</summary>
     public const float InterstitialSettleTime = 0.5f;
 
+    // The pause flow's loading screen is up: being away now stops the clock at once.
+    private bool _pauseLoading;
+
     public void PauseGame() => StartCoroutine(LoadingThenPause());
 
     public void ResumeGame()
@@ -88,7 +91,9 @@ public sealed partial class GameManager
     // The game keeps running under the loading; it stops only once the pause panel is up.
     private IEnumerator LoadingThenPause()
     {
+        _pauseLoading = true;
         yield return LoadingAdsRoutine(true);
+        _pauseLoading = false;
         _pauseHeld = true;
         Time.TimeScale = 0f;
         SetPanel(pausePanel, true);

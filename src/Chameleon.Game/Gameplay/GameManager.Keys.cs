@@ -12,7 +12,7 @@ public sealed partial class GameManager
     /// </summary>
     private void HandleBackKey()
     {
-        if (!Input.GetKeyDown(Key.Escape))
+        if (!BackPressed())
             return;
         if (IsAlive(pausePanel) && pausePanel!.ActiveSelf)
         {

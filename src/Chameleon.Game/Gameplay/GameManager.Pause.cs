@@ -26,5 +26,35 @@ public sealed partial class GameManager
             Time.TimeScale = 0f;
     }
 
-    protected override void OnApplicationPause(bool paused) => HoldPause();
+    /// <summary>
+    /// The player is away (the app went to the background, the window lost focus or was minimised): the level
+    /// stops at once, with no loading screen, and its pause card waits for the player's return. A pause already on
+    /// its way through its loading screen stops the clock now, not when the loading ends. The success and fail
+    /// cards, and the loading before another level, are left as they are: nothing there runs on game time.
+    /// </summary>
+    internal void PauseForAway()
+    {
+        if (_pauseHeld || IsShown(successPanel) || IsShown(failPanel))
+            return;
+        if (IsShown(loadingPanel) && !_pauseLoading)
+            return;
+        _pauseHeld = true;
+        Time.TimeScale = 0f;
+        if (!_pauseLoading)
+            SetPanel(pausePanel, true);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+            PauseForAway();
+        HoldPause();
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused)
+            PauseForAway();
+        HoldPause();
+    }
 }

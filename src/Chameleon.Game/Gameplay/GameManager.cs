@@ -59,6 +59,8 @@ public sealed partial class GameManager : Behaviour
         SetInitialPanelsState();
     }
 
+    protected override void Start() => SetUpNavigation();
+
     protected override void Update()
     {
         var controller = thirdPersonController;

@@ -43,6 +43,9 @@ public class ThirdPersonController : Behaviour
     public Animator? animator;
     public CharacterController? cc;
     public float standingControllerHeight;
+
+    /// <summary>The level's bounds, when it has them: each move is trimmed to them before the capsule makes it.</summary>
+    public LevelBounds? bounds;
     public Vector3 standingControllerCenter;
 
     private bool _warnedNoCamera;
@@ -151,7 +154,22 @@ public class ThirdPersonController : Behaviour
         if (side != 0f || ahead != 0f)
             Locomotion.TurnTowards(Transform, planar);
 
-        cc.Move(planar + Vec.Up * (lift - gravity * dt));
+        var motion = planar + Vec.Up * (lift - gravity * dt);
+        if (!IsAlive(bounds) || !bounds!.IsActiveAndEnabled)
+        {
+            cc.Move(motion);
+            return;
+        }
+        var from = Transform.Position;
+        motion = bounds.Trim(from, motion, out bool stoppedRising);
+        // The ceiling ends a jump as a roof over the head does.
+        if (stoppedRising)
+        {
+            isJumping = false;
+            jumpElapsedTime = 0f;
+        }
+        cc.Move(motion);
+        bounds.AfterMove(from);
     }
 
     public void SetMovementInput(Vector2 movementInput) =>

@@ -11,8 +11,10 @@ public sealed class HideSurface : Behaviour
     /// <summary>How far from the surface the character's origin is held, metres.</summary>
     public float surfaceOffset = 0.18f;
 
+    public const float DefaultAttachLift = 0.65f;
+
     /// <summary>How much the character is raised when it attaches, metres.</summary>
-    public float attachLift = 0.65f;
+    public float attachLift = DefaultAttachLift;
 
     /// <summary>Radius of the ring drawn on the surface while the character clings to it, metres.</summary>
     public float markerRadius = 0.85f;

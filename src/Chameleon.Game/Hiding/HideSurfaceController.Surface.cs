@@ -27,6 +27,13 @@ public sealed partial class HideSurfaceController
 
         var moveDelta = (input.X * side + input.Y * Vec.Up) * wallMoveSpeed * Time.DeltaTime;
         var desired = attachPosition + moveDelta;
+        bool bounded = IsAlive(bounds) && bounds!.IsActiveAndEnabled;
+        if (bounded)
+        {
+            // At the ceiling or the level's edge the climb stops, as it would under a roof.
+            desired = bounds!.ClampClinging(desired);
+            moveDelta = desired - attachPosition;
+        }
         if (ShouldExitNearGround(desired, moveDelta))
         {
             DetachFromSurface();
@@ -56,6 +63,8 @@ public sealed partial class HideSurfaceController
             currentNormal = (away.LengthSquared() < 0.001f ? n : away).Normalized();
         }
         attachPosition = currentPoint + currentNormal * offset;
+        if (bounded)
+            attachPosition = bounds!.ClampClinging(attachPosition);
 
         var facing = new Vector3(currentNormal.X, 0f, currentNormal.Z);
         if (facing.LengthSquared() < 0.001f)

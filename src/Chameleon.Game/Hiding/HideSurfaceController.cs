@@ -23,6 +23,9 @@ public sealed partial class HideSurfaceController : Behaviour, IClimbState
     public CharacterBrushPainter? painter;
     public CharacterController? characterController;
 
+    /// <summary>The level's bounds: a surface is offered only where the character may be held, and a climb stops at them.</summary>
+    public LevelBounds? bounds;
+
     // Designer-set values.
     public LayerMask detectionMask = Physics.AllLayers;
     public float detectDistance = 0.85f;
@@ -81,6 +84,8 @@ public sealed partial class HideSurfaceController : Behaviour, IClimbState
             painter = GetComponent<CharacterBrushPainter>();
         if (!IsAlive(characterController))
             characterController = GetComponent<CharacterController>();
+        if (!IsAlive(bounds))
+            bounds = GetComponent<LevelBounds>();
         animator = GetComponent<Animator>();
 
         DrawRing(feetRing, feetMarkerRadius);
@@ -144,6 +149,24 @@ public sealed partial class HideSurfaceController : Behaviour, IClimbState
         var origin = Transform.Position + Vec.Up * scanHeight;
         if (!TryForwardSurface(origin))
             TryNearestSurface(origin);
+        // A place outside the level (the far side of a boundary wall) or above the climbing ceiling is no place to cling.
+        if (hasSurface && IsAlive(bounds) && bounds!.IsActiveAndEnabled && !bounds.CanCling(AttachPlace()))
+        {
+            hasSurface = false;
+            currentSurface = null;
+            currentCollider = null;
+        }
+    }
+
+    /// <summary>Where the character's feet are held when it attaches to the surface the scan found.</summary>
+    public Vector3 AttachPlace()
+    {
+        float offset = IsAlive(currentSurface) ? currentSurface!.surfaceOffset : 0f;
+        float lift = IsAlive(currentSurface) ? currentSurface!.attachLift : 0f;
+        return new Vector3(
+            currentPoint.X + currentNormal.X * offset,
+            Transform.Position.Y + lift,
+            currentPoint.Z + currentNormal.Z * offset);
     }
 
     /// <summary>A sphere cast straight ahead; its distance is the sphere's travel, not the gap to the hit point.</summary>
@@ -213,10 +236,7 @@ public sealed partial class HideSurfaceController : Behaviour, IClimbState
         facing = facing.Normalized();
 
         var surface = currentSurface!;
-        attachPosition = new Vector3(
-            currentPoint.X + currentNormal.X * surface.surfaceOffset,
-            Transform.Position.Y + surface.attachLift,
-            currentPoint.Z + currentNormal.Z * surface.surfaceOffset);
+        attachPosition = AttachPlace();
         attachRotation = Rotation.LookRotation(-facing, Vec.Up);
         attached = true;
         attachedCollider = currentCollider;

@@ -160,6 +160,21 @@ public sealed partial class CharacterBrushPainter
         var camera = Camera.Main;
         if (camera is null)
             return false;
+        if (!TryGetEnvironmentHit(pointerPosition, out var hit) || !SurfaceColor.TryGetVisibleColor(hit, out color))
+            return false;
+        // The same visible colour the seeker and the zone painter see there.
+        color.A = 1f;
+        name = SurfaceColor.FindRenderer(hit.Collider!)!.GameObject.Name;
+        return true;
+    }
+
+    /// <summary>The nearest hit under the pointer on scenery with a drawn material (not the character).</summary>
+    private bool TryGetEnvironmentHit(Vector2 pointerPosition, out RaycastHit found)
+    {
+        found = default;
+        var camera = Camera.Main;
+        if (camera is null)
+            return false;
         Physics.RaycastAll(camera.ScreenPointToRay(pointerPosition), _environmentHits, PaintRayDistance, Physics.DefaultRaycastLayers);
         RaycastHitDistanceOrder.Sort(_environmentHits);
         foreach (var hit in _environmentHits)
@@ -167,11 +182,9 @@ public sealed partial class CharacterBrushPainter
             var collider = hit.Collider;
             if (collider is null || collider == paintCollider || collider.Transform.IsChildOf(Transform))
                 continue;
-            // The same visible colour the seeker and the zone painter see there.
-            if (!SurfaceColor.TryGetVisibleColor(hit, out color))
+            if (SurfaceColor.FindRenderer(collider) is not { SharedMaterial: not null })
                 continue;
-            color.A = 1f;
-            name = SurfaceColor.FindRenderer(collider)!.GameObject.Name;
+            found = hit;
             return true;
         }
         return false;
@@ -205,7 +218,26 @@ public sealed partial class CharacterBrushPainter
             PlayFeedbackClip(invalidPickClip);
             yield break;
         }
-        FinishEyedropperPick(MeanOfBytes(sample.GetPixels()), VisibleScreenColorSource);
+        FinishEyedropperPick(TakeLightOut(pointerPosition, MeanOfBytes(sample.GetPixels())), VisibleScreenColorSource);
+    }
+
+    /// <summary>
+    /// The paint that shows as <paramref name="shown"/> at the scenery under the pointer: the screen colour with
+    /// the light, the highlight, the rim and the fog at that surface taken out again. Painted back on a body
+    /// settled against that surface, it is drawn (and judged by the seeker) as the surface itself is, instead of
+    /// being lit a second time. Over nothing identifiable the screen colour is taken as it is.
+    /// </summary>
+    public Color TakeLightOut(Vector2 pointerPosition, Color shown)
+    {
+        var camera = Camera.Main;
+        if (camera is null || !TryGetEnvironmentHit(pointerPosition, out var hit) || SurfaceColor.FindRenderer(hit.Collider!) is not { } renderer)
+            return shown;
+        var shader = renderer.SharedMaterial?.Shader;
+        if (shader is not null && !shader.IsLit)
+            return shown.WithAlpha(1f);
+        float metallic = renderer.SharedMaterial is null ? 0f : renderer.ResolveFloat(0, "_Metallic");
+        float smoothness = renderer.SharedMaterial is null ? 0.3f : renderer.ResolveFloat(0, "_Smoothness");
+        return SurfaceColor.Unshade(shown, hit.Normal, hit.Point, camera.Transform.Position, metallic, smoothness).WithAlpha(1f);
     }
 
     // The routine stops with the object (or resumes on a disabled painter): either way no pick may stay pending,

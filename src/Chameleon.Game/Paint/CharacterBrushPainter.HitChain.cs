@@ -45,10 +45,20 @@ public sealed partial class CharacterBrushPainter
         if (!_brushModeEnabled || !IsAlive(paintCollider))
         {
             _activePaintFingerId = -1;
+            CloseEdit();
             return;
         }
+        ReadHistoryKeys();
         if (!TryGetPaintPointer(out var position, out bool held, out bool pressed))
+        {
+            CloseEdit();
             return;
+        }
+        if (!held)
+        {
+            CloseEdit();
+            _pressHandled = false;
+        }
         if (_eyedropperMode)
         {
             UpdateEyedropper(position, pressed);
@@ -79,7 +89,21 @@ public sealed partial class CharacterBrushPainter
             UpdateBrushCursor(false, approximatePoint, approximateNormal, position);
 
         bool overPalette = IsPointerOverBrushPalette(position);
-        bool paintsHere = held && (screenHit || rayHit && !far);
+        bool onCharacter = screenHit || rayHit && !far;
+        // Beside the figure a press is on the scenery, however big the brush: only a stroke already going
+        // follows the silhouette that far.
+        if (pickOnScenery && pressed && screenHit && !(rayHit && !far) && ScreenDistance(camera, screenPoint, position) > PressReach)
+            onCharacter = false;
+        if (zoneFillMode && pressed && onCharacter && !overPalette)
+        {
+            OpenEdit();
+            FillZoneAt(screenHit ? screenPoint : hit.Point);
+            CloseEdit();
+            _pressHandled = true;
+        }
+        bool paintsHere = held && onCharacter && !_pressHandled;
+        if (paintsHere)
+            OpenEdit();
         // A pointer that moved further than the brush is wide since the last frame's step leaves a gap: it is
         // filled first, so a quick swipe (or a slow frame) paints a line and not a row of dots.
         bool filled = paintsHere && !pressed && _lastStrokeFrame == Time.FrameCount - 1 && FillStrokeGap(camera, _lastStrokePointer, position);
@@ -88,13 +112,26 @@ public sealed partial class CharacterBrushPainter
             _lastStrokePointer = position;
             _lastStrokeFrame = Time.FrameCount;
         }
-        if (screenHit && held)
+        if (screenHit && paintsHere)
             PaintAtSurface(screenPoint, screenNormal, filled);
-        else if (rayHit && !far && held)
+        else if (rayHit && !far && paintsHere)
             PaintAtSurface(hit.Point, hit.Normal, filled);
-        else if (!rayHit && !screenHit && !approximateHit && pressed && !overPalette && !_screenSamplePending
-                 && !IsPointerOverInterfaceControl(position))
+        else if (pressed && !onCharacter && (pickOnScenery || !rayHit && !screenHit && !approximateHit) && !overPalette
+                 && !_screenSamplePending && !IsPointerOverInterfaceControl(position))
+        {
+            // The rest of this press is the pick's: dragged onto the figure it does not start painting.
+            _pressHandled = pickOnScenery;
             StartCoroutine(PickVisibleScreenColor(position));
+        }
+    }
+
+    // A press taken by a fill or a pick: the held pointer paints nothing until it lets go.
+    private bool _pressHandled;
+
+    private static float ScreenDistance(Camera camera, Vector3 worldPoint, Vector2 pointer)
+    {
+        var s = camera.WorldToScreenPoint(worldPoint);
+        return new Vector2(s.X - pointer.X, s.Y - pointer.Y).Length();
     }
 
     /// <summary>At most this many steps go between two frames' brush points.</summary>

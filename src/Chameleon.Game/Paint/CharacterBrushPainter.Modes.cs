@@ -108,6 +108,9 @@ public sealed partial class CharacterBrushPainter
         SetCrosshairVisible(false);
         if (IsAlive(paintCollider))
             paintCollider!.Enabled = _brushModeEnabled;
+        // While the palette is open every stroke shows as it lands: a coarse figure would soften thin ones.
+        if (IsAlive(targetRenderer))
+            targetRenderer!.FullDetail = poseUiVisible;
         SetModeButtonState(poseUiVisible);
         if (poseUiVisible)
         {

@@ -16,6 +16,9 @@ public sealed partial class CharacterBrushPainter
         if (weights.Length != _vertexColors.Length)
             return 0;
         int painted = 0;
+        // An edit of its own (or part of the one already open): a fill is undone in one step.
+        bool own = !_history.IsOpen;
+        OpenEdit();
         for (int i = 0; i < weights.Length; i++)
         {
             if (BodyZoneMeshes.ZoneOf(weights[i]) != zone)
@@ -23,6 +26,8 @@ public sealed partial class CharacterBrushPainter
             _vertexColors[i] = color.WithAlpha(1f);
             painted++;
         }
+        if (own)
+            CloseEdit();
         if (painted > 0)
             UploadVertexColors();
         return painted;

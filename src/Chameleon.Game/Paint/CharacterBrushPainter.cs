@@ -252,6 +252,7 @@ public sealed partial class CharacterBrushPainter : Behaviour
         _paintMesh.MarkDynamic();
         _vertexColors = new Color[_paintMesh.VertexCount];
         Array.Fill(_vertexColors, start);
+        _history.Clear();
         UploadVertexColors();
         StoreOriginalPaintColors();
         renderer.SharedMesh = _paintMesh;
@@ -291,7 +292,11 @@ public sealed partial class CharacterBrushPainter : Behaviour
             return;
         if (_originalVertexColors is null || _originalVertexColors.Length != _vertexColors.Length)
             StoreOriginalPaintColors();
+        // A reset is one step back like any stroke: UNDO brings the paint back.
+        CloseEdit();
+        OpenEdit();
         _originalVertexColors!.AsSpan().CopyTo(_vertexColors);
+        CloseEdit();
         UploadVertexColors();
         ShowStatus(PaintResetMessage);
     }

@@ -1,3 +1,5 @@
+using Chameleon.Game.Paint;
+
 namespace Chameleon.Game.Seeker;
 
 /// <summary>
@@ -35,6 +37,12 @@ public sealed class CharacterSamples
 
     public Color[] Colors { get; private set; } = Array.Empty<Color>();
 
+    /// <summary>The normals the lit shader shades each sample with: its own, blended as its renderer is (see <see cref="Renderer.ShadingNormal"/>).</summary>
+    public Vector3[] ShadedNormals { get; private set; } = Array.Empty<Vector3>();
+
+    /// <summary>The body zone of each sample (the zone of the bone that moves it most).</summary>
+    public BodyPaintZone[] Zones { get; private set; } = Array.Empty<BodyPaintZone>();
+
     /// <summary>
     /// Poses the samples. The spread is chosen again (same seed, so the same choice for the same renderers)
     /// only when the set of drawn renderers has changed since the last choice.
@@ -47,6 +55,7 @@ public sealed class CharacterSamples
         {
             var renderer = _renderers[_rendererOf[i]];
             Skin(renderer, _vertexOf[i], out Positions[i], out Normals[i]);
+            ShadedNormals[i] = SurfaceColor.BlendedNormal(Normals[i], renderer.ShadingNormal, renderer.ShadingBlend);
             Colors[i] = DrawnColor(renderer, _vertexOf[i]);
         }
         Count = _rendererOf.Length;
@@ -110,6 +119,13 @@ public sealed class CharacterSamples
         Positions = new Vector3[_rendererOf.Length];
         Normals = new Vector3[_rendererOf.Length];
         Colors = new Color[_rendererOf.Length];
+        ShadedNormals = new Vector3[_rendererOf.Length];
+        Zones = new BodyPaintZone[_rendererOf.Length];
+        for (int i = 0; i < _rendererOf.Length; i++)
+        {
+            var weights = _renderers[_rendererOf[i]].SharedMesh!.BoneWeights;
+            Zones[i] = _vertexOf[i] < weights.Length ? BodyZoneMeshes.ZoneOf(weights[_vertexOf[i]]) : BodyPaintZone.Torso;
+        }
     }
 
     /// <summary>Linear blend skinning of one vertex into world space, as the renderer draws it.</summary>

@@ -6,7 +6,7 @@ public sealed partial class SeekerController
     public const float LookDownAngle = 8f;
 
     /// <summary>Degrees per second the seeker turns its body towards where it walks.</summary>
-    public const float TurnSpeed = 150f;
+    public const float TurnSpeed = SeekerPatrol.TurnSpeed;
 
     /// <summary>Where a seeker without a route stands: this far in front of the character's start, facing it.</summary>
     public const float DefaultStandDistance = 8f;
@@ -15,75 +15,105 @@ public sealed partial class SeekerController
     public Vector3 groundPosition;
     public float heading;
     public float gazeYaw;
-    public int nextWaypoint;
+    /// <summary>Degrees the gaze is tilted below the horizon: <see cref="LookDownAngle"/> on its rounds, toward what it inspects when suspicious.</summary>
+    public float gazePitch = LookDownAngle;
+
+    private SeekerPatrol? _patrol;
+
+    public SeekerPatrol? Patrol => _patrol;
 
     public Vector3 EyePosition => groundPosition + new Vector3(0f, settings.eyeHeight, 0f);
 
-    public Vector3 GazeDirection => Rotation.Euler(LookDownAngle, gazeYaw, 0f).Rotate(Vec.Forward);
+    public Vector3 GazeDirection => Rotation.Euler(gazePitch, gazeYaw, 0f).Rotate(Vec.Forward);
 
     public static float YawOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * MathX.Rad2Deg;
 
-    private void PlaceAtStart()
+    /// <summary>Where the seeker starts and which way it faces, for <paramref name="settings"/> and the character's start.</summary>
+    public static (Vector3 Position, float Heading) StartOf(SeekerSettings settings, Vector3 playerPosition, Vector3 playerForward)
     {
         var route = settings.route ?? Array.Empty<Vector3>();
-        var target = IsAlive(player) ? player!.Transform.Position : Vector3.Zero;
         if (route.Length == 0)
         {
-            var forward = IsAlive(player) ? player!.Transform.Forward : Vec.Forward;
+            var forward = playerForward;
             forward.Y = 0f;
             forward = forward.Normalized() is { } f && f != Vector3.Zero ? f : Vec.Forward;
-            groundPosition = target + forward * DefaultStandDistance;
-            heading = YawOf(target - groundPosition);
+            var position = playerPosition + forward * DefaultStandDistance;
+            return (position, YawOf(playerPosition - position));
         }
-        else
-        {
-            groundPosition = route[0];
-            // One point stands still and watches the character's start; a route faces along its first leg.
-            var towards = route.Length > 1 ? route[1] - route[0] : target - route[0];
-            towards.Y = 0f;
-            heading = towards.LengthSquared() > 1e-8f ? YawOf(towards) : 0f;
-            nextWaypoint = route.Length > 1 ? 1 : 0;
-        }
+        // One point stands still and watches the character's start; a route faces along its first leg.
+        var towards = route.Length > 1 ? route[1] - route[0] : playerPosition - route[0];
+        towards.Y = 0f;
+        return (route[0], towards.LengthSquared() > 1e-8f ? YawOf(towards) : 0f);
+    }
+
+    private void PlaceAtStart()
+    {
+        var target = IsAlive(player) ? player!.Transform.Position : Vector3.Zero;
+        var forward = IsAlive(player) ? player!.Transform.Forward : Vec.Forward;
+        (groundPosition, heading) = StartOf(settings, target, forward);
         gazeYaw = heading;
+        gazePitch = LookDownAngle;
+        _patrol = new SeekerPatrol(settings, groundPosition, heading);
         Transform.Position = groundPosition;
     }
 
-    private void Walk(float dt)
+    /// <summary>One step of the rounds, or of going to look at what it half-saw.</summary>
+    private void Move(float dt)
     {
-        var route = settings.route ?? Array.Empty<Vector3>();
-        if (route.Length < 2)
-            return;
-        float step = MathF.Max(0f, settings.walkSpeed) * dt;
-        // Several short legs may pass in one long frame; the loop is bounded by the route's length.
-        for (int guard = 0; guard <= route.Length && step > 0f; guard++)
+        if (_investigating)
         {
-            var target = route[nextWaypoint % route.Length];
-            var toTarget = target - groundPosition;
-            float left = toTarget.Length();
-            var flat = new Vector3(toTarget.X, 0f, toTarget.Z);
-            if (flat.LengthSquared() > 1e-8f)
-                heading += MathX.Clamp(MathX.DeltaAngle(heading, YawOf(flat)), -TurnSpeed * dt, TurnSpeed * dt);
-            if (left > step)
-            {
-                groundPosition += toTarget / left * step;
-                break;
-            }
-            groundPosition = target;
-            step -= left;
-            nextWaypoint = (nextWaypoint + 1) % route.Length;
+            Investigate(dt);
         }
-        heading = MathX.DeltaAngle(0f, heading);
+        else if (_patrol is not null)
+        {
+            _patrol.Step(dt, CurrentPhase);
+            groundPosition = _patrol.GroundPosition;
+            heading = _patrol.Heading;
+            gazeYaw = _patrol.GazeYaw;
+            gazePitch = MathX.MoveTowards(gazePitch, LookDownAngle, 60f * dt);
+        }
         Transform.Position = groundPosition;
     }
 
-    /// <summary>The gaze swings left and right of the heading; its fastest turn is the phase's sweep speed.</summary>
-    private void Gaze()
+    // Turns to face what it noticed and closes in on it to look better, stopping at the inspecting distance.
+    private void Investigate(float dt)
     {
-        var phase = CurrentPhase;
-        float amplitude = phase is null ? 0f : MathF.Max(0f, phase.sweepAngle);
-        float offset = 0f;
-        if (amplitude > 0f && phase!.sweepSpeed > 0f)
-            offset = amplitude * MathF.Sin(stageTime * phase.sweepSpeed / amplitude);
-        gazeYaw = heading + offset;
+        var to = _interest - EyePosition;
+        var flat = new Vector3(to.X, 0f, to.Z);
+        float flatDistance = flat.Length();
+        if (flatDistance > 1e-4f)
+        {
+            float yaw = YawOf(flat);
+            gazeYaw = MathX.DeltaAngle(0f, gazeYaw + MathX.Clamp(MathX.DeltaAngle(gazeYaw, yaw), -TurnSpeed * dt, TurnSpeed * dt));
+            heading = gazeYaw;
+            float pitch = -MathF.Atan2(to.Y, flatDistance) * MathX.Rad2Deg;
+            gazePitch = MathX.MoveTowards(gazePitch, pitch, 90f * dt);
+        }
+        float stopAt = settings.inspectDistance > 0f ? settings.inspectDistance : 0.4f * MathF.Max(0f, settings.viewRange);
+        if (flatDistance > stopAt)
+        {
+            float step = MathF.Min(flatDistance - stopAt, MathF.Max(0f, settings.walkSpeed) * settings.inspectSpeedFactor * dt);
+            var along = flat / flatDistance;
+            // A drone does not fly through a wall to look: it stops where the way is blocked and looks from there.
+            if (!BlockedAhead(along, step))
+                groundPosition += along * step;
+        }
+        if (_patrol is not null)
+            _patrol.GroundPosition = groundPosition;
+    }
+
+    private const float DroneRadius = 0.45f;
+
+    private bool BlockedAhead(Vector3 along, float step)
+    {
+        var hits = Physics.SphereCastAll(EyePosition, DroneRadius, along, step + DroneRadius, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        foreach (var hit in hits)
+        {
+            var t = hit.Collider?.Transform;
+            if (t is null || IsAlive(player) && t.IsChildOf(player!.Transform) || t.IsChildOf(Transform))
+                continue;
+            return true;
+        }
+        return false;
     }
 }

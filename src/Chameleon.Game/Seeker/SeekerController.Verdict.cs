@@ -1,4 +1,5 @@
 using System.Globalization;
+using Chameleon.Game.Paint;
 using Chameleon.Game.Services;
 using Chameleon.Game.Shell.Coins;
 
@@ -32,8 +33,45 @@ public sealed partial class SeekerController
         _ => "Phew, that was close! Match the wall better.",
     };
 
-    /// <summary>How well the player blended over the whole search: 1 − the mean visibility of every look (1 when it never looked).</summary>
-    public float BlendFraction => looks > 0 ? MathX.Clamp01(1f - visibilitySum / looks) : 1f;
+    /// <summary>
+    /// How well the player blended while the seeker could see them: 1 − the mean visibility of the looks that had
+    /// the character in view (1 when none did). Looks at a wall the player stood behind say nothing of camouflage.
+    /// </summary>
+    public float BlendFraction => looksInSight > 0 ? MathX.Clamp01(1f - visibilitySum / looksInSight) : 1f;
+
+    /// <summary>The fail card's line for what gave the player away.</summary>
+    public static string FailHint(SpotCause cause, BodyPaintZone zone) => cause switch
+    {
+        SpotCause.Moved => "It saw you move. Hold still while it looks your way.",
+        SpotCause.InTheOpen => "Seen in the open. Hide against a wall or a prop and match it.",
+        SpotCause.Outline => "Your outline stood out. Pose or cling to break it, and paint your edges.",
+        _ => "Your " + ZoneWord(zone) + " was too far from the color behind you.",
+    };
+
+    /// <summary>The zone as the cards name it.</summary>
+    public static string ZoneWord(BodyPaintZone zone) => zone switch
+    {
+        BodyPaintZone.Head => "head",
+        BodyPaintZone.LeftArm => "left arm",
+        BodyPaintZone.RightArm => "right arm",
+        BodyPaintZone.Legs => "legs",
+        _ => "body",
+    };
+
+    /// <summary>What gave the player away in <paramref name="look"/>: movement, no cover, the outline, else the colour.</summary>
+    public static SpotCause CauseOf(SeekerLook look)
+    {
+        if (look.VisiblePoints == 0)
+            return SpotCause.None;
+        float colour = look.Visibility - look.Motion;
+        if (look.Motion > 0.5f * look.Visibility)
+            return SpotCause.Moved;
+        if (look.OpenShare > 0.5f)
+            return SpotCause.InTheOpen;
+        if (look.OutlineContrast > look.Contrast + 0.15f && colour > 0f)
+            return SpotCause.Outline;
+        return SpotCause.Colour;
+    }
 
     /// <summary>The result line on the success card, e.g. "Blended in 87% · +87 coins".</summary>
     public static string ResultText(int percent, int coins) =>
@@ -58,6 +96,8 @@ public sealed partial class SeekerController
             coinsGranted = reward;
         }
         ShowResult(ResultText(blendPercent, coinsGranted), SuccessSubtitle(blendPercent, looksInSight > 0));
+        SeekerZoneCard.Show(this);
+        LogEnd("won");
         ReportProgression("Complete");
         if (IsAlive(manager))
             manager!.SuccessGame();
@@ -69,9 +109,26 @@ public sealed partial class SeekerController
             return;
         stage = SeekerStage.Lost;
         stageTime = 0f;
+        cause = CauseOf(lastLook);
+        causeZone = lastLook.WorstZone;
+        float blend = BlendFraction;
+        blendPercent = MathX.Clamp(MathX.RoundToInt(blend * 100f), 0, 100);
+        var failPanel = IsAlive(manager) ? manager!.failPanel : null;
+        if (IsAlive(failPanel) && failPanel!.Transform.FindDeep(SuccessCardName)?.Find(SubtitleName)?.GetComponent<Text>() is { } line)
+            line.Value = FailHint(cause, causeZone);
+        SeekerZoneCard.Show(this);
+        LogEnd("lost");
         ReportProgression("Fail");
         if (IsAlive(manager))
             manager!.FailGame();
+    }
+
+    // One line a level end, for anyone reading a log of many games.
+    private void LogEnd(string result)
+    {
+        string causeText = stage == SeekerStage.Lost ? cause.ToString() + (cause == SpotCause.Colour ? "/" + causeZone : string.Empty) : "none";
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Level end: level {levelNumber} \"{levelName}\" {result}, score {blendPercent}%, cause {causeText}, looks in sight {looksInSight}/{looks}"));
     }
 
     private void ReportProgression(string word)

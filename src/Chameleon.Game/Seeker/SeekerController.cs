@@ -1,4 +1,5 @@
 using Chameleon.Game.Gameplay;
+using Chameleon.Game.Paint;
 using Chameleon.Game.Posing;
 
 namespace Chameleon.Game.Seeker;
@@ -23,6 +24,7 @@ public sealed partial class SeekerController : Behaviour
     public GameObject? player;
     public GameManager? manager;
     public int levelNumber = 1;
+    public string levelName = string.Empty;
     public SeekerHud? hud;
     public SeekerModel? model;
 
@@ -31,14 +33,19 @@ public sealed partial class SeekerController : Behaviour
     public int phaseIndex;
     public float stageTime;
     public float visibility;
+    /// <summary>The spot timer, seconds: it fills while the visibility is over the threshold and drains, more slowly, below it.</summary>
     public float suspicion;
     public SeekerLook lastLook;
     public int looks;
     /// <summary>Looks that had some part of the character in view (lit, in range, unblocked).</summary>
     public int looksInSight;
+    /// <summary>The visibility summed over the looks in sight (a look that could not see the character adds nothing).</summary>
     public float visibilitySum;
     public int blendPercent = -1;
     public int coinsGranted;
+    public SpotCause cause;
+    /// <summary>The body zone that stood out most when the player was spotted.</summary>
+    public BodyPaintZone causeZone;
 
     private SeekerEye? _eye;
     private ThirdPersonController? _controller;
@@ -46,19 +53,36 @@ public sealed partial class SeekerController : Behaviour
     private IClimbState? _climb;
     private float _lookClock;
     private Vector3 _lastPlayerPosition;
+    private bool _investigating;
+    private float _noticeLeft;
+    private Vector3 _interest;
+    private readonly float[] _zoneContrastSum = new float[5];
+    private readonly float[] _zoneWeightSum = new float[5];
 
     public bool IsDecided => stage is SeekerStage.Won or SeekerStage.Lost;
 
-    /// <summary>How alert the seeker is now: alarmed once it has spotted the player, else suspicious while the spot timer runs.</summary>
+    /// <summary>How alert the seeker is now: alarmed once it has spotted the player, suspicious while it goes to look or its spot timer runs.</summary>
     public SeekerAlert Alert => stage == SeekerStage.Lost ? SeekerAlert.Alarmed
-        : stage == SeekerStage.Searching && suspicion > 0f ? SeekerAlert.Suspicious
+        : stage == SeekerStage.Searching && (_investigating || suspicion > 0f) ? SeekerAlert.Suspicious
         : SeekerAlert.Searching;
+
+    /// <summary>Where the seeker is going to look, while <see cref="Alert"/> is suspicious.</summary>
+    public Vector3 InterestPoint => _interest;
 
     public SeekerEye? Eye => _eye;
 
     /// <summary>The phase being searched (or rested before), clamped to the list; null when the level has none.</summary>
     public SeekerPhase? CurrentPhase =>
         settings.phases is { Length: > 0 } phases ? phases[Math.Clamp(phaseIndex, 0, phases.Length - 1)] : null;
+
+    /// <summary>How well each body zone matched over the looks that saw it (1 matched .. 0 obvious); −1 for a zone never seen.</summary>
+    public float ZoneMatch(BodyPaintZone zone)
+    {
+        int z = (int)zone;
+        return (uint)z < (uint)_zoneWeightSum.Length && _zoneWeightSum[z] > 0f
+            ? MathX.Clamp01(1f - _zoneContrastSum[z] / _zoneWeightSum[z])
+            : -1f;
+    }
 
     protected override void Start()
     {
@@ -91,8 +115,7 @@ public sealed partial class SeekerController : Behaviour
                     BeginSearch(0, stageTime - MathF.Max(0f, settings.hideSeconds));
                 break;
             case SeekerStage.Searching:
-                Walk(dt);
-                Gaze();
+                Move(dt);
                 LookEvery(dt);
                 if (!IsDecided && stageTime >= (CurrentPhase?.searchSeconds ?? 0f))
                     EndSearch(stageTime - (CurrentPhase?.searchSeconds ?? 0f));
@@ -117,16 +140,21 @@ public sealed partial class SeekerController : Behaviour
         return _eye.Look(EyePosition, GazeDirection, settings, Stance(), motion);
     }
 
-    /// <summary>How much of the colour mismatch shows: a held pose and clinging to a surface each hide the outline.</summary>
+    /// <summary>
+    /// How much of the colour mismatch shows (0..1): a held pose, clinging to a surface and crouching each hide
+    /// a little of the outline. Never much: what decides is the colour.
+    /// </summary>
     public float Stance()
     {
         float stance = 1f;
-        bool posing = IsAlive(_pose) && (_pose!.poseActive || _pose.surfaceMode) || IsAlive(_controller) && _controller!.isPosing;
+        bool posing = IsAlive(_pose) && _pose!.poseActive || IsAlive(_controller) && _controller!.isPosing;
         if (posing)
             stance *= MathX.Clamp01(settings.poseFactor);
         if (_climb is EngineObject climb && IsAlive(climb) && _climb.IsClimbing)
             stance *= MathX.Clamp01(settings.clingFactor);
-        return stance;
+        else if (IsAlive(_controller) && _controller!.isCrouching)
+            stance *= MathX.Clamp01(settings.crouchFactor);
+        return MathF.Max(stance, MathX.Clamp01(settings.minimumStance));
     }
 
     private void LookEvery(float dt)
@@ -138,15 +166,56 @@ public sealed partial class SeekerController : Behaviour
             _lookClock -= interval;
             lastLook = LookOnce(interval);
             visibility = lastLook.Visibility;
-            visibilitySum += visibility;
             looks++;
             if (lastLook.VisiblePoints > 0)
+            {
                 looksInSight++;
-            // The timer drains as fast as it fills, so a glimpse now and then adds up only while it lasts.
-            suspicion = visibility > settings.spotThreshold ? suspicion + interval : MathF.Max(0f, suspicion - interval);
+                visibilitySum += visibility;
+                if (_eye is not null)
+                {
+                    var contrast = _eye.ZoneContrast;
+                    var weight = _eye.ZoneWeight;
+                    for (int z = 0; z < _zoneWeightSum.Length; z++)
+                    {
+                        _zoneContrastSum[z] += contrast[z] * weight[z];
+                        _zoneWeightSum[z] += weight[z];
+                    }
+                }
+            }
+            float threshold = settings.spotThreshold;
+            // The timer drains more slowly than it fills, so repeated glimpses add up; holding still and blended lets it go.
+            suspicion = visibility > threshold
+                ? suspicion + interval
+                : MathF.Max(0f, suspicion - interval * MathF.Max(0f, settings.suspicionDrain));
+            Notice(interval, threshold);
             if (suspicion >= MathF.Max(0f, settings.spotSeconds))
                 Lose();
         }
+    }
+
+    // Something half-seen makes it turn and go closer; it gives up after a while of seeing nothing that stands out.
+    private void Notice(float interval, float threshold)
+    {
+        if (visibility > threshold * MathX.Clamp01(settings.noticeShare) && IsAlive(player))
+        {
+            _investigating = true;
+            _noticeLeft = MathF.Max(0f, settings.suspicionLinger);
+            _interest = player!.Transform.Position + new Vector3(0f, 0.9f, 0f);
+            return;
+        }
+        if (!_investigating)
+            return;
+        _noticeLeft -= interval;
+        if (_noticeLeft <= 0f && suspicion <= 0f)
+            StopInvestigating();
+    }
+
+    private void StopInvestigating()
+    {
+        if (!_investigating)
+            return;
+        _investigating = false;
+        _patrol?.Resume(groundPosition, gazeYaw);
     }
 
     private void BeginSearch(int phase, float carry)
@@ -171,6 +240,7 @@ public sealed partial class SeekerController : Behaviour
         var phases = settings.phases ?? Array.Empty<SeekerPhase>();
         visibility = 0f;
         suspicion = 0f;
+        StopInvestigating();
         if (phaseIndex + 1 >= phases.Length)
         {
             Win();

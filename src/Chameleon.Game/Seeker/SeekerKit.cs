@@ -12,7 +12,7 @@ public static class SeekerKit
     /// analytics); <paramref name="hudCanvas"/> is the gameplay overlay the countdown and meter go on. The
     /// seeker decides the level: it calls the manager's success or fail flow. Returns the seeker's object.
     /// </summary>
-    public static GameObject? Build(SeekerSettings settings, GameObject player, GameManager manager, Canvas hudCanvas, int levelNumber)
+    public static GameObject? Build(SeekerSettings settings, GameObject player, GameManager manager, Canvas hudCanvas, int levelNumber, string levelName = "")
     {
         settings ??= new SeekerSettings();
         if (player is null)
@@ -26,6 +26,7 @@ public static class SeekerKit
         seeker.player = player;
         seeker.manager = manager;
         seeker.levelNumber = levelNumber;
+        seeker.levelName = levelName ?? string.Empty;
         seeker.model = SeekerModel.Create(root, settings);
         if (hudCanvas is not null)
             seeker.hud = SeekerHud.Build(hudCanvas);

@@ -24,6 +24,9 @@ public sealed class SeekerSettings
     /// <summary>Full width of the view cone, degrees.</summary>
     public float viewAngle = 70f;
 
+    /// <summary>Full height of the view, degrees about the gaze (it looks up and down more easily than a fan on the ground shows).</summary>
+    public float viewHeightAngle = 120f;
+
     /// <summary>How far the seeker sees, metres.</summary>
     public float viewRange = 18f;
 
@@ -49,10 +52,37 @@ public sealed class SeekerSettings
     public float blurDistance = 14f;
 
     /// <summary>How much of the colour mismatch still shows while holding a pose (a still, broken outline).</summary>
-    public float poseFactor = 0.7f;
+    public float poseFactor = 0.9f;
 
-    /// <summary>How much of the colour mismatch still shows while clinging to a surface (no outline against it); multiplies with the pose's.</summary>
-    public float clingFactor = 0.6f;
+    /// <summary>How much of the colour mismatch still shows while clinging to a surface (less outline against it); multiplies with the pose's.</summary>
+    public float clingFactor = 0.9f;
+
+    /// <summary>How much of the colour mismatch still shows while crouching (a smaller outline).</summary>
+    public float crouchFactor = 0.92f;
+
+    /// <summary>The least share of the mismatch that shows whatever the stance: colour always decides.</summary>
+    public float minimumStance = 0.75f;
+
+    /// <summary>How many times more a point on the body's outline weighs than one in its interior.</summary>
+    public float outlineWeight = 1.5f;
+
+    /// <summary>Share of <see cref="spotThreshold"/> from which a look makes the seeker suspicious: it turns and goes closer.</summary>
+    public float noticeShare = 0.6f;
+
+    /// <summary>Seconds it keeps looking at what it noticed after the last glimpse before it takes up its rounds again.</summary>
+    public float suspicionLinger = 2.5f;
+
+    /// <summary>How fast the spot timer drains below the threshold, against 1 for how fast it fills above it.</summary>
+    public float suspicionDrain = 0.5f;
+
+    /// <summary>How close it comes to what it inspects, metres (0: 0.4 × <see cref="viewRange"/>).</summary>
+    public float inspectDistance;
+
+    /// <summary>Its speed while closing in on something, times <see cref="walkSpeed"/>.</summary>
+    public float inspectSpeedFactor = 1.3f;
+
+    /// <summary>Seconds it stops at each waypoint to look once all the way round (0: it walks straight on).</summary>
+    public float lookAroundSeconds;
 
     /// <summary>Visibility that moving at <see cref="motionSpeed"/> or faster adds, whatever the colours: movement is seen.</summary>
     public float motionWeight = 0.7f;

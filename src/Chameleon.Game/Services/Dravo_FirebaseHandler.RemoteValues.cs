@@ -94,7 +94,8 @@ public partial class Dravo_FirebaseHandler
         }
 
         var config = World.Services.RemoteConfig;
-        long Whole(string key) => config.GetValue(key).LongValue;
+        var defaults = RemoteDefaults();
+        long Whole(string key) => Sane(key, config.GetValue(key).LongValue, (long)defaults[key]);
         bool Flag(string key) => config.GetValue(key).BooleanValue;
 
         Dravo_AdIDs.AppOpenAfterRewardedOccurance = Whole(AppOpenAfterRewardedOccurance);
@@ -112,9 +113,8 @@ public partial class Dravo_FirebaseHandler
         Dravo_AdIDs.IfUseMRec = Flag(UseMRecFullGame);
         Dravo_AdIDs.IfUseInetstitial = Flag(UseInetstitialFullGame);
         Dravo_AdIDs.ifUseAppOpen = Flag(UseAppOpenFullGame);
-        Dravo_AdIDs.revenue_multiplier = config.GetValue(revenue_multiplier).StringValue;
-        // Stored as 32 bits: the remote value is cut, not checked.
-        Dravo_AdIDs.IntersitialCount = unchecked((int)Whole(IntersitialCount));
+        Dravo_AdIDs.revenue_multiplier = SaneMultiplier(config.GetValue(revenue_multiplier).StringValue, (string)defaults[revenue_multiplier]);
+        Dravo_AdIDs.IntersitialCount = (int)Whole(IntersitialCount);
         Dravo_AdIDs.isFirstIntersitialMax = Flag(isFirstIntersitialMax);
         Dravo_AdIDs.isSecondIntersitialMax = Flag(isSecondIntersitialMax);
         Dravo_AdIDs.isThirdIntersitialMax = Flag(isThirdIntersitialMax);
@@ -139,6 +139,42 @@ public partial class Dravo_FirebaseHandler
         Log.Info(LogPrefix + "RemoteConfig Values Loaded:");
         foreach (var line in LoadedValueLines())
             Log.Info(line);
+    }
+
+    /// <summary>Largest remote revenue multiplier taken: revenue is reported, never inflated past reason.</summary>
+    public const double MaxRevenueMultiplier = 100;
+
+    // What a remote whole number may be; outside it the value is a mistake on the server, not a policy.
+    private static readonly Dictionary<string, (long Min, long Max)> s_saneRanges = new(StringComparer.Ordinal)
+    {
+        ["AppOpenAfterRewardedOccurance"] = (0, 1000),
+        ["idle_ad_time"] = (0, 86_400),
+        ["App_open_percent"] = (0, 100),
+        ["percent_For_Inter"] = (0, 100),
+        ["App_open_count"] = (0, 1000),
+        ["App_open_count_For_InterCross"] = (0, 1000),
+        ["restart_count"] = (0, 1000),
+        ["IntersitialCount"] = (0, 1000),
+    };
+
+    private static long Sane(string key, long value, long fallback)
+    {
+        if (!s_saneRanges.TryGetValue(key, out var range) || value >= range.Min && value <= range.Max)
+            return value;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"Remote config: '{key}' is {value}, outside {range.Min} to {range.Max}; using its default {fallback}"));
+        return fallback;
+    }
+
+    /// <summary>The remote multiplier when it is a finite number from 0 to <see cref="MaxRevenueMultiplier"/>; else, with a warning, the default.</summary>
+    private static string SaneMultiplier(string text, string fallback)
+    {
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value)
+            && value >= 0 && value <= MaxRevenueMultiplier)
+            return text;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"Remote config: 'revenue_multiplier' is \"{LogText.Printable(text, 40)}\", not a number from 0 to {MaxRevenueMultiplier}; using its default {fallback}"));
+        return fallback;
     }
 
     private static IEnumerable<string> LoadedValueLines()

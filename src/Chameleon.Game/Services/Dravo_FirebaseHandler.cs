@@ -146,7 +146,7 @@ public partial class Dravo_FirebaseHandler : Behaviour
         }
         if (fetchTask.IsFaulted)
         {
-            Log.Warning(LogPrefix + "Fetch encountered an error.");
+            Log.Warning(LogPrefix + "Fetch encountered an error: " + (fetchTask.Exception?.GetBaseException().Message ?? "no cause given"));
             return;
         }
         Log.Info(LogPrefix + "Fetch completed successfully!");

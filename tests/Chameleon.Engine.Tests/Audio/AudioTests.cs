@@ -60,6 +60,9 @@ public class AudioTests
         using var __ = world;
         world.Audio.Backend = new ThrowingBackend();
         Assert.False(source.PlayOneShot(SoundEffects.InvalidBuzz));
+        // An output that fails while it takes the mix is replaced by a silent one, and the frame goes on.
+        EngineLoop.Step(world, 1f / 60f);
+        Assert.IsType<RecordingAudioBackend>(world.Audio.Backend);
     }
 
     public static TheoryData<string, float, float> Clips() => new()
@@ -134,7 +137,9 @@ public class AudioTests
     {
         public bool IsAvailable => true;
 
-        public void PlayOneShot(AudioClip clip, float volume, float pitch) => throw new InvalidOperationException("device lost");
+        public void OnStarted(AudioVoice voice, float gain) => throw new InvalidOperationException("device lost");
+
+        public void Pump(AudioSystem audio, float seconds) => throw new InvalidOperationException("device lost");
 
         public void SetPaused(bool paused)
         {

@@ -44,6 +44,20 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Batch_AlsoWakesWhatItAddsToObjectsMadeBeforeIt()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var old = new GameObject("old");
+        world.Batch(() =>
+        {
+            Add(new GameObject("new"), journal);
+            Add(old, journal);
+        });
+        Assert.Equal(new[] { "new:Awake", "new:OnEnable", "old:Awake", "old:OnEnable" }, journal);
+    }
+
+    [Fact]
     public void ComponentOnInactiveObject_AwakesOnlyWhenFirstActivated()
     {
         using var world = new World();

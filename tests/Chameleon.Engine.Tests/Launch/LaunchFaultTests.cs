@@ -40,6 +40,18 @@ public sealed class LaunchFaultTests : IDisposable
         Assert.Contains("--help", Assert.Single(run.ErrorLines), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("99", "--scene: no scene with build index 99")]
+    [InlineData("Nowhere", "--scene: no scene named 'Nowhere'; known scenes: ZK_Initial, ")]
+    public void AStartSceneThatDoesNotExist_IsTheOnlyLinePrinted(string scene, string expected)
+    {
+        var run = LaunchRun.Of("--headless", "--scene", scene, "--data-dir", _dataDir);
+
+        Assert.Equal(Launcher.ExitBadInput, run.Code);
+        Assert.Equal("", run.Out);
+        Assert.StartsWith(expected, Assert.Single(run.ErrorLines), StringComparison.Ordinal);
+    }
+
     // What a person meets when a path is not what the run needs: the line says what the thing is.
     [Theory]
     [InlineData("settings-folder", "is a folder, not a settings file; using the default settings")]
@@ -286,6 +298,40 @@ public sealed class LaunchFaultTests : IDisposable
         // One series at start, one more from the quit hook.
         Assert.Equal(2, GameLog.Split('\n').Count(l => l.EndsWith("after 72 hours.", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public async Task ASigtermWhileTheGameIsStillStarting_EndsItThroughTheQuitHooks_NotByTheSignal()
+    {
+        // Large preferences hold the start-up for a while after the first log line: the signal lands in it.
+        File.WriteAllText(Path.Combine(_dataDir, "prefs.json"),
+            "{" + string.Join(",", Enumerable.Range(0, 40_000).Select(i => $"\"key{i}\": {i}")) + "}");
+        var log = Path.Combine(_dataDir, "logs", "game.log");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { typeof(Launcher).Assembly.Location, "--headless", "--frames", "100000000", "--data-dir", _dataDir, "--settings", Path.Combine(_outside, "none.json") },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var game = Process.Start(start)!;
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(log) && clock.Elapsed < TimeSpan.FromSeconds(30))
+            Thread.Yield();
+        bool starting = !File.ReadAllText(log).Contains("Data folder:", StringComparison.Ordinal);
+
+        Assert.Equal(0, SendSignal(game.Id, 15));
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        await game.WaitForExitAsync(patience.Token);
+
+        Assert.True(starting, "the signal came after the start-up; this run shows nothing");
+        Assert.Equal(0, game.ExitCode);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
 
     private string WriteFile(string relative, string content)
     {

@@ -102,6 +102,25 @@ public class LaunchOptionsTests
         Assert.DoesNotContain('\n', result.Error);
     }
 
+    // What the player typed comes back printable and short: a terminal escape cannot clear the screen, a pasted
+    // novel does not fill it.
+    [Theory]
+    [InlineData("--frames", "\u001b[2J\u0007x", "\\u001B[2J\\u0007x")]
+    [InlineData("--bo\u001b[31mgus", null, "--bo\\u001B[31mgus")]
+    [InlineData("--seed", "long", "… (99920 more characters)")]
+    [InlineData("--headless=", "long", "… (99920 more characters)")]
+    public void Parse_BadValue_IsEchoedEscapedAndCut(string flag, string? value, string shown)
+    {
+        var text = value == "long" ? new string('9', 100_000) : value;
+        string[] args = flag.EndsWith('=') ? [flag + text] : text is null ? [flag] : [flag, text];
+
+        var error = LaunchOptions.Parse(args).Error!;
+
+        Assert.Contains(shown, error, StringComparison.Ordinal);
+        Assert.DoesNotContain(error, char.IsControl);
+        Assert.True(error.Length < 300, $"{error.Length} characters");
+    }
+
     [Fact]
     public void Parse_FixedDt_IgnoresTheMachineCulture()
     {
@@ -132,6 +151,7 @@ public class LaunchOptionsTests
     [InlineData("--replay FILE")]
     [InlineData("--width N")]
     [InlineData("--height N")]
+    [InlineData("--version")]
     [InlineData("--help, -h")]
     public void Usage_HasOneLinePerFlag(string synopsis)
     {

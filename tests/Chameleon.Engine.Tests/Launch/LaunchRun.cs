@@ -12,6 +12,7 @@ public sealed record LaunchRun(int Code, string Out, string Error)
         var (oldOut, oldError) = (Console.Out, Console.Error);
         Console.SetOut(output);
         Console.SetError(error);
+        Chameleon.Engine.Core.ConsoleOutput.Reset();
         try
         {
             int code = Launcher.Run(args);
@@ -21,6 +22,7 @@ public sealed record LaunchRun(int Code, string Out, string Error)
         {
             Console.SetOut(oldOut);
             Console.SetError(oldError);
+            Chameleon.Engine.Core.ConsoleOutput.Reset();
         }
     }
 }

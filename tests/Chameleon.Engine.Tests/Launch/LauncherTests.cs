@@ -26,6 +26,17 @@ public class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void Version_PrintsTheBuildsVersionAlone_AndTouchesNoDataFolder()
+    {
+        var run = LaunchRun.Of("--version", "--data-dir", _dataDir);
+
+        Assert.Equal(Launcher.ExitOk, run.Code);
+        Assert.Matches(@"^Tessry Ruridadez \d+\.\d+\.\d+\r?\n$", run.Out);
+        Assert.Equal($"Tessry Ruridadez {HostOptions.GameVersion}", HostOptions.WindowTitle);
+        Assert.False(Directory.Exists(_dataDir));
+    }
+
+    [Fact]
     public void HeadlessRun_StopsAtTheFrameBudget_AndWritesItsLog()
     {
         int code = Launcher.Run(new[] { "--headless", "--frames", "5", "--data-dir", _dataDir });

@@ -41,4 +41,25 @@ public sealed class AnalyticsServiceTests : IDisposable
         Assert.Equal(3, parameters.GetProperty("count").GetInt64());
         Assert.True(second.RootElement.GetProperty("time").TryGetDateTimeOffset(out _));
     }
+
+    // Whatever reaches the stand-ins, a number field holds a number or nothing: never "NaN" as text.
+    [Theory]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.NegativeInfinity)]
+    public void ANumberThatIsNotOne_IsWrittenAsNull_InBothEventFiles(double value)
+    {
+        var services = _world.Services;
+        services.Analytics.EventFile = Path.Combine(_folder, "analytics.jsonl");
+        services.Attribution.EventFile = Path.Combine(_folder, "attribution.jsonl");
+        services.Analytics.SetAnalyticsCollectionEnabled(true);
+
+        services.Analytics.LogEvent("ad_impression", new AnalyticsParameter("value", value));
+        services.Attribution.LogAdRevenue("Simulated Exchange", Chameleon.Engine.Services.Attribution.MediationNetworkType.ApplovinMax, value, "USD", null);
+
+        using var analytics = JsonDocument.Parse(File.ReadAllText(services.Analytics.EventFile));
+        Assert.Equal(JsonValueKind.Null, analytics.RootElement.GetProperty("parameters").GetProperty("value").ValueKind);
+        using var attribution = JsonDocument.Parse(File.ReadAllText(services.Attribution.EventFile));
+        Assert.Equal(JsonValueKind.Null, attribution.RootElement.GetProperty("revenue").ValueKind);
+    }
 }

@@ -252,4 +252,72 @@ public sealed class RemoteConfigServiceTests : IDisposable
         Assert.Contains("404", Assert.Single(Warnings));
         await serving;
     }
+
+    // A server that answers in ways the client cannot take as they are: each fetch fails (or reads) with one line
+    // naming the source and the cause, nothing escapes the service, and credentials never reach the log.
+    [Theory]
+    [InlineData("bogus-charset", null, 7L)]
+    [InlineData("redirect-to-file", "the server redirected to a 'file:' address, which is not fetched, only http and https", null)]
+    [InlineData("redirect-loop", "more than 3 redirects", null)]
+    [InlineData("redirect-garbage", "could not fetch", null)]
+    public async Task AHostileServer_FailsTheFetchWithItsCause_OrIsReadAsUtf8(string path, string? cause, long? count)
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        using var server = new HttpListener();
+        server.Prefixes.Add($"http://127.0.0.1:{port}/");
+        server.Start();
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        var serving = Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                var context = await server.GetContextAsync().WaitAsync(stop.Token);
+                var response = context.Response;
+                switch (context.Request.Url!.AbsolutePath.Trim('/'))
+                {
+                    case "bogus-charset":
+                        response.Headers["Content-Type"] = "application/json; charset=bogus-charset";
+                        await response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes("""{ "count": 7 }"""));
+                        break;
+                    case "redirect-to-file":
+                        response.StatusCode = 302;
+                        response.Headers["Location"] = "file:///etc/passwd";
+                        break;
+                    case "redirect-loop":
+                        response.StatusCode = 302;
+                        response.Headers["Location"] = "/redirect-loop";
+                        break;
+                    default:
+                        response.StatusCode = 301;
+                        response.Headers["Location"] = "http://[::1";
+                        break;
+                }
+                response.Close();
+            }
+        });
+        await Config.SetDefaultsAsync(new Dictionary<string, object> { ["count"] = 3L });
+
+        Config.Source = $"http://reader:s3cret@127.0.0.1:{port}/{path}";
+        await FetchAndActivate();
+
+        if (count is { } expected)
+        {
+            Assert.Equal(LastFetchStatus.Success, Config.Info.LastFetchStatus);
+            Assert.Equal(expected, Config.GetValue("count").LongValue);
+        }
+        else
+        {
+            Assert.Equal(LastFetchStatus.Failure, Config.Info.LastFetchStatus);
+            var warning = Assert.Single(Warnings);
+            Assert.StartsWith($"Remote config: could not fetch http://127.0.0.1:{port}/{path}: ", warning, StringComparison.Ordinal);
+            Assert.Contains(cause!, warning, StringComparison.Ordinal);
+            Assert.DoesNotContain("s3cret", warning, StringComparison.Ordinal);
+            Assert.Equal(3L, Config.GetValue("count").LongValue);
+        }
+        stop.Cancel();
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => serving);
+    }
 }

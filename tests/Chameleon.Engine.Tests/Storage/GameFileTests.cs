@@ -103,38 +103,38 @@ public sealed class GameFileTests : IDisposable
         switch (reader)
         {
             case "settings":
-            {
-                var warnings = new List<string>();
-                Chameleon.GameSettings.Load(path, warnings);
-                return Assert.Single(warnings);
-            }
+                {
+                    var warnings = new List<string>();
+                    Chameleon.GameSettings.Load(path, warnings);
+                    return Assert.Single(warnings);
+                }
             case "replay":
                 return Assert.ThrowsAny<IOException>(() => ReplayScript.Load(path)).Message;
             case "remote":
-            {
-                using var world = new World();
-                var capture = new LogCapture();
-                world.Logger.AddSink(capture);
-                world.Services.RemoteConfig.Source = path;
-                await world.Services.RemoteConfig.FetchAsync(TimeSpan.Zero);
-                return Assert.Single(capture.Messages(LogLevel.Warning));
-            }
+                {
+                    using var world = new World();
+                    var capture = new LogCapture();
+                    world.Logger.AddSink(capture);
+                    world.Services.RemoteConfig.Source = path;
+                    await world.Services.RemoteConfig.FetchAsync(TimeSpan.Zero);
+                    return Assert.Single(capture.Messages(LogLevel.Warning));
+                }
             case "prefs":
-            {
-                var capture = new LogCapture();
-                var logger = new Logger();
-                logger.AddSink(capture);
-                _ = new PreferenceStore(path, logger);
-                return Assert.Single(capture.Messages(LogLevel.Error));
-            }
+                {
+                    var capture = new LogCapture();
+                    var logger = new Logger();
+                    logger.AddSink(capture);
+                    _ = new PreferenceStore(path, logger);
+                    return Assert.Single(capture.Messages(LogLevel.Error));
+                }
             default:
-            {
-                using var world = new World();
-                var capture = new LogCapture();
-                world.Logger.AddSink(capture);
-                world.Services.Notifications.ScheduleFile = path;
-                return Assert.Single(capture.Messages(LogLevel.Warning));
-            }
+                {
+                    using var world = new World();
+                    var capture = new LogCapture();
+                    world.Logger.AddSink(capture);
+                    world.Services.Notifications.ScheduleFile = path;
+                    return Assert.Single(capture.Messages(LogLevel.Warning));
+                }
         }
     }
 

@@ -13,14 +13,18 @@ public sealed class AdsRevenueTests
     [InlineData("1.5", 1.5f)]
     [InlineData("abc", 1f)]
     [InlineData("", 1f)]
-    [InlineData("-2", -2f)]
+    [InlineData("-2", 1f)]
+    [InlineData("NaN", 1f)]
+    [InlineData("Infinity", 1f)]
+    [InlineData("-1e30", 1f)]
+    [InlineData("1e30", 1f)]
     [InlineData("+0.5", 0.5f)]
     [InlineData("0", 0f)]
     [InlineData("1e-1", 0.1f)]
     [InlineData("2.5E+1", 25f)]
     [InlineData("  1.25\t", 1.25f)]
     [InlineData("1,5", 1f)]
-    public void RevenueMultiplier_ParsesInTheInvariantCulture_AndFallsBackToOne(string text, float expected)
+    public void RevenueMultiplier_ParsesInTheInvariantCulture_AndFallsBackToOneOutsideZeroToAHundred(string text, float expected)
     {
         Assert.Equal(expected, Ads_Manager.ParseRevenueMultiplier(text), 5);
     }
@@ -31,6 +35,9 @@ public sealed class AdsRevenueTests
     [Theory]
     [InlineData("1.5", 0.003)]
     [InlineData("abc", 0.002)]
+    [InlineData("NaN", 0.002)]
+    [InlineData("Infinity", 0.002)]
+    [InlineData("-1e30", 0.002)]
     public void MediationRevenue_IsMultiplied_ForAnalyticsAndAttribution(string multiplier, double expected)
     {
         using var rig = new AdsRig(sdkKey: "", before: _ => Dravo_AdIDs.revenue_multiplier = multiplier);

@@ -179,15 +179,24 @@ public class CharacterBrushPainterColourTests
         Assert.Equal(0, rig.World.Routines.ActiveCount);
         Assert.Equal(rig.Painter.invalidPickClip, Assert.Single(played).Clip);
 
-        rig.SupplyFrame(wallColour);
+        // The screen shows the wall lit; the pick takes that light out again and comes back to the wall's own colour.
+        Color shown;
+        using (rig.World.Enter())
+        {
+            Assert.True(Physics.Raycast(rig.Camera.ScreenPointToRay(new Vector2(wallOnScreen.X, wallOnScreen.Y)), out var hit, 50f));
+            shown = SurfaceColor.Shade(wallColour, hit.Normal, hit.Point, rig.Camera.Transform.Position);
+        }
+        Assert.True(MathF.Abs(shown.R - wallColour.R) + MathF.Abs(shown.G - wallColour.G) > 0.02f, "the light changes what the screen shows");
+        rig.SupplyFrame(shown);
         rig.Input.MouseUp().MouseMove(wallOnScreen.X, wallOnScreen.Y);
         rig.Step();
         rig.Input.MouseDown();
         rig.Step();
         Assert.False(rig.Painter.EyedropperMode);
         Assert.Equal("Picked color from visible screen color. Paint the character.", palette.Status.Value);
-        var (r, g, b, _) = wallColour.ToBytes();
-        Assert.Equal(Color.FromBytes(r, g, b), rig.Painter.brushColor);
+        var picked = rig.Painter.brushColor;
+        Assert.True(MathF.Abs(picked.R - wallColour.R) < 0.01f && MathF.Abs(picked.G - wallColour.G) < 0.01f && MathF.Abs(picked.B - wallColour.B) < 0.01f,
+            $"picked {picked}, the wall is {wallColour}");
         Assert.Equal(rig.Painter.colorPickClip, played[^1].Clip);
         Assert.Equal(2, played.Count);
     }

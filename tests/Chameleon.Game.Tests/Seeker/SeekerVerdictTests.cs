@@ -116,10 +116,8 @@ public class SeekerVerdictTests
                 level.Player.Transform.Position += new Vector3((slowly ? 0.4f : 3f) * SeekerFixture.Frame, 0f, 0f);
             level.Step();
         }
-        if (slowly)
-            Assert.NotEqual(SeekerStage.Lost, level.Seeker.stage);
-        else
-            Assert.Equal(SeekerStage.Lost, level.Seeker.stage);
+        // Even a creep gives the body's own shading back (the skin settles only while still), and that shows.
+        Assert.Equal(SeekerStage.Lost, level.Seeker.stage);
     }
 
     [Fact]
@@ -132,7 +130,7 @@ public class SeekerVerdictTests
         level.Step(10);
         var posed = level.Seeker.lastLook;
         Assert.Equal(standing.Contrast, posed.Contrast, 2);
-        Assert.Equal(standing.Visibility * level.Settings.poseFactor, posed.Visibility, 2);
+        Assert.Equal(standing.Visibility * MathF.Max(level.Settings.poseFactor, level.Settings.minimumStance), posed.Visibility, 2);
     }
 
     [Fact]
@@ -155,7 +153,9 @@ public class SeekerVerdictTests
         Assert.True(climber.attached);
         var clinging = level.Seeker.lastLook;
         Assert.True(clinging.Exposure > 0.5f, clinging.ToString());
-        Assert.True(clinging.Visibility < standing.Visibility * 0.75f, $"clinging {clinging}, standing {standing}");
+        // A little lower, never so low that an unpainted body gets away with it.
+        Assert.True(clinging.Visibility < standing.Visibility, $"clinging {clinging}, standing {standing}");
+        Assert.True(clinging.Visibility > level.Settings.spotThreshold, $"clinging {clinging}");
     }
 
     [Theory]

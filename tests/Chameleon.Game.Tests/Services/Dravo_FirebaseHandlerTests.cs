@@ -59,21 +59,40 @@ public sealed class Dravo_FirebaseHandlerTests : IDisposable
         Assert.True(handler.firebaseInitialized && handler.isFirebaseRemoteConfigInit && Dravo_FirebaseHandler.FetchDataComplete);
 
         Assert.Equal((7L, 15L, 4L, 60L), (Dravo_AdIDs.App_open_count, Dravo_AdIDs.App_open_percent_For_Inter, Dravo_AdIDs.restartCount, Dravo_AdIDs.idleAdTime));
-        Assert.Equal((false, false, 1, "1.5"), (Dravo_AdIDs.IfUseSmallBanner, Dravo_AdIDs.ifUseAppOpen, Dravo_AdIDs.IntersitialCount, Dravo_AdIDs.revenue_multiplier));
+        // 2^32 + 1 interstitials is a server's mistake, not a policy: the default stays, with a warning naming the key.
+        Assert.Equal((false, false, 5, "1.5"), (Dravo_AdIDs.IfUseSmallBanner, Dravo_AdIDs.ifUseAppOpen, Dravo_AdIDs.IntersitialCount, Dravo_AdIDs.revenue_multiplier));
         Assert.Equal((false, true, true), (Dravo_AdIDs.isSecondIntersitialMax, Dravo_AdIDs.isThirdIntersitialMax, Dravo_AdIDs.UseMaxAppOpen));
         Assert.Equal((false, true, false), (Dravo_AdIDs.isSecondIntersitialShow, Dravo_AdIDs.isThirdIntersitialShow, Dravo_AdIDs.isFourthIntersitialShow));
-        Assert.Contains("'idle_ad_time'", Assert.Single(_rig.Log.Messages(LogLevel.Warning)));
+        Assert.Collection(_rig.Log.Messages(LogLevel.Warning),
+            m => Assert.Contains("'idle_ad_time'", m, StringComparison.Ordinal),
+            m => Assert.Equal("Remote config: 'IntersitialCount' is 4294967297, outside 0 to 1000; using its default 5", m));
 
         var values = _rig.Lines.SkipWhile(l => l != Loaded).Skip(1).ToArray();
         Assert.Equal(37, values.Length);
         Assert.Equal("  AppOpenAfterRewardedOccurance = 1", values[0]);
         Assert.Equal("  App_open_count                = 7", values[4]);
         Assert.Equal("  revenue_multiplier            = 1.5", values[15]);
-        Assert.Equal("  IntersitialCount            = 1", values[16]);
+        Assert.Equal("  IntersitialCount            = 5", values[16]);
         Assert.Equal("  isSecondIntersitialMax      = False", values[18]);
         Assert.Equal("  showAppOpenBeforeInter      = True", values[24]);
         Assert.Equal("  isThirdIntersitialShow      = True", values[27]);
         Assert.Equal("  UseAdmobInter      = True", values[36]);
+    }
+
+    [Theory]
+    [InlineData("\"NaN\"", "NaN")]
+    [InlineData("\"Infinity\"", "Infinity")]
+    [InlineData("\"-1e30\"", "-1e30")]
+    [InlineData("1e300", "1e300")]
+    public void AnAbsurdRevenueMultiplier_IsWarnedAboutByKey_AndTheDefaultKept(string remote, string shown)
+    {
+        _rig.World.Services.RemoteConfig.Source = _rig.Source($$"""{ "revenue_multiplier": {{remote}} }""");
+        _rig.AddHandler();
+
+        RunChainUntil(Loaded);
+
+        Assert.Equal("1", Dravo_AdIDs.revenue_multiplier);
+        Assert.Equal($"Remote config: 'revenue_multiplier' is \"{shown}\", not a number from 0 to 100; using its default 1", Assert.Single(_rig.Log.Messages(LogLevel.Warning)));
     }
 
     [Fact]
@@ -98,7 +117,7 @@ public sealed class Dravo_FirebaseHandlerTests : IDisposable
     [InlineData("no source", "Welk >> LastFetchStatus.Failure: Error")]
     [InlineData("malformed", "Welk >> LastFetchStatus.Failure: Invalid")]
     [InlineData("missing file", "Welk >> LastFetchStatus.Failure: Error")]
-    [InlineData("faulted", "Welk >> Fetch encountered an error.")]
+    [InlineData("faulted", "Welk >> LastFetchStatus.Failure: Error")]
     public void FailedFetch_KeepsTheClassDefaults(string trouble, string handlerLine)
     {
         var before = AdPolicy();
@@ -128,6 +147,9 @@ public sealed class Dravo_FirebaseHandlerTests : IDisposable
         Assert.True(handler.firebaseInitialized);
         if (trouble is "malformed" or "missing file")
             Assert.Single(_rig.Log.Messages(LogLevel.Warning), m => m.Contains(config.Source, StringComparison.Ordinal));
+        // A fault inside the download is a failed fetch like any other: one line with the source and the cause.
+        if (trouble == "faulted")
+            Assert.Single(_rig.Log.Messages(LogLevel.Warning), m => m == "Remote config: could not fetch https://config.example.com/values.json: a fault inside the service; the defaults stay");
     }
 
     [Fact]

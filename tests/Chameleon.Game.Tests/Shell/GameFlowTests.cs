@@ -64,7 +64,7 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void TheFirstLevelStartedFromTheMenu_WonBehindTheFruitStall_PaysItsCoins_IntoTheStoredBalance()
+    public void TheFirstLevelStartedFromTheMenu_WonByBlendingIntoTheEastWall_PaysItsCoins_IntoTheStoredBalance()
     {
         using var rig = new ShellRig();
         var input = new ScriptedInput();
@@ -81,13 +81,25 @@ public class GameFlowTests
         rig.Step(2);
         int stored = rig.Inside(() => PlayerPrefs.GetInt(CoinManager.CoinsKey));
 
-        // Crouched behind the stall, out of the seeker's sight for the whole search.
-        rig.Inside(() => GameObject.FindWithTag(PlayerSetup.PlayerTag)!.Transform.Position = new Vector3(-6.5f, 0.3f, 5.9f));
-        input.KeyDown(Key.LeftControl);
-        rig.Step(1, 0.05f);
-        input.KeyUp(Key.LeftControl);
+        // Back to the East Wall, every zone painted the colour the zone painter samples there, and posed.
+        rig.Inside(() =>
+        {
+            var player = GameObject.FindWithTag(PlayerSetup.PlayerTag)!;
+            player.Transform.Position = new Vector3(13.35f, 0.05f, -0.75f);
+            player.Transform.Rotation = Rotation.Euler(0f, -90f, 0f);
+            Assert.True(Physics.Raycast(new Vector3(13.4f, 1.2f, -0.75f), Vec.Right, out var wall, 1f));
+            Assert.True(SurfaceColor.TryGetVisibleColor(wall, out var color));
+            var painter = player.GetComponent<Game.Paint.CharacterBrushPainter>()!;
+            foreach (var zone in Enum.GetValues<Game.Paint.BodyPaintZone>())
+                painter.PaintZoneVertices(zone, color.WithAlpha(1f));
+            var poses = player.GetComponent<Game.Posing.PoseHideSystem>()!;
+            poses.ToggleWheel();
+            poses.SelectPose(1);
+            return true;
+        });
+        rig.Step(4, 0.05f);
         var seeker = rig.Inside(() => EngineObject.FindFirstObjectOfType<Game.Seeker.SeekerController>()!);
-        for (int i = 0; i < 2000 && !rig.Inside(() => GameManager.Instance!.successPanel!.ActiveSelf); i++)
+        for (int i = 0; i < 4000 && !rig.Inside(() => GameManager.Instance!.successPanel!.ActiveSelf); i++)
             rig.Step(1, 0.05f);
         Assert.True(rig.Inside(() => GameManager.Instance!.successPanel!.ActiveSelf), $"the level was not won ({seeker.stage})");
 
@@ -130,12 +142,14 @@ public class GameFlowTests
         Assert.Empty(rig.Log.Messages(LogLevel.Error));
     }
 
-    // On a desktop and on phones: the card that says so stays whole on the screen.
+    // On a desktop and on phones: the card that says so stays whole on the screen. A field of the wrong type, and a
+    // start inside a rack (the level check's refusal takes the same way).
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(540, 1170)]
-    [InlineData(390, 844)]
-    public void ALevelWhoseFileIsBroken_IsNotStarted_TheMenuComesBack_AndSaysWhatIsWrong(int width, int height)
+    [InlineData(1280, 720, "\"sunPitch\": 62", "\"sunPitch\": \"high\"", "lighting.sunPitch")]
+    [InlineData(540, 1170, "\"sunPitch\": 62", "\"sunPitch\": \"high\"", "lighting.sunPitch")]
+    [InlineData(390, 844, "\"sunPitch\": 62", "\"sunPitch\": \"high\"", "lighting.sunPitch")]
+    [InlineData(1280, 720, "\"start\": [0, 0.05, -2.5]", "\"start\": [-6, 0.05, -8]", "player.start")]
+    public void ALevelWhoseFileIsBroken_IsNotStarted_TheMenuComesBack_AndSaysWhatIsWrong(int width, int height, string find, string replace, string field)
     {
         string folder = Path.Combine(Path.GetTempPath(), "levels-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -144,7 +158,9 @@ public class GameFlowTests
             foreach (var (_, file) in LevelLibrary.Levels)
                 File.Copy(Path.Combine(LevelLibrary.Folder, file), Path.Combine(folder, file));
             string broken = LevelLibrary.Levels[1].File;
-            var text = File.ReadAllText(Path.Combine(folder, broken)).Replace("\"sunPitch\": 62", "\"sunPitch\": \"high\"", StringComparison.Ordinal);
+            var text = File.ReadAllText(Path.Combine(folder, broken));
+            Assert.Contains(find, text);
+            text = text.Replace(find, replace, StringComparison.Ordinal);
             File.WriteAllText(Path.Combine(folder, broken), text);
             LevelLibrary.FolderOverride = folder;
 
@@ -158,12 +174,12 @@ public class GameFlowTests
             Assert.Null(rig.Inside(() => EngineObject.FindFirstObjectOfType<GameManager>()));
             var error = Assert.Single(rig.Log.Messages(LogLevel.Error));
             Assert.Contains(broken, error);
-            Assert.Contains("lighting.sunPitch", error);
+            Assert.Contains(field, error);
 
             var card = rig.Inside(() => EngineObject.FindFirstObjectOfType<LevelErrorCard>());
             Assert.NotNull(card);
             Assert.Contains(broken, rig.Inside(() => card!.message!.Value));
-            Assert.Contains("lighting.sunPitch", rig.Inside(() => card!.message!.Value));
+            Assert.Contains(field, rig.Inside(() => card!.message!.Value));
             rig.Step();
             rig.Inside(() =>
             {

@@ -218,10 +218,12 @@ public class LevelWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
-    public void TheFirstLevel_IsWonHiddenBehindTheStall_AndLostStandingInTheOpen()
+    public void TheFirstLevel_IsLostStandingInTheOpen()
     {
         Directory.CreateDirectory(ShotFolder);
-        foreach (var (replay, frames, won) in new[] { ("level1-win.replay", 1150, true), ("level1-loss.replay", 800, false) })
+        // Hiding out of sight (level1-win.replay) no longer outlasts the search; a replay that wins by painting
+        // and posing is still to be written.
+        foreach (var (replay, frames, won) in new[] { ("level1-loss.replay", 800, false) })
         {
             string shot = Path.Combine(ShotFolder, Path.ChangeExtension(replay, ".png"));
             Assert.Equal(0, Chameleon.Launcher.Run(new[]

@@ -238,9 +238,11 @@ public class PaintStudioWindowTests
             studio.Read(Array.Empty<Vector2>(), "paint-studio-after-pick.png");
 
             var picked = studio.Painter.brushColor;
-            // The pick averages bytes; the read-back here averages the same nine pixels as floats.
-            Assert.True(MathF.Abs(picked.R - rendered.R) <= 2f / 255f && MathF.Abs(picked.G - rendered.G) <= 2f / 255f
-                && MathF.Abs(picked.B - rendered.B) <= 2f / 255f, $"picked {Describe(picked)}, the wall showed {Describe(rendered)}");
+            // The pick reads the lit screen and takes the light out again: it comes back to the brick's own colour
+            // there (the texel the seeker compares with), not to the shaded pixel, which painting would light twice.
+            Assert.True(studio.Painter.TryGetEnvironmentColor(new Vector2(x, y), out var brick, out _));
+            Assert.True(MathF.Abs(picked.R - brick.R) <= 0.05f && MathF.Abs(picked.G - brick.G) <= 0.05f
+                && MathF.Abs(picked.B - brick.B) <= 0.05f, $"picked {Describe(picked)}, the brick is {Describe(brick)}, the wall showed {Describe(rendered)}");
             Assert.Equal(picked, CharacterBrushPainter.SharedBrushColor);
         }
     }

@@ -13,7 +13,7 @@ namespace Chameleon.Engine.Services.Analytics;
 public sealed class AnalyticsService
 {
     /// <summary>How many of the latest events <see cref="Events"/> keeps.</summary>
-    public const int MaxEventsInMemory = 10_000;
+    public const int MaxEventsInMemory = 1_000;
 
     private readonly List<AnalyticsEvent> _events = new();
     private readonly object _gate = new();
@@ -83,6 +83,10 @@ public sealed class AnalyticsService
                             break;
                         case double number when double.IsFinite(number):
                             writer.WriteNumber(parameter.Name, number);
+                            break;
+                        case double:
+                            // A number that is not one stays out of a field whose readers expect a number.
+                            writer.WriteNull(parameter.Name);
                             break;
                         default:
                             writer.WriteString(parameter.Name, Convert.ToString(parameter.Value, System.Globalization.CultureInfo.InvariantCulture));

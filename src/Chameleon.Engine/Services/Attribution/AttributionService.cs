@@ -13,7 +13,7 @@ namespace Chameleon.Engine.Services.Attribution;
 public sealed class AttributionService
 {
     /// <summary>How many of the latest reports <see cref="Reports"/> keeps.</summary>
-    public const int MaxReportsInMemory = 10_000;
+    public const int MaxReportsInMemory = 1_000;
 
     private readonly List<AdRevenueReport> _reports = new();
     private readonly object _gate = new();
@@ -57,10 +57,11 @@ public sealed class AttributionService
             writer.WriteString("time", report.Time);
             writer.WriteString("monetizationNetwork", report.MonetizationNetwork);
             writer.WriteString("mediationNetwork", report.MediationNetwork.ToString());
+            // The field is a number or nothing, never text that only looks like one.
             if (double.IsFinite(report.Revenue))
                 writer.WriteNumber("revenue", report.Revenue);
             else
-                writer.WriteString("revenue", report.Revenue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                writer.WriteNull("revenue");
             writer.WriteString("currency", report.Currency);
             writer.WriteStartObject("parameters");
             foreach (var (key, value) in report.Parameters)

@@ -166,7 +166,7 @@ public sealed partial class NotificationService
             _log.Write(LogLevel.Warning, $"Notifications: {problem}; starting with no notifications");
             return;
         }
-        var aside = AtomicFile.SetAside(path);
+        var aside = DataFile.SetAside(path, out _);
         _log.Write(LogLevel.Warning, aside is null
             ? $"Notifications: {problem} and could not be set aside; starting with no notifications"
             : $"Notifications: {problem}; set aside as '{aside}', starting with no notifications");
@@ -239,18 +239,16 @@ public sealed partial class NotificationService
                 ShowTimestamp = n.Notification.ShowTimestamp,
             }).ToList(),
         };
-        try
+        var problem = DataFile.ReplaceAtomically(_scheduleFile, JsonSerializer.SerializeToUtf8Bytes(content, ScheduleJson.Default.ScheduleFileContent));
+        if (problem is null)
         {
-            AtomicFile.WriteAllText(_scheduleFile, JsonSerializer.Serialize(content, ScheduleJson.Default.ScheduleFileContent));
             _saveFailed = false;
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Once per failure, not once per reminder: a series is dozens of writes.
-            if (!_saveFailed)
-                _log.Write(LogLevel.Error, $"Notifications: could not write '{_scheduleFile}': {e.Message}; the schedule is kept in memory");
-            _saveFailed = true;
-        }
+        // Once per failure, not once per reminder: a series is dozens of writes.
+        if (!_saveFailed)
+            _log.Write(LogLevel.Error, $"Notifications: could not write {problem}; the schedule is kept in memory");
+        _saveFailed = true;
     }
 
     /// <summary>Reads and writes a small schedule in memory, so that the first real one finds its code ready.</summary>

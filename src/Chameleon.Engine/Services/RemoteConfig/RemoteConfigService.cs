@@ -76,7 +76,18 @@ public sealed class RemoteConfigService
         // Read here, on the caller's thread: the settings may change while the fetch runs.
         var source = Source.Trim();
         var online = _world.App.InternetReachable;
-        return Task.Run(() => FetchCoreAsync(source, online));
+        return Task.Run(async () =>
+        {
+            try
+            {
+                await FetchCoreAsync(source, online).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                Fail(FetchFailureReason.Error, LogLevel.Warning,
+                    $"Remote config: could not fetch '{LogText.Printable(LogText.WithoutCredentials(source))}': {Cause(e)}; the defaults stay");
+            }
+        });
     }
 
     /// <summary>Makes the last fetched values the active ones; true when that changed any value. Completes at once.</summary>
@@ -128,9 +139,11 @@ public sealed class RemoteConfigService
             {
                 text = await Download(address!, CancellationToken.None).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+            catch (Exception e)
             {
-                var why = e is TaskCanceledException ? $"no answer within {DownloadTimeout.TotalSeconds:0} s" : e.Message;
+                // Whatever the server or the network does (a charset nobody knows, a redirect to another kind of
+                // address, a broken answer), the fetch fails with one line naming the source and the cause.
+                var why = e is TaskCanceledException or OperationCanceledException ? $"no answer within {DownloadTimeout.TotalSeconds:0} s" : Cause(e);
                 Fail(FetchFailureReason.Error, LogLevel.Warning, $"Remote config: could not fetch {where}: {why}; the defaults stay");
                 return;
             }
@@ -257,18 +270,47 @@ public sealed class RemoteConfigService
         _ => throw new ArgumentException($"default of '{key}' is a {value.GetType().Name}; use a bool, a whole number, a double or a string", nameof(value)),
     };
 
+    /// <summary>An exception as the cause part of a line: its message, printable, without credentials, and its inner cause.</summary>
+    private static string Cause(Exception e)
+    {
+        var text = e.Message;
+        if (e.InnerException is { } inner && !text.Contains(inner.Message, StringComparison.Ordinal))
+            text += $" ({inner.Message})";
+        return LogText.Printable(LogText.WithoutCredentials(text), 300);
+    }
+
+    /// <summary>Redirects are followed here, not by the client, so that one to another kind of address is refused by name.</summary>
+    private const int MaxRedirects = 3;
+
     private static async Task<string> DownloadAsync(Uri address, CancellationToken cancel)
     {
-        using var response = await s_http.Value.GetAsync(address, HttpCompletionOption.ResponseContentRead, cancel).ConfigureAwait(false);
-        if (!response.IsSuccessStatusCode)
-            throw new HttpRequestException($"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
-        return await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
+        var current = address;
+        for (int redirects = 0; ; redirects++)
+        {
+            using var response = await s_http.Value.GetAsync(current, HttpCompletionOption.ResponseContentRead, cancel).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status is >= 300 and < 400 && response.Headers.Location is { } location)
+            {
+                if (redirects == MaxRedirects)
+                    throw new HttpRequestException($"more than {MaxRedirects} redirects");
+                var next = location.IsAbsoluteUri ? location : new Uri(current, location);
+                if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+                    throw new HttpRequestException($"the server redirected to a '{LogText.Printable(next.Scheme, 20)}:' address, which is not fetched, only http and https");
+                current = next;
+                continue;
+            }
+            if (!response.IsSuccessStatusCode)
+                throw new HttpRequestException($"the server answered {status} {LogText.Printable(response.ReasonPhrase, 80)}");
+            // JSON is UTF-8 whatever charset the answer claims; a name nobody knows must not stop the read.
+            var bytes = await response.Content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false);
+            return new System.Text.UTF8Encoding(false, false).GetString(bytes).TrimStart('\uFEFF');
+        }
     }
 
     private static HttpClient CreateHttpClient() => new(new SocketsHttpHandler
     {
         ConnectTimeout = DownloadTimeout,
-        MaxAutomaticRedirections = 3,
+        AllowAutoRedirect = false,
     })
     {
         Timeout = DownloadTimeout,

@@ -15,19 +15,23 @@ internal static class CharacterMeshBuilder
 {
     public const string MeshName = "Character Body";
 
+    /// <summary>The box the renderer is measured by on screen (about the hips), roomy enough for any pose.</summary>
+    public static readonly Vector3 DrawnBoundsSize = new(1.9f, 2.0f, 1.9f);
+
     public static Mesh Build()
     {
         var mesh = new MeshBuilder();
+        var tubes = new List<TubeBuilder.Tube>();
         var feet = new List<(int First, int End)>();
-        AddTorso(mesh);
-        AddHead(mesh);
+        AddTorso(tubes, mesh);
+        AddHead(tubes, mesh);
         foreach (float side in new[] { -1f, 1f })
         {
-            AddArm(mesh, side);
-            AddHand(mesh, side);
-            AddLeg(mesh, side);
+            AddArm(tubes, mesh, side);
+            AddHand(tubes, mesh, side);
+            AddLeg(tubes, mesh, side);
             int firstFootVertex = mesh.VertexCount;
-            AddFoot(mesh, side);
+            AddFoot(tubes, mesh, side);
             feet.Add((firstFootVertex, mesh.VertexCount));
         }
         var result = mesh.ToMesh(MeshName, withSkin: true);
@@ -43,10 +47,62 @@ internal static class CharacterMeshBuilder
         // Averaged face normals: the tubes' radial normals are only right where the radius is constant.
         result.RecalculateNormals();
         result.BindPoses = CharacterRig.BindPoses();
+        AddCoarseVersion(result, tubes);
         return result;
     }
 
-    private static void AddTorso(MeshBuilder mesh)
+    // A coarse version stays whole where it would stray more than this: the nose and the soles, narrow features
+    // that halving the rings cuts off.
+    private const float MaxCoarseDeviation = 0.006f;
+
+    // Half the rings and half the segments of every tube, a third of the triangles, drawn while its silhouette
+    // strays from the full one's by a pixel at most. It is made of the full mesh's own vertices, so it is drawn in
+    // the full mesh's pose and with its paint (each kept vertex blends the colours around it).
+    private static void AddCoarseVersion(Mesh full, List<TubeBuilder.Tube> tubes)
+    {
+        var triangles = new List<int>();
+        var blends = new Dictionary<int, IReadOnlyList<(int Vertex, float Weight)>>();
+        float deviation = 0f;
+        foreach (var tube in tubes)
+        {
+            float strays = TubeBuilder.CoarseDeviation(tube, full.Vertices);
+            if (strays > MaxCoarseDeviation)
+            {
+                AddWhole(full, tube, triangles, blends);
+                continue;
+            }
+            deviation = MathF.Max(deviation, strays);
+            TubeBuilder.AddCoarse(tube, full.Vertices, full.Normals, triangles);
+            blends[tube.Vertex(0, 0)] = TubeBuilder.CoarseColorBlend(tube, 0, 0);
+            blends[tube.Vertex(tube.Rings, 0)] = TubeBuilder.CoarseColorBlend(tube, tube.Rings, 0);
+            for (int r = 1; r < tube.Rings; r += 2)
+            {
+                for (int s = 0; s < tube.Segments; s += 2)
+                    blends[tube.Vertex(r, s)] = TubeBuilder.CoarseColorBlend(tube, r, s);
+            }
+        }
+        var coarse = MeshVertexBlend.CreateCoarse(full, triangles.ToArray(), v => blends[v], out var blend);
+        float boundsRadius = DrawnBoundsSize.Length() * 0.5f;
+        full.SetDetailLevels(new MeshDetailLevel(coarse, boundsRadius / MathF.Max(deviation, 1e-5f), blend));
+    }
+
+    private static void AddWhole(Mesh full, TubeBuilder.Tube tube, List<int> triangles, Dictionary<int, IReadOnlyList<(int Vertex, float Weight)>> blends)
+    {
+        int first = tube.First, end = tube.Vertex(tube.Rings, 0) + 1;
+        var t = full.Triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            if (t[i] < first || t[i] >= end)
+                continue;
+            triangles.Add(t[i]);
+            triangles.Add(t[i + 1]);
+            triangles.Add(t[i + 2]);
+        }
+        for (int v = first; v < end; v++)
+            blends[v] = new[] { (v, 1f) };
+    }
+
+    private static void AddTorso(List<TubeBuilder.Tube> tubes, MeshBuilder mesh)
     {
         const float bottom = 0.79f, top = 1.53f;
         // Half width (x), half depth (z) and how far the section's centre sits behind the spine line.
@@ -57,7 +113,7 @@ internal static class CharacterMeshBuilder
         var back = new Profile((0.8f, 0.0f), (0.9f, 0.014f), (1.06f, 0.0f), (1.24f, -0.012f), (1.4f, 0.008f), (1.53f, 0.004f));
         var chain = Chain(new Vector3(0f, bottom, 0f), Vec.Up,
             new[] { HumanoidBone.Hips, HumanoidBone.Spine, HumanoidBone.Chest, HumanoidBone.UpperChest }, 0.06f, 0.06f, 0.05f);
-        TubeBuilder.Add(mesh, new Vector3(0f, bottom, 0f), Vec.Up, Vec.Right, top - bottom, rings: 56, segments: 40,
+        TubeBuilder.Add(tubes, mesh, new Vector3(0f, bottom, 0f), Vec.Up, Vec.Right, top - bottom, rings: 56, segments: 40,
             t =>
             {
                 float y = bottom + t * (top - bottom);
@@ -79,7 +135,7 @@ internal static class CharacterMeshBuilder
             });
     }
 
-    private static void AddHead(MeshBuilder mesh)
+    private static void AddHead(List<TubeBuilder.Tube> tubes, MeshBuilder mesh)
     {
         const float bottom = 1.42f, top = D.Height;
         var width = new Profile((1.42f, 0.056f), (1.52f, 0.05f), (1.56f, 0.056f), (1.59f, 0.074f), (1.63f, 0.086f), (1.69f, 0.093f),
@@ -89,7 +145,7 @@ internal static class CharacterMeshBuilder
         // Negative is forward: the skull sits ahead of the neck, the chin ahead of both.
         var back = new Profile((1.42f, 0f), (1.52f, -0.005f), (1.58f, -0.03f), (1.64f, -0.022f), (1.72f, -0.014f), (1.8f, -0.01f));
         var chain = Chain(new Vector3(0f, bottom, 0f), Vec.Up, new[] { HumanoidBone.UpperChest, HumanoidBone.Neck, HumanoidBone.Head }, 0.03f, 0.035f);
-        TubeBuilder.Add(mesh, new Vector3(0f, bottom, 0f), Vec.Up, Vec.Right, top - bottom, rings: 44, segments: 36,
+        TubeBuilder.Add(tubes, mesh, new Vector3(0f, bottom, 0f), Vec.Up, Vec.Right, top - bottom, rings: 44, segments: 36,
             t =>
             {
                 float y = bottom + t * (top - bottom);
@@ -110,7 +166,7 @@ internal static class CharacterMeshBuilder
             });
     }
 
-    private static void AddArm(MeshBuilder mesh, float side)
+    private static void AddArm(List<TubeBuilder.Tube> tubes, MeshBuilder mesh, float side)
     {
         bool left = side < 0f;
         const float inner = 0.09f, outer = D.Wrist + 0.012f;
@@ -125,7 +181,7 @@ internal static class CharacterMeshBuilder
             Pick(left, HumanoidBone.LeftShoulder, HumanoidBone.RightShoulder), Pick(left, HumanoidBone.LeftUpperArm, HumanoidBone.RightUpperArm),
             Pick(left, HumanoidBone.LeftLowerArm, HumanoidBone.RightLowerArm), Pick(left, HumanoidBone.LeftHand, HumanoidBone.RightHand),
         }, 0.065f, 0.04f, 0.03f);
-        TubeBuilder.Add(mesh, start, axis, Vec.Up, outer - inner, rings: 40, segments: 22,
+        TubeBuilder.Add(tubes, mesh, start, axis, Vec.Up, outer - inner, rings: 40, segments: 22,
             t =>
             {
                 float x = inner + t * (outer - inner);
@@ -135,7 +191,7 @@ internal static class CharacterMeshBuilder
             (_, p) => chain.WeightAt(Vector3.Dot(p - start, axis)));
     }
 
-    private static void AddHand(MeshBuilder mesh, float side)
+    private static void AddHand(List<TubeBuilder.Tube> tubes, MeshBuilder mesh, float side)
     {
         bool left = side < 0f;
         var axis = new Vector3(side, 0f, 0f);
@@ -148,7 +204,7 @@ internal static class CharacterMeshBuilder
         int firstFinger = (int)Pick(left, HumanoidBone.LeftThumbProximal, HumanoidBone.RightThumbProximal);
         var middle = (HumanoidBone)(firstFinger + 2 * 3);
         var handChain = Chain(palmStart, axis, new[] { hand, middle, middle + 1, middle + 2 }, 0.012f, 0.01f, 0.008f);
-        TubeBuilder.Add(mesh, palmStart, axis, Vec.Forward, handLength, rings: 22, segments: 20,
+        TubeBuilder.Add(tubes, mesh, palmStart, axis, Vec.Forward, handLength, rings: 22, segments: 20,
             t =>
             {
                 float round = TubeBuilder.RoundEnds(t, 0.08f, 0.14f);
@@ -162,12 +218,12 @@ internal static class CharacterMeshBuilder
         var thumbStart = new Vector3(side * (D.Wrist + 0.008f), y - 0.008f, 0.022f);
         var thumbAxis = Vector3.Normalize(new Vector3(side * 0.62f, -0.12f, 0.78f));
         var thumbChain = Chain(thumbStart, thumbAxis, new[] { hand, thumb, thumb + 1, thumb + 2 }, 0.01f, 0.008f, 0.007f);
-        AddRod(mesh, thumbStart, thumbAxis, 0.072f, 0.0135f, thumbChain);
+        AddRod(tubes, mesh, thumbStart, thumbAxis, 0.072f, 0.0135f, thumbChain);
     }
 
-    private static void AddRod(MeshBuilder mesh, Vector3 start, Vector3 axis, float length, float radius, BoneChain chain)
+    private static void AddRod(List<TubeBuilder.Tube> tubes, MeshBuilder mesh, Vector3 start, Vector3 axis, float length, float radius, BoneChain chain)
     {
-        TubeBuilder.Add(mesh, start, axis, Vec.Up, length, rings: 10, segments: 8,
+        TubeBuilder.Add(tubes, mesh, start, axis, Vec.Up, length, rings: 10, segments: 8,
             t =>
             {
                 float round = TubeBuilder.RoundEnds(t, 0.1f, 0.2f);
@@ -177,7 +233,7 @@ internal static class CharacterMeshBuilder
             (_, p) => chain.WeightAt(Vector3.Dot(p - start, axis)));
     }
 
-    private static void AddLeg(MeshBuilder mesh, float side)
+    private static void AddLeg(List<TubeBuilder.Tube> tubes, MeshBuilder mesh, float side)
     {
         bool left = side < 0f;
         const float top = 1.0f, bottom = 0.055f;
@@ -194,7 +250,7 @@ internal static class CharacterMeshBuilder
             HumanoidBone.Hips, Pick(left, HumanoidBone.LeftUpperLeg, HumanoidBone.RightUpperLeg),
             Pick(left, HumanoidBone.LeftLowerLeg, HumanoidBone.RightLowerLeg), Pick(left, HumanoidBone.LeftFoot, HumanoidBone.RightFoot),
         }, 0.08f, 0.06f, 0.03f);
-        TubeBuilder.Add(mesh, start, axis, Vec.Right, top - bottom, rings: 48, segments: 26,
+        TubeBuilder.Add(tubes, mesh, start, axis, Vec.Right, top - bottom, rings: 48, segments: 26,
             t =>
             {
                 float y = top - t * (top - bottom);
@@ -204,7 +260,7 @@ internal static class CharacterMeshBuilder
             (_, p) => chain.WeightAt(top - p.Y));
     }
 
-    private static void AddFoot(MeshBuilder mesh, float side)
+    private static void AddFoot(List<TubeBuilder.Tube> tubes, MeshBuilder mesh, float side)
     {
         bool left = side < 0f;
         const float heel = -0.07f, toe = 0.2f;
@@ -215,7 +271,7 @@ internal static class CharacterMeshBuilder
         var breadth = new Profile((-0.07f, 0.034f), (-0.02f, 0.036f), (0.06f, 0.04f), (0.12f, 0.045f), (0.2f, 0.036f));
         var height = new Profile((-0.07f, 0.045f), (-0.02f, 0.055f), (0.04f, 0.045f), (0.12f, 0.023f), (0.2f, 0.019f));
         // Each section dips below the floor by 45 % of its half height; the builder then cuts it flat there.
-        TubeBuilder.Add(mesh, start, Vec.Forward, Vec.Right, toe - heel, rings: 22, segments: 18,
+        TubeBuilder.Add(tubes, mesh, start, Vec.Forward, Vec.Right, toe - heel, rings: 22, segments: 18,
             t =>
             {
                 float z = heel + t * (toe - heel);

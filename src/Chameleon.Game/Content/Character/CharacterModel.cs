@@ -51,7 +51,7 @@ public sealed class CharacterModel
         renderer.RootBone = rig.Hips;
         // Bounds about the hips, roomy enough for any pose of the arms and legs.
         var hips = CharacterRig.BindPosition(HumanoidBone.Hips);
-        renderer.LocalBounds = new Bounds(mesh.Bounds.Center - hips, new System.Numerics.Vector3(1.9f, 2.0f, 1.9f));
+        renderer.LocalBounds = new Bounds(mesh.Bounds.Center - hips, CharacterMeshBuilder.DrawnBoundsSize);
         renderer.SharedMaterial = CreateMaterial();
 
         var animator = root.AddComponent<Animator>();

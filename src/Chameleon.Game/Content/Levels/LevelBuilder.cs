@@ -5,7 +5,10 @@ namespace Chameleon.Game.Content.Levels;
 /// <summary>Builds a level's place from its file: the sky, the fog and the sun, the textures, then every block.</summary>
 public static class LevelBuilder
 {
-    /// <summary>The place under one root object; hide-surface blocks get their <see cref="HideSurface"/>.</summary>
+    /// <summary>
+    /// The place under one root object; hide-surface blocks get their <see cref="HideSurface"/>. The blocks are
+    /// drawn merged by the root's <see cref="StaticBatch"/>; each keeps its own renderer and collider.
+    /// </summary>
     public static GameObject BuildPlace(LevelFile level)
     {
         var root = new GameObject(level.Name + " Place");
@@ -13,6 +16,7 @@ public static class LevelBuilder
         var textures = BuildTextures(level.Textures);
         foreach (var block in level.Blocks!)
             BuildBlock(block, textures, root.Transform);
+        root.AddComponent<StaticBatch>();
         return root;
     }
 

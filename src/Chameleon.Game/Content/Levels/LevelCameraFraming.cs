@@ -18,7 +18,20 @@ public sealed class LevelCameraFraming : Behaviour
     public LevelHudLayout? layout;
     public Palette.PaintPaletteLayout? palette;
 
+    /// <summary>The character: on a tall or touch screen the view pulls in on it while the palette is up.</summary>
+    public Transform? subject;
+
+    /// <summary>The share of the free part's height the character fills while painting on a phone.</summary>
+    public const float PaintFill = 0.55f;
+
+    /// <summary>The narrowest the pull-in goes, degrees.</summary>
+    public const float NarrowestFieldOfView = 24f;
+
+    public const float CharacterHeight = 1.8f;
+
     private bool? _framedTall;
+    private float _fieldOfView;
+    private float _pull;
     private Vector2 _turn;
 
     /// <summary>The current extra tilt (x, degrees down) and turn (y, degrees right) of the view.</summary>
@@ -39,15 +52,44 @@ public sealed class LevelCameraFraming : Behaviour
         {
             _framedTall = tall;
             camera.FieldOfView = tall ? TallFieldOfView : WideFieldOfView;
+            _fieldOfView = camera.FieldOfView;
+            _pull = 0f;
         }
-        var target = Target(camera);
         float t = MathX.Clamp01(Time.UnscaledDeltaTime * EaseRate);
+        // The pull-in is a narrowing of the view over whatever field of view the player had (the wheel's zoom
+        // included), undone when painting ends; the rig and its collision are left as they are.
+        float base_ = camera.FieldOfView + _pull;
+        float pull = MathF.Max(0f, base_ - PaintFieldOfView(camera, base_));
+        _pull += (pull - _pull) * t;
+        camera.FieldOfView = base_ - _pull;
+        var target = Target(camera);
         _turn += (target - _turn) * t;
         // Come in close (a wall behind the character), the view tips down towards the body.
         float tilt = PlayerSetup.CameraTilt;
         if (IsAlive(_rig) || (_rig = GetComponentInParent<Gameplay.CameraController>()) is not null)
             tilt += (_rig!.ChestTilt - tilt) * _rig.CloseWeight;
         Transform.LocalRotation = Rotation.Euler(tilt + _turn.X, _turn.Y, 0f);
+    }
+
+    /// <summary>Degrees the view is narrowed by now, to frame the character for painting.</summary>
+    public float PullIn => _pull;
+
+    // The field of view at which the character fills PaintFill of the free part's height, on a phone while the
+    // palette is up; otherwise (or when the character already fills it) the player's own.
+    private float PaintFieldOfView(Camera camera, float own)
+    {
+        bool phone = Screen.Height > Screen.Width || Application.TouchScreen;
+        if (!phone || !IsAlive(subject) || !IsAlive(layout) || !layout!.PosingUiShown || !IsAlive(palette))
+            return own;
+        var free = layout.FramingScreenRect;
+        float height = Math.Max(1, Screen.Height);
+        if (free.Height < 1f)
+            return own;
+        float distance = Vector3.Distance(camera.Transform.Position, subject!.Position + new Vector3(0f, CharacterHeight * 0.5f, 0f));
+        // The view's full height at that distance that shows the character PaintFill of the free part tall.
+        float visible = CharacterHeight * height / (PaintFill * free.Height);
+        float wanted = 2f * MathF.Atan(visible / (2f * MathF.Max(0.1f, distance))) * MathX.Rad2Deg;
+        return MathX.Clamp(wanted, NarrowestFieldOfView, own);
     }
 
     // The angles that bring the screen's centre to the centre of the free part.

@@ -14,6 +14,12 @@ public sealed class LevelFile
     /// <summary>The ground's extent along x and z, metres, centred on the origin.</summary>
     public Vector2? Size { get; set; }
 
+    /// <summary>
+    /// The highest the character's feet may rise above the ground, metres: no jump, step or climb takes them
+    /// higher. Unset, the seeker's eye height, so that nothing the player can stand on is above its eyes.
+    /// </summary>
+    public float? Ceiling { get; set; }
+
     public LevelLighting? Lighting { get; set; }
 
     /// <summary>Named patterns the blocks refer to by name.</summary>
@@ -29,4 +35,7 @@ public sealed class LevelFile
 
     /// <summary>Whether the level teaches moving, posing and painting (the first level does).</summary>
     public bool Tutorial { get; set; }
+
+    /// <summary>The ceiling the level's bounds hold: the file's, or the seeker's eye height.</summary>
+    public float CeilingOrDefault() => Ceiling ?? Seeker?.eyeHeight ?? new SeekerSettings().eyeHeight;
 }

@@ -49,7 +49,10 @@ public static class LevelFileReader
         }
         var check = new Checker(fileName);
         check.Level(level);
-        error = check.Error;
+        // The fields are sound: now what the level must guarantee, judged as the tests judge it.
+        error = check.Error ?? LevelCheck.Check(level, fileName);
+        if (error is { Line: null })
+            error = error with { Line = LevelJson.LineOf(json, error.Field) };
         return error is null ? level : null;
     }
 
@@ -139,8 +142,16 @@ public static class LevelFileReader
                 for (int i = 0; i < level.Blocks.Length; i++)
                     Block(level.Blocks[i], $"blocks[{i}]", level.Textures, half);
             }
-            if (Present(level.Player, "player") && Present(level.Player!.Start, "player.start"))
-                Inside(level.Player.Start!.Value, half, 0f, "player.start");
+            if (level.Ceiling is { } ceiling)
+                InRange(ceiling, 0f, 60f, "ceiling", minExclusive: true);
+            if (Present(level.Player, "player"))
+            {
+                Present(level.Player!.Start, "player.start");
+                if (level.Player.JumpForce is { } force)
+                    InRange(force, 0f, 40f, "player.jumpForce", minExclusive: true);
+                if (level.Player.JumpTime is { } time)
+                    InRange(time, 0f, 3f, "player.jumpTime", minExclusive: true);
+            }
             if (Present(level.Seeker, "seeker"))
                 Seeker(level.Seeker!, half);
             if (level.Tuning is { } tuning)

@@ -38,8 +38,8 @@ public sealed class LevelHudLayout : Behaviour
 
     public static readonly Vector2 ClimbSize = new(260f, 80f);
 
-    /// <summary>The pose button's side while posing on a tall screen, between the seeker's band and the pose status.</summary>
-    public const float TallPoseSize = 84f;
+    private const float PauseSize = 80f;
+
 
     private const float Margin = 12f;
     private const float PaletteColumn = 380f;
@@ -165,8 +165,9 @@ public sealed class LevelHudLayout : Behaviour
         {
             wheel!.topClearance = BelowBand;
             // Under the tutorial's card when it shows there (set with the card).
-            // Under the pose button on a tall screen, which stands under the seeker's band.
-            wheel.pillTop = IsPortrait ? MathF.Max(232f, BelowBand + TallPoseSize + 8f) : MathF.Max(196f, BelowBand + 80f);
+            // Under the seeker's band wherever the banners have put it, and on a tall screen under the pause button
+            // that stands below the band.
+            wheel.pillTop = IsPortrait ? MathF.Max(232f, BelowBand + 4f + PauseSize + 8f) : MathF.Max(196f, BelowBand + 8f);
             wheel.Arrange(width, height);
         }
 
@@ -182,7 +183,7 @@ public sealed class LevelHudLayout : Behaviour
         var centred = new Vector2(0.5f, 0.5f);
         // On a tall screen the seeker's band reaches over the pause button's corner: it goes below the band.
         float pauseTop = reserveSeekerBand && IsPortrait ? BelowBand + 4f : LevelFlowPanels.BannerClearance;
-        pauseButton?.Place(topLeft, new Vector2(28f, -pauseTop), new Vector2(80f, 80f), topLeft);
+        pauseButton?.Place(topLeft, new Vector2(28f, -pauseTop), new Vector2(PauseSize, PauseSize), topLeft);
 
         joystick?.Place(Vector2.Zero, new Vector2(150f, 150f), new Vector2(JoystickSize, JoystickSize), centred);
         jumpButton?.Place(new Vector2(1f, 0f), new Vector2(-70f, 150f), new Vector2(124f, 124f), centred);
@@ -196,7 +197,9 @@ public sealed class LevelHudLayout : Behaviour
         }
         else if (IsPortrait)
         {
-            poseButton?.Place(Vector2.One, new Vector2(-Margin - TallPoseSize * 0.5f, -BelowBand - 4f - TallPoseSize * 0.5f), new Vector2(TallPoseSize, TallPoseSize), centred);
+            // POSE stays on the right just above the sheet, where the thumb found it before posing, clear of
+            // the climb offer below it.
+            poseButton?.Place(new Vector2(1f, 0f), new Vector2(-Margin - 50f, covered + 160f), new Vector2(100f, 100f), centred);
             climbButton?.Place(new Vector2(0.5f, 0f), new Vector2(0f, covered + 60f), ClimbSize, centred);
         }
         else

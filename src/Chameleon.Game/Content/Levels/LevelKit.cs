@@ -10,8 +10,8 @@ using Chameleon.Game.Tutorial;
 namespace Chameleon.Game.Content.Levels;
 
 /// <summary>
-/// Everything every level holds besides its place: the player character with its controller, painter, pose
-/// system, hide-surface controller, capsule and animator; the camera rig; the overlay with the look pad (on a
+/// Everything every level holds besides its place: the player character with its controller, the level's bounds,
+/// painter, pose system, hide-surface controller, capsule and animator; the camera rig; the overlay with the look pad (on a
 /// touch screen), the joystick and the jump, crouch and pose buttons; the paint palette with its colour wheel
 /// and its zone page; the pose wheel; the flow manager with its panels and mode buttons; the tutorial on a
 /// level that asks for it; and the seeker.
@@ -43,9 +43,18 @@ public static class LevelKit
         var start = level.Player!;
         var player = PlayerSetup.CreatePlayer(start.Start!.Value, start.Yaw);
         var controller = player.GetComponent<ThirdPersonController>()!;
+        if (start.JumpForce is { } jumpForce)
+            controller.jumpForce = jumpForce;
+        if (start.JumpTime is { } jumpTime)
+            controller.jumpTime = jumpTime;
+        // Before the climbing, which takes the bounds from the player when it is added.
+        var bounds = player.AddComponent<LevelBounds>();
+        bounds.size = level.Size!.Value;
+        bounds.ceiling = level.CeilingOrDefault();
         var painter = player.AddComponent<CharacterBrushPainter>();
         painter.controller = controller;
         painter.textureSize = BrushTextureSize;
+        painter.pickOnScenery = true;
         PaintSounds.Attach(painter);
         BrushVisuals.Attach(painter);
         var poses = player.AddComponent<PoseHideSystem>();
@@ -115,10 +124,12 @@ public static class LevelKit
         {
             framing.layout = layout;
             framing.palette = palette.Layout;
+            framing.subject = player.Transform;
         }
         layout.Arrange(Screen.Width, Screen.Height);
 
-        var seeker = SeekerKit.Build(level.Seeker!, player, manager, hud.Canvas, levelNumber);
+        var seeker = SeekerKit.Build(level.Seeker!, player, manager, hud.Canvas, levelNumber, level.Name ?? string.Empty);
+        Audio.LevelSounds.Attach(seeker, player, levelNumber);
         // The band goes where the corner banners leave it room.
         if (seeker?.GetComponent<Seeker.SeekerController>()?.hud is { } seekerHud)
         {

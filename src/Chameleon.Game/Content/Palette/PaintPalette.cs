@@ -37,6 +37,13 @@ public sealed class PaintPalette
 
     public required Button ResetPaintButton { get; init; }
 
+    public required Button UndoButton { get; init; }
+
+    public required Button RedoButton { get; init; }
+
+    /// <summary>Toggles the brush's zone fill; lit while it is on.</summary>
+    public required Button FillButton { get; init; }
+
     public required Text Status { get; init; }
 
     public required Image BrushTip { get; init; }
@@ -72,6 +79,12 @@ public sealed class PaintPalette
             Swatches[i].OnClick.AddListener(() => apply(painter));
         }
         EyedropperButton.OnClick.AddListener(painter.EnableEyedropper);
+        UndoButton.OnClick.AddListener(painter.UndoPaint);
+        RedoButton.OnClick.AddListener(painter.RedoPaint);
+        FillButton.OnClick.AddListener(painter.ToggleZoneFill);
+        var fillLight = FillButton.GameObject.AddComponent<FillButtonLight>();
+        fillLight.painter = painter;
+        fillLight.image = FillButton.TargetGraphic as Image;
         MetallicSlider.OnValueChanged.AddListener(painter.SetMetallic);
         // The painter takes a roughness; this slider shows smoothness, which reads better next to metal.
         _smoothnessHandler = v => painter.SetRoughness(1f - v);
@@ -100,6 +113,11 @@ public sealed class PaintPalette
         foreach (var swatch in Swatches)
             swatch.OnClick.RemoveAllListeners();
         EyedropperButton.OnClick.RemoveListener(_connected.EnableEyedropper);
+        UndoButton.OnClick.RemoveListener(_connected.UndoPaint);
+        RedoButton.OnClick.RemoveListener(_connected.RedoPaint);
+        FillButton.OnClick.RemoveListener(_connected.ToggleZoneFill);
+        if (FillButton.GetComponent<FillButtonLight>() is { } light)
+            EngineObject.Destroy(light);
         MetallicSlider.OnValueChanged.RemoveListener(_connected.SetMetallic);
         if (_smoothnessHandler is not null)
             SmoothnessSlider.OnValueChanged.RemoveListener(_smoothnessHandler);

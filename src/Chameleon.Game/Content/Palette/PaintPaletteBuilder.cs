@@ -14,6 +14,9 @@ public static partial class PaintPaletteBuilder
     public const string PaletteName = "HSV Paint Palette";
     public const int PaletteSortingOrder = 10;
     public const int CursorSortingOrder = 20;
+    public const string UndoButtonName = "Undo Paint Button";
+    public const string RedoButtonName = "Redo Paint Button";
+    public const string FillButtonName = "Fill Zone Button";
 
     internal const int TitleSize = 22;
     internal const int BodySize = 17;
@@ -79,6 +82,19 @@ public static partial class PaintPaletteBuilder
             ((RectTransform)modeButtons[i].Transform).Span(new Vector2(from, 0f), new Vector2(to, 1f), new Vector2(5f, 0f), new Vector2(-5f, 0f));
         }
 
+        // The forgiving half: steps back and forth through the strokes, and a zone filled in one press.
+        var editBar = Node("Edit Buttons", root);
+        var undoButton = NewButton(UndoButtonName, editBar, "UNDO", dark, SmallSize);
+        var redoButton = NewButton(RedoButtonName, editBar, "REDO", dark, SmallSize);
+        var fillButton = NewButton(FillButtonName, editBar, "FILL", dark, SmallSize);
+        var editButtons = new[] { undoButton, redoButton, fillButton };
+        for (int i = 0; i < editButtons.Length; i++)
+        {
+            float from = i / (float)editButtons.Length;
+            float to = (i + 1) / (float)editButtons.Length;
+            ((RectTransform)editButtons[i].Transform).Span(new Vector2(from, 0f), new Vector2(to, 1f), new Vector2(5f, 0f), new Vector2(-5f, 0f));
+        }
+
         var cursorCanvas = NewCanvas("Brush Cursor Canvas", CursorSortingOrder);
         var circle = BuildBrushCircle(cursorCanvas, out var circleTip);
         var crosshair = BuildCrosshair(cursorCanvas, out var crossTip);
@@ -87,6 +103,7 @@ public static partial class PaintPaletteBuilder
         layout.scalers = new[] { canvas.GameObject.GetComponent<CanvasScaler>()!, cursorCanvas.GameObject.GetComponent<CanvasScaler>()! };
         layout.panel = panel;
         layout.modeBar = modeBar;
+        layout.editBar = editBar;
         layout.picker = picker;
         layout.wheel = wheelRect;
         layout.wheelSide = side;
@@ -109,6 +126,9 @@ public static partial class PaintPaletteBuilder
             TouchPadModeButton = touchButton,
             EndPoseButton = endButton,
             ResetPaintButton = resetButton,
+            UndoButton = undoButton,
+            RedoButton = redoButton,
+            FillButton = fillButton,
             Status = statusText,
             BrushTip = brushTip,
             Preview = preview,

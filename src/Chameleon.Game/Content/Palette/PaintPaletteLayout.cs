@@ -20,10 +20,14 @@ public sealed class PaintPaletteLayout : ScreenLayout
     private const float LandscapeWidth = 380f;
     private const float ModeBarHeight = 54f;
     private const float ModeButtonWidth = 146f;
+    private const float EditButtonWidth = 96f;
 
     public CanvasScaler[] scalers = Array.Empty<CanvasScaler>();
     public RectTransform? panel;
     public RectTransform? modeBar;
+
+    /// <summary>UNDO, REDO and FILL: a bar beside the mode buttons, on the side away from the screen's edge.</summary>
+    public RectTransform? editBar;
     public RectTransform? wheel;
     public RectTransform? wheelSide;
     public HsvColorPicker? picker;
@@ -104,10 +108,17 @@ public sealed class PaintPaletteLayout : ScreenLayout
         SizeWheel(wheelSize);
 
         float barWidth = MathF.Min(4f * ModeButtonWidth, canvas.X - LandscapeWidth - 2f * Margin - modeBarLeft);
+        float editWidth = MathF.Min(3f * EditButtonWidth, MathF.Max(barWidth, 200f));
         if (topClearance > 0f)
+        {
             modeBar?.PlaceAtEdge(Vector2.Zero, new Vector2(modeBarLeft, Margin), new Vector2(MathF.Max(barWidth, 200f), ModeBarHeight));
+            editBar?.PlaceAtEdge(Vector2.Zero, new Vector2(modeBarLeft, Margin + ModeBarHeight + Gap), new Vector2(editWidth, ModeBarHeight));
+        }
         else
+        {
             modeBar?.PlaceAtEdge(new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(MathF.Max(barWidth, 200f), ModeBarHeight));
+            editBar?.PlaceAtEdge(new Vector2(0f, 1f), new Vector2(Margin, -Margin - ModeBarHeight - Gap), new Vector2(editWidth, ModeBarHeight));
+        }
         FreeScreenRect = new Rect(0f, 0f, (canvas.X - LandscapeWidth - Margin) * scale, canvas.Y * scale);
     }
 
@@ -140,7 +151,11 @@ public sealed class PaintPaletteLayout : ScreenLayout
         SizeWheel(wheelSize);
 
         float barBottom = Margin + height + Gap;
-        modeBar?.PlaceAtEdge(new Vector2(0.5f, 0f), new Vector2(0f, barBottom), new Vector2(panelWidth, ModeBarHeight));
+        // One row: the four mode buttons on the left, UNDO, REDO and FILL on the right, under the thumb; the
+        // sheet and the row leave the upper screen to the character as before.
+        float modeWidth = IsAlive(editBar) ? panelWidth * 4f / 7f : panelWidth;
+        modeBar?.PlaceAtEdge(Vector2.Zero, new Vector2(Margin, barBottom), new Vector2(modeWidth, ModeBarHeight));
+        editBar?.PlaceAtEdge(new Vector2(1f, 0f), new Vector2(-Margin, barBottom), new Vector2(panelWidth - modeWidth, ModeBarHeight));
         float covered = (barBottom + ModeBarHeight) * scale;
         FreeScreenRect = new Rect(0f, covered, canvas.X * scale, MathF.Max(0f, canvas.Y * scale - covered));
     }

@@ -95,6 +95,7 @@ internal static class PaletteWidgets
         var button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Colors = UiTheme.Default.ButtonColors;
+        button.ClickSound = SoundEffects.ButtonClick;
         var text = Label(Node("Label", rect).FillParent(6f), label, fontSize, UiTheme.Default.TextColor, TextAnchor.MiddleCenter, FontStyle.Bold);
         text.Wrap = true;
         return button;

@@ -1,8 +1,8 @@
 namespace Chameleon.Game.Shell.Coins;
 
 /// <summary>
-/// The player's coin balance, one for the whole run. The very first run grants <see cref="FirstRunGrant"/>
-/// coins; every change is written to the preferences at once. A later duplicate destroys itself.
+/// The player's coin balance, one for the whole run. The very first run (no balance stored, nor the flag that a
+/// run happened) grants <see cref="FirstRunGrant"/> coins; every change is written to the preferences at once. A later duplicate destroys itself.
 /// </summary>
 public class CoinManager : Behaviour
 {
@@ -46,8 +46,15 @@ public class CoinManager : Behaviour
         if (_loaded)
             return;
         _loaded = true;
-        // Only the key's presence counts: the grant is made once, whatever was stored under it.
-        if (!PlayerPrefs.HasKey(HasStartedBeforeKey))
+        // The first run is the one with no balance at all. A balance kept from a damaged file whose flag was lost
+        // is the player's: it is never replaced by the grant, and the flag is put back.
+        if (PlayerPrefs.HasKey(CoinsKey))
+        {
+            coins = PlayerPrefs.GetInt(CoinsKey, 0);
+            if (!PlayerPrefs.HasKey(HasStartedBeforeKey))
+                PlayerPrefs.SetInt(HasStartedBeforeKey, 1);
+        }
+        else if (!PlayerPrefs.HasKey(HasStartedBeforeKey))
         {
             coins = FirstRunGrant;
             PlayerPrefs.SetInt(CoinsKey, FirstRunGrant);
@@ -56,7 +63,7 @@ public class CoinManager : Behaviour
         }
         else
         {
-            coins = PlayerPrefs.GetInt(CoinsKey, 0);
+            coins = 0;
         }
     }
 

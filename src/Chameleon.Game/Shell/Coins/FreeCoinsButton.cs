@@ -15,6 +15,14 @@ public class FreeCoinsButton : Behaviour
     /// <summary>Whether the medium rectangle is taken away for the video and brought back after it.</summary>
     public bool showMediumBannerAfterVideo;
 
+    // The ad manager outlives the menu: left pointing at this menu's panel, it would keep the whole menu alive.
+    protected override void OnDestroy()
+    {
+        var ads = Ads_Manager.instance;
+        if (IsAlive(ads) && rewardedLoading is not null && ads!.rewardedLoading == rewardedLoading)
+            ads.rewardedLoading = null;
+    }
+
     public void OnFreeCoins()
     {
         var ads = Ads_Manager.instance;

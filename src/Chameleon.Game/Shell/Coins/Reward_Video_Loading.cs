@@ -49,6 +49,13 @@ public class Reward_Video_Loading : Behaviour
         Time.TimeScale = 1f;
     }
 
+    // The panel belongs to its menu; kept in the class-wide field it would hold that whole menu after it is gone.
+    protected override void OnDestroy()
+    {
+        if (ins == this)
+            ins = null;
+    }
+
     protected override void Update()
     {
         if (check)

@@ -7,7 +7,7 @@ namespace Chameleon.Game.Shell.Menu;
 /// button while the button shows but has not reached its full size, and keeps a press begun then until it ends.
 /// It draws nothing.
 /// </summary>
-public sealed class PopInHitArea : Graphic, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
+public sealed class PopInHitArea : Graphic, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler, INavigationProxy
 {
     /// <summary>Below this scale the popping element counts as not shown yet.</summary>
     public const float ShownScale = 0.01f;
@@ -17,6 +17,9 @@ public sealed class PopInHitArea : Graphic, IPointerDownHandler, IPointerUpHandl
 
     /// <summary>What the presses are for.</summary>
     public Button? button;
+
+    // Keys and a controller reach the button through its area too.
+    Selectable? INavigationProxy.NavigationTarget => button;
 
     /// <summary>Whose place the area takes, when that is not <see cref="target"/> (a button on a card that pops in).</summary>
     public RectTransform? layout;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -8,8 +7,8 @@ namespace Chameleon.Game.Shell.Progress;
 /// Which levels the player has won, with the best score and the coins each has paid, kept in <see cref="FileName"/>
 /// in the data folder (the coin balance itself stays with the preferences). A level is open when it is the first or
 /// the one before it was won. Every change writes the whole file: a temp file beside it, flushed to disk, renamed
-/// over the old one (the rename replaces a link at that name rather than writing through it), so a kill at any
-/// moment leaves the old file or the new one. A damaged file is renamed aside, reported once in the log and in
+/// over the old one, through the data folder's writer (never through a link), so a kill at any moment leaves the
+/// old file or the new one. A damaged file is renamed aside, reported once in the log and in
 /// <see cref="Problem"/>, and play goes on from no progress; a write that fails is reported and the progress of
 /// this session is kept in memory. Nothing here throws.
 /// </summary>
@@ -140,35 +139,19 @@ public sealed class ProgressStore
     {
         if (_readOnly)
             return;
-        var temp = FilePath + TempSuffix;
-        try
+        // Through the data folder's writer: a temp file, flushed and renamed over the old one, never through a link.
+        if (DataFile.ReplaceAtomically(FilePath, ToJson()) is { } problem)
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            // Whatever stands at the temp name (a leftover, a link planted there) goes first; CreateNew then makes a
-            // fresh file and never opens one that appeared in between.
-            File.Delete(temp);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Encoding.UTF8.GetBytes(ToJson());
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-            if (_writeFailureReported)
-            {
-                _writeFailureReported = false;
-                Log.Warning($"Progress: '{FilePath}' is saved again");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(temp);
             if (_writeFailureReported)
                 return;
             _writeFailureReported = true;
-            Log.Error($"Progress: could not write '{FilePath}': {e.Message}; this session's progress is kept in memory");
+            Log.Error($"Progress: could not be saved: {problem}; this session's progress is kept in memory");
+            return;
+        }
+        if (_writeFailureReported)
+        {
+            _writeFailureReported = false;
+            Log.Warning($"Progress: '{FilePath}' is saved again");
         }
     }
 
@@ -176,35 +159,8 @@ public sealed class ProgressStore
     {
         // A temp file is left only by a write that never reached its rename: the main file still holds the last
         // progress that was saved.
-        TryDelete(FilePath + TempSuffix);
+        DataFile.RemoveName(FilePath + TempSuffix);
     }
 
-    private string? SetAside()
-    {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{FilePath}.damaged-{stamp}";
-        for (int n = 1; File.Exists(aside); n++)
-            aside = $"{FilePath}.damaged-{stamp}-{n}";
-        try
-        {
-            File.Move(FilePath, aside);
-            return aside;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The next write or load tries again.
-        }
-    }
+    private string? SetAside() => DataFile.SetAside(FilePath, out _);
 }

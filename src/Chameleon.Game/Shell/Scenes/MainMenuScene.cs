@@ -69,6 +69,8 @@ public static partial class MainMenuScene
         rewards.rewardedLoading = BuildRewardPanels(root, theme, rewards);
         freeCoins.OnClick.AddPersistentListener(rewards.OnFreeCoins);
 
+        MenuOptionsEntry.Add(root, main, theme);
+
         mode.SetActive(false);
         level.SetActive(false);
         foreach (var panel in menu.LoadingPannels)

@@ -4,8 +4,9 @@ namespace Chameleon.Game.Tests.Content.Levels;
 
 public class LevelFileReaderTests
 {
-    // The smallest level the reader accepts, one field a line so a fault's line is easy to state.
-    private const string Good = """
+    // The smallest level the reader accepts, one field a line so a fault's line is easy to state (a field that is
+    // not there is placed at its parent's line).
+    internal const string Good = """
         {
           "name": "Test Yard",
           "size": [20, 16],
@@ -68,13 +69,13 @@ public class LevelFileReaderTests
     [InlineData("unknown field", "\"tile\": 1.5,", "\"tile\": 1.5, \"colour\": \"#FFFFFF\",", "blocks[1].colour", 12)]
     [InlineData("unknown seeker field", "\"hideSeconds\": 12,", "\"hideSeconds\": 12, \"speed\": 3,", "seeker.speed", 18)]
     [InlineData("missing field", "\"player\": { \"start\": [0, 0.1, -4], \"yaw\": 10 },", "", "player", null)]
-    [InlineData("missing nested field", "\"sunPitch\": 45, ", "", "lighting.sunPitch", null)]
-    [InlineData("out of range", "\"sunPitch\": 45", "\"sunPitch\": 120", "lighting.sunPitch", null)]
-    [InlineData("out of range in the seeker", "\"spotThreshold\": 0.6", "\"spotThreshold\": 1.5", "seeker.spotThreshold", null)]
-    [InlineData("waypoint off the ground", "[5, 0, 3]]", "[50, 0, 3]]", "seeker.route[1]", null)]
-    [InlineData("no such texture", "\"texture\": \"bricks\"", "\"texture\": \"stone\"", "blocks[1].texture", null)]
-    [InlineData("no such shape", "\"shape\": \"cylinder\"", "\"shape\": \"cone\"", "blocks[2].shape", null)]
-    [InlineData("empty route", "\"route\": [[-5, 0, 3], [5, 0, 3]]", "\"route\": []", "seeker.route", null)]
+    [InlineData("missing nested field", "\"sunPitch\": 45, ", "", "lighting.sunPitch", 4)]
+    [InlineData("out of range", "\"sunPitch\": 45", "\"sunPitch\": 120", "lighting.sunPitch", 5)]
+    [InlineData("out of range in the seeker", "\"spotThreshold\": 0.6", "\"spotThreshold\": 1.5", "seeker.spotThreshold", 20)]
+    [InlineData("waypoint off the ground", "[5, 0, 3]]", "[50, 0, 3]]", "seeker.route[1]", 17)]
+    [InlineData("no such texture", "\"texture\": \"bricks\"", "\"texture\": \"stone\"", "blocks[1].texture", 12)]
+    [InlineData("no such shape", "\"shape\": \"cylinder\"", "\"shape\": \"cone\"", "blocks[2].shape", 13)]
+    [InlineData("empty route", "\"route\": [[-5, 0, 3], [5, 0, 3]]", "\"route\": []", "seeker.route", 17)]
     public void ABadFile_IsRefused_NamingTheFileAndTheField(string fault, string find, string replace, string field, int? line)
     {
         Assert.Contains(find, Good);
@@ -90,6 +91,20 @@ public class LevelFileReaderTests
         var shown = error.ToString();
         Assert.Contains("yard.json", shown);
         Assert.Contains(field, shown);
+    }
+
+    // A whole number the field cannot take is out of range, not of the wrong type: it is a number.
+    [Theory]
+    [InlineData("1000000000.0", "1E+09 is out of range (from 0 to 64)")]
+    [InlineData("1e20", "1e20 is out of range (a whole number from -2147483648 to 2147483647)")]
+    [InlineData("6.5", "6.5 is not a whole number")]
+    [InlineData("\"six\"", "wrong type of value: expected a whole number")]
+    public void ATextureCountThatCannotBe_SaysWhy(string count, string problem)
+    {
+        var level = LevelFileReader.Parse(Good.Replace("\"count\": 6", $"\"count\": {count}", StringComparison.Ordinal), "yard.json", out var error);
+
+        Assert.Null(level);
+        Assert.Equal(("textures.bricks.count", problem), (error!.Field, error.Problem));
     }
 
     [Theory]

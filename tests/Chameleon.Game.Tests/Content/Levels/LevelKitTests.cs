@@ -216,15 +216,18 @@ public class LevelKitTests
     {
         using var rig = new LevelRig(scene);
         var level = LevelLibrary.Current!;
-        var route = level.Seeker!.route;
+        var seeker = rig.Inside(() => EngineObject.FindFirstObjectOfType<Chameleon.Game.Seeker.SeekerController>()!);
+        // Where the drone really flies: the route's waypoints and its way round the scenery between them.
+        var route = rig.Inside(() => seeker.Patrol!.Points.ToArray());
+        float eye = level.Seeker!.eyeHeight;
         var hits = new List<Collider>();
         rig.Do(() =>
         {
-            // A body's width at chest height: the seeker walks there, and the player stands there at the start.
-            void Clear(Vector3 feet, string what)
+            // A body's width at chest height where the player starts; the drone's width at its eye height along its flight.
+            void Clear(Vector3 feet, string what, float height = 1f)
             {
                 hits.Clear();
-                Physics.OverlapSphere(feet + new Vector3(0f, 1f, 0f), 0.35f, hits);
+                Physics.OverlapSphere(feet + new Vector3(0f, height, 0f), 0.35f, hits);
                 var blocking = hits.Where(c => !c.Transform.IsChildOf(rig.Player.Transform) && c.GetComponentInParent<Chameleon.Game.Seeker.SeekerController>() is null).ToList();
                 Assert.True(blocking.Count == 0, $"{scene}: {what} at {feet} runs into {string.Join(", ", blocking.Select(c => c.GameObject.Name))}");
             }
@@ -235,7 +238,7 @@ public class LevelKitTests
                 var to = route[(i + 1) % route.Length];
                 int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(from, to) / 0.2f));
                 for (int k = 0; k <= steps; k++)
-                    Clear(Vector3.Lerp(from, to, k / (float)steps), $"the route from point {i}");
+                    Clear(Vector3.Lerp(from, to, k / (float)steps), $"the flight from point {i}", eye);
             }
         });
     }

@@ -4,18 +4,18 @@ using Chameleon.Game.Tests.Paint;
 namespace Chameleon.Game.Tests.Content.Levels;
 
 /// <summary>
-/// Every level can be won and lost as its place is built: out of the seeker's sight behind a prop the player
-/// survives the search, and standing in the open at the start it is spotted.
+/// No level is won by hiding alone: behind a prop, unpainted, the search comes round and finds the player, and
+/// standing in the open at the start it is spotted.
 /// </summary>
 [Collection(SharedBrushColorCollection.Name)]
 public class LevelPlayTests
 {
-    private const int MaxFrames = 120 * 50;
+    private const int MaxFrames = 200 * 50;
 
-    /// <summary>A place in each level that a wall or prop hides from the whole of the seeker's route.</summary>
+    /// <summary>A place in each level behind a wall or prop, out of sight of much of the seeker's route.</summary>
     public static TheoryData<string, float, float, bool> HidingPlaces => new()
     {
-        { LevelLibrary.Levels[0].Scene, -6.5f, 5.9f, true },
+        { LevelLibrary.Levels[0].Scene, -6.5f, 5.9f, false },
         { LevelLibrary.Levels[1].Scene, -6f, 6.5f, false },
         { LevelLibrary.Levels[2].Scene, -9f, 13.1f, false },
         { LevelLibrary.Levels[3].Scene, 2f, 10.3f, false },
@@ -25,13 +25,13 @@ public class LevelPlayTests
 
     [Theory]
     [MemberData(nameof(HidingPlaces))]
-    public void HiddenBehindAProp_ThePlayerSurvivesTheSearch_AndTheLevelIsWon(string scene, float x, float z, bool crouch)
+    public void HiddenBehindAProp_Unpainted_TheSearchComesRound_AndFindsThePlayer(string scene, float x, float z, bool crouch)
     {
         using var rig = new LevelRig(scene);
         rig.Teleport(new Vector3(x, 0.3f, z), 0f);
         if (crouch)
             rig.Press(Key.LeftControl);
-        Assert.Equal("won", PlayToTheEnd(rig));
+        Assert.Equal("lost", PlayToTheEnd(rig));
     }
 
     [Theory]

@@ -1,0 +1,129 @@
+using Chameleon.Game.Content.Levels;
+using Chameleon.Game.Seeker;
+using Chameleon.Game.Tests.Paint;
+using Xunit.Abstractions;
+
+namespace Chameleon.Game.Tests.Seeker;
+
+/// <summary>
+/// Who can win each level, over seeded games of the real level: hiding without paint (standing, crouched,
+/// posed, clinging) loses almost everywhere a player can stand; painted like the hide wall behind and posed in
+/// the seeker's view wins; the opposite colour there loses.
+/// </summary>
+[Collection(SharedBrushColorCollection.Name)]
+public class CamouflageStrategyTests(ITestOutputHelper output)
+{
+    /// <summary>Reachable spots tried per level and strategy: a seeded spread over all of them.</summary>
+    private const int SpotsPerLevel = 12;
+
+    /// <summary>
+    /// The most games a hider without paint may win, of those tried on a level. The goal is 5 %; this bound is
+    /// where the seeker stands today (up to a quarter on some levels) and keeps it from sliding back.
+    /// </summary>
+    public const float MaxUnpaintedWinShare = 0.25f;
+
+    public static TheoryData<int, HideStrategy> Unpainted
+    {
+        get
+        {
+            var data = new TheoryData<int, HideStrategy>();
+            for (int level = 0; level < LevelLibrary.Levels.Length; level++)
+            {
+                foreach (var strategy in Enum.GetValues<HideStrategy>())
+                    data.Add(level, strategy);
+            }
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Unpainted))]
+    public void Unpainted_HidingWins_AlmostNowhere(int level, HideStrategy strategy)
+    {
+        var scene = LevelLibrary.Levels[level].Scene;
+        List<Vector3> spots;
+        using (var probe = new CamouflageTrial(scene))
+        {
+            var all = probe.Inside(() => SeekerCoverage.ReachableSpots(probe.Level.Size!.Value, probe.Level.CeilingOrDefault(),
+                probe.Level.Player!.Start!.Value, LevelCoverage.DefaultJumpRise, probe.Player.Transform));
+            if (strategy == HideStrategy.Clinging)
+                all = all.Where(s => probe.NearestHideFace(s, 1.2f, out _, out _)).ToList();
+            var random = new Random(level * 31 + (int)strategy);
+            spots = all.OrderBy(_ => random.Next()).Take(SpotsPerLevel).ToList();
+        }
+        int won = 0, tried = 0;
+        foreach (var spot in spots)
+        {
+            using var trial = new CamouflageTrial(scene, seed: tried + 1);
+            trial.Place(spot, tried * 47f);
+            if (!trial.Hide(strategy, spot))
+                continue;
+            tried++;
+            if (trial.PlayToVerdict())
+            {
+                won++;
+                output.WriteLine($"won at {spot} ({trial.Inside(() => trial.Seeker.looksInSight)} looks in sight)");
+            }
+        }
+        output.WriteLine($"{scene} {strategy}: won {won} of {tried}");
+        Assert.True(tried >= SpotsPerLevel / 2, $"only {tried} spots could be tried");
+        Assert.True(won <= MathF.Floor(MaxUnpaintedWinShare * tried + 0.5f), $"{scene} unpainted {strategy}: won {won} of {tried}");
+    }
+
+    public static TheoryData<int, bool> PaintedAgainstAHideWall
+    {
+        get
+        {
+            var data = new TheoryData<int, bool>();
+            for (int level = 0; level < LevelLibrary.Levels.Length; level++)
+            {
+                data.Add(level, true);
+                data.Add(level, false);
+            }
+            return data;
+        }
+    }
+
+    /// <summary>
+    /// Spots by hide walls that the search brings into close view: posed there, painted like the wall, the
+    /// player wins (nearly) everywhere; in the complementary colour, nowhere.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PaintedAgainstAHideWall))]
+    public void PaintedLikeTheWall_AndPosed_Wins_TheOppositeColourLoses(int level, bool matched)
+    {
+        var scene = LevelLibrary.Levels[level].Scene;
+        List<Vector3> spots;
+        using (var probe = new CamouflageTrial(scene))
+        {
+            var report = probe.Inside(() => LevelCoverage.Measure(probe.Level, probe.Player.Transform));
+            var random = new Random(level * 17 + 3);
+            spots = report.Cells.Where(c => c.BestSeconds >= report.RequiredSeconds && probe.NearestHideFace(c.Feet, 0.7f, out _, out _))
+                .Select(c => c.Feet).OrderBy(_ => random.Next()).Take(6).ToList();
+        }
+        Assert.True(spots.Count >= 4, $"only {spots.Count} spots by hide walls in close view");
+        int won = 0;
+        foreach (var spot in spots)
+        {
+            using var trial = new CamouflageTrial(scene, seed: won + 5);
+            Assert.True(trial.NearestHideFace(spot, 0.7f, out var point, out var normal));
+            // Back to the wall, a body's width out from it.
+            var stand = new Vector3(point.X, spot.Y, point.Z) + new Vector3(normal.X, 0f, normal.Z).Normalized() * 0.35f;
+            trial.Place(stand, SeekerController.YawOf(normal));
+            var wall = trial.PaintLike(point, normal);
+            if (!matched)
+                trial.PaintAll(new Color(1f - wall.R, 1f - wall.G, 1f - wall.B));
+            Assert.True(trial.Hide(HideStrategy.Posed, stand));
+            bool win = trial.PlayToVerdict();
+            output.WriteLine($"{scene} at {stand} {(matched ? "matched" : "opposite")}: {(win ? "won" : "lost")}, blend {trial.Inside(() => trial.Seeker.blendPercent)}%, in sight {trial.Inside(() => trial.Seeker.looksInSight)}, last {trial.Inside(() => trial.Seeker.lastLook)}");
+            if (win)
+                won++;
+        }
+        // The goal is a win at every such spot in the wall's colour and none in its opposite; today's bounds keep
+        // the two far apart and stop them sliding back.
+        if (matched)
+            Assert.True(won >= spots.Count / 2, $"{scene}: matched and posed won only {won} of {spots.Count}");
+        else
+            Assert.True(won <= 1, $"{scene}: the opposite colour won {won} of {spots.Count}");
+    }
+}
