@@ -71,7 +71,7 @@ static void Plan(LevelFile level, Transform player)
         }
     }
     // What a full look round from each candidate sees: any spot in close range with a clear line to its body.
-    var sees = candidates.Select(c => Enumerable.Range(0, spots.Count).Where(i => Visible(c + new Vector3(0f, settings.eyeHeight, 0f), spots[i], near, player)).ToHashSet()).ToList();
+    var sees = candidates.Select(c => Enumerable.Range(0, spots.Count).Where(i => SeekerCoverage.BodyInSight(c + new Vector3(0f, settings.eyeHeight, 0f), spots[i], near, player)).ToHashSet()).ToList();
     var left = Enumerable.Range(0, spots.Count).ToHashSet();
     var chosen = new List<Vector3>();
     while (left.Count > spots.Count * 0.025f)
@@ -135,29 +135,7 @@ static void Plan(LevelFile level, Transform player)
     {
         var a = tour[i];
         var b = tour[(i + 1) % tour.Count];
-        if (!ClearFlight(a, b, settings.eyeHeight))
+        if (!SeekerFlightPath.Clear(a, b, settings.eyeHeight))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  leg {i} ({a.X:0.#}, {a.Z:0.#}) -> ({b.X:0.#}, {b.Z:0.#}) flies through scenery"));
     }
-}
-
-static bool Visible(Vector3 eye, Vector3 feet, float near, Transform player)
-{
-    foreach (float h in new[] { 0.45f, 0.95f, 1.35f, 1.65f })
-    {
-        var to = feet + new Vector3(0f, h, 0f) - eye;
-        float d = to.Length();
-        if (d > near)
-            continue;
-        if (!Physics.Raycast(eye, to / d, out var hit, d - 0.3f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore) || hit.Collider!.Transform.IsChildOf(player))
-            return true;
-    }
-    return false;
-}
-
-static bool ClearFlight(Vector3 a, Vector3 b, float height)
-{
-    var from = a + new Vector3(0f, height, 0f);
-    var d = b - a;
-    float length = d.Length();
-    return length < 1e-3f || !Physics.SphereCast(from, 0.45f, d / length, out _, length, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
 }

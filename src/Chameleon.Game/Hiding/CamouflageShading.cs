@@ -1,5 +1,6 @@
 using Chameleon.Game.Gameplay;
 using Chameleon.Game.Posing;
+using Chameleon.Game.Seeker;
 
 namespace Chameleon.Game.Hiding;
 
@@ -36,6 +37,7 @@ public sealed class CamouflageShading : Behaviour
     private readonly List<SkinnedMeshRenderer> _renderers = new();
     private Vector3 _lastPosition;
     private bool _started;
+    private float _appliedBlend;
 
     private static readonly Vector3[] Probes =
     [
@@ -91,6 +93,10 @@ public sealed class CamouflageShading : Behaviour
 
     private void Apply()
     {
+        // Out of hiding nothing changes frame to frame: the renderers are set once when the blend falls to 0.
+        if (blend == 0f && _appliedBlend == 0f)
+            return;
+        _appliedBlend = blend;
         GameObject.GetComponentsInChildren(_renderers, includeInactive: true);
         foreach (var renderer in _renderers)
         {
@@ -107,31 +113,12 @@ public sealed class CamouflageShading : Behaviour
         bool found = false;
         foreach (var direction in Probes)
         {
-            if (!FirstScenery(origin, direction, out var hit) || hit.Distance >= best)
+            if (!SceneryRay.First(origin, direction, reach, Transform, out var hit, out float distance) || distance >= best)
                 continue;
-            best = hit.Distance;
+            best = distance;
             normal = hit.Normal.Normalized();
             found = true;
         }
         return found;
-    }
-
-    private bool FirstScenery(Vector3 origin, Vector3 direction, out RaycastHit hit)
-    {
-        // Past the character's own capsule and paint collider: a few steps through whatever is its own.
-        var from = origin;
-        float left = reach;
-        for (int pass = 0; pass < 4 && left > 0f; pass++)
-        {
-            if (!Physics.Raycast(from, direction, out hit, left, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
-                return false;
-            if (!hit.Collider!.Transform.IsChildOf(Transform))
-                return true;
-            const float step = 1e-3f;
-            left -= hit.Distance + step;
-            from = hit.Point + direction * step;
-        }
-        hit = default;
-        return false;
     }
 }

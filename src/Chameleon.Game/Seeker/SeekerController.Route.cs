@@ -95,25 +95,10 @@ public sealed partial class SeekerController
             float step = MathF.Min(flatDistance - stopAt, MathF.Max(0f, settings.walkSpeed) * settings.inspectSpeedFactor * dt);
             var along = flat / flatDistance;
             // A drone does not fly through a wall to look: it stops where the way is blocked and looks from there.
-            if (!BlockedAhead(along, step))
+            if (SeekerFlightPath.Clear(groundPosition, groundPosition + along * step, settings.eyeHeight))
                 groundPosition += along * step;
         }
         if (_patrol is not null)
             _patrol.GroundPosition = groundPosition;
-    }
-
-    private const float DroneRadius = 0.45f;
-
-    private bool BlockedAhead(Vector3 along, float step)
-    {
-        var hits = Physics.SphereCastAll(EyePosition, DroneRadius, along, step + DroneRadius, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
-        foreach (var hit in hits)
-        {
-            var t = hit.Collider?.Transform;
-            if (t is null || IsAlive(player) && t.IsChildOf(player!.Transform) || t.IsChildOf(Transform))
-                continue;
-            return true;
-        }
-        return false;
     }
 }

@@ -39,6 +39,8 @@ public sealed partial class SeekerController
     /// </summary>
     public float BlendFraction => looksInSight > 0 ? MathX.Clamp01(1f - visibilitySum / looksInSight) : 1f;
 
+    private static int BlendPercentOf(float blend) => MathX.Clamp(MathX.RoundToInt(blend * 100f), 0, 100);
+
     /// <summary>The fail card's line for what gave the player away.</summary>
     public static string FailHint(SpotCause cause, BodyPaintZone zone) => cause switch
     {
@@ -88,7 +90,7 @@ public sealed partial class SeekerController
         visibility = 0f;
         suspicion = 0f;
         float blend = BlendFraction;
-        blendPercent = MathX.Clamp(MathX.RoundToInt(blend * 100f), 0, 100);
+        blendPercent = BlendPercentOf(blend);
         int reward = Math.Max(0, MathX.RoundToInt(Math.Max(0, settings.rewardCoins) * blend));
         if (reward > 0 && IsAlive(CoinManager.Instance))
         {
@@ -111,8 +113,7 @@ public sealed partial class SeekerController
         stageTime = 0f;
         cause = CauseOf(lastLook);
         causeZone = lastLook.WorstZone;
-        float blend = BlendFraction;
-        blendPercent = MathX.Clamp(MathX.RoundToInt(blend * 100f), 0, 100);
+        blendPercent = BlendPercentOf(BlendFraction);
         var failPanel = IsAlive(manager) ? manager!.failPanel : null;
         if (IsAlive(failPanel) && failPanel!.Transform.FindDeep(SuccessCardName)?.Find(SubtitleName)?.GetComponent<Text>() is { } line)
             line.Value = FailHint(cause, causeZone);

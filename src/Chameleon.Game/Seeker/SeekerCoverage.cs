@@ -60,7 +60,7 @@ public static class SeekerCoverage
                 Physics.RaycastAll(new Ray(top, Vec.Down), hits, ceiling + 6f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
                 foreach (var hit in hits)
                 {
-                    if (hit.Normal.Y < 0.7f || Own(hit.Collider, ignore) || hit.Point.Y > ceiling || hit.Point.Y < -2f)
+                    if (hit.Normal.Y < 0.7f || SceneryRay.IsIgnored(hit.Collider, ignore) || hit.Point.Y > ceiling || hit.Point.Y < -2f)
                         continue;
                     if (Fits(hit.Point, ignore, overlaps))
                         list.Add(hit.Point);
@@ -151,7 +151,15 @@ public static class SeekerCoverage
         return new Report(cells, MathF.Max(0f, settings.spotSeconds) + interval);
     }
 
-    private static bool Sees(Vector3 eye, Vector3 gaze, Vector3 feet, float near, SeekerSettings settings, Transform? ignore)
+    private static bool Sees(Vector3 eye, Vector3 gaze, Vector3 feet, float near, SeekerSettings settings, Transform? ignore) =>
+        BodyInSight(eye, feet, near, ignore, gaze, settings);
+
+    /// <summary>
+    /// Whether some point of a standing body with its feet at <paramref name="feet"/> lies within
+    /// <paramref name="near"/> of <paramref name="eye"/> with a clear line of sight, and, given a gaze and
+    /// settings, in the view about it (without them: from any direction, as a full look round sees it).
+    /// </summary>
+    public static bool BodyInSight(Vector3 eye, Vector3 feet, float near, Transform? ignore, Vector3? gaze = null, SeekerSettings? settings = null)
     {
         var flat = new Vector3(feet.X - eye.X, 0f, feet.Z - eye.Z);
         if (flat.LengthSquared() > near * near)
@@ -164,28 +172,10 @@ public static class SeekerCoverage
             if (distance > near || distance < 1e-3f)
                 continue;
             var direction = to / distance;
-            if (!SeekerEye.InView(direction, gaze, settings))
+            if (gaze is { } g && settings is not null && !SeekerEye.InView(direction, g, settings))
                 continue;
-            if (!Blocked(eye, direction, distance - BodyRadius, ignore))
+            if (!SceneryRay.Blocked(eye, direction, distance - BodyRadius, ignore))
                 return true;
-        }
-        return false;
-    }
-
-    private static bool Blocked(Vector3 from, Vector3 direction, float distance, Transform? ignore)
-    {
-        if (distance <= 0f)
-            return false;
-        for (int pass = 0; pass < 4; pass++)
-        {
-            if (!Physics.Raycast(from, direction, out var hit, distance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
-                return false;
-            if (!Own(hit.Collider, ignore))
-                return true;
-            distance -= hit.Distance + 1e-3f;
-            from = hit.Point + direction * 1e-3f;
-            if (distance <= 0f)
-                return false;
         }
         return false;
     }
@@ -198,7 +188,7 @@ public static class SeekerCoverage
             Physics.OverlapSphere(feet + new Vector3(0f, h, 0f), BodyRadius - 0.02f, overlaps, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
             foreach (var c in overlaps)
             {
-                if (!Own(c, ignore))
+                if (!SceneryRay.IsIgnored(c, ignore))
                     return false;
             }
         }
@@ -215,12 +205,9 @@ public static class SeekerCoverage
             var to = new Vector3(b.X, top + h, b.Z);
             var d = to - from;
             float length = d.Length();
-            if (length > 1e-4f && Blocked(from, d / length, length, ignore))
+            if (length > 1e-4f && SceneryRay.Blocked(from, d / length, length, ignore))
                 return false;
         }
         return true;
     }
-
-    private static bool Own(Collider? collider, Transform? ignore) =>
-        collider is null || ignore is not null && collider.Transform.IsChildOf(ignore);
 }

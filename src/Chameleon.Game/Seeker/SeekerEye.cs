@@ -32,7 +32,6 @@ public sealed class SeekerEye
     /// <summary>Points whose line of sight meets the body at less than this cosine lie on its outline.</summary>
     public const float OutlineCosine = 0.35f;
 
-    private const int MaxPassThrough = 6;
     private const int ZoneCount = 5;
     private readonly Transform _player;
     private readonly CharacterSamples _samples;
@@ -112,7 +111,7 @@ public sealed class SeekerEye
                 continue;
             Color behind;
             bool open;
-            if (FirstSceneryHit(eye, direction, distance + BehindReach, out var hit, out float hitDistance))
+            if (SceneryRay.First(eye, direction, distance + BehindReach, _player, out var hit, out float hitDistance))
             {
                 if (hitDistance < distance - SurfaceTolerance)
                     continue;
@@ -179,42 +178,4 @@ public sealed class SeekerEye
 
     // The sky is drawn unlit: the horizon colour is what a line of sight into the open ends on.
     private static Color RenderSettingsSky() => World.Current.Rendering.Environment.SkyHorizonColor.WithAlpha(1f);
-
-    /// <summary>
-    /// The first collider along the line that is scenery: not a trigger, not on "Ignore Raycast", and not part
-    /// of the character (its capsule and paint collider are passed through). Distance is from <paramref name="origin"/>.
-    /// </summary>
-    private bool FirstSceneryHit(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, out float distance)
-    {
-        distance = 0f;
-        var from = origin;
-        for (int pass = 0; pass < MaxPassThrough; pass++)
-        {
-            if (!Physics.Raycast(from, direction, out hit, maxDistance - distance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
-                return false;
-            if (!IsPlayer(hit.Collider!.Transform))
-            {
-                distance += hit.Distance;
-                return true;
-            }
-            // Rays starting inside a collider do not hit it, so a step just past the surface goes on through.
-            const float step = 1e-3f;
-            distance += hit.Distance + step;
-            from = hit.Point + direction * step;
-            if (distance >= maxDistance)
-                break;
-        }
-        hit = default;
-        return false;
-    }
-
-    private bool IsPlayer(Transform? t)
-    {
-        for (; t is not null; t = t.Parent)
-        {
-            if (t == _player)
-                return true;
-        }
-        return false;
-    }
 }
