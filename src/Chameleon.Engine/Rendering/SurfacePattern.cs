@@ -18,7 +18,7 @@ public sealed class SurfacePattern
         Texture = texture is { IsReadable: true } ? texture : null;
         Tint = tint.WithAlpha(1f);
         Origin = origin;
-        Normal = normal;
+        Normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
         OriginUv = originUv;
         UAxis = uAxis;
         VAxis = vAxis;
@@ -58,6 +58,76 @@ public sealed class SurfacePattern
     /// <summary>The visible colour the face's plane shows at (or straight behind) <paramref name="worldPoint"/>; alpha 1.</summary>
     public Color ColorAt(Vector3 worldPoint) =>
         Texture is null ? Tint : (Tint * SurfaceColor.Sample(Texture, UvAt(worldPoint))).WithAlpha(1f);
+
+    /// <summary>
+    /// The visible colour the face's plane shows behind <paramref name="worldPoint"/> seen from
+    /// <paramref name="eye"/>: where the line from the eye through the point meets the plane. A point behind the
+    /// plane, or a line that never meets it, reads straight behind it instead (<see cref="ColorAt"/>).
+    /// </summary>
+    public Color ColorSeenAt(Vector3 worldPoint, Vector3 eye)
+    {
+        var behind = BehindSeenFrom(worldPoint, eye);
+        float spread = ParallaxSlope * MathF.Max(0f, Vector3.Dot(Normal, worldPoint - Origin));
+        return spread > 0f ? MostCommonAround(behind, spread) : ColorAt(behind);
+    }
+
+    /// <summary>
+    /// How far the point behind a body point moves, per metre of the body point's height over the plane, for an
+    /// eye a few degrees away from the one it was laid for (tan 3°).
+    /// </summary>
+    public const float ParallaxSlope = 0.05f;
+
+    /// <summary>
+    /// The colour most of the plane shows within <paramref name="spread"/> metres of <paramref name="point"/>:
+    /// of a 3 × 3 grid of samples there, the one closest to all the others. A line thinner than the spread (the
+    /// mortar between bricks) is left out, since another eye would see it elsewhere, and a wide patch (a brick)
+    /// keeps its own shade.
+    /// </summary>
+    public Color MostCommonAround(Vector3 point, float spread)
+    {
+        if (Texture is null)
+            return Tint;
+        var across = UAxis.LengthSquared() > 1e-12f ? Vector3.Normalize(UAxis) : Vector3.Normalize(Vector3.Cross(Normal, Vector3.UnitX));
+        var up = Vector3.Cross(Normal, across);
+        Span<Color> samples = stackalloc Color[9];
+        int n = 0;
+        for (int j = -1; j <= 1; j++)
+        {
+            for (int i = -1; i <= 1; i++)
+                samples[n++] = ColorAt(point + across * (i * spread) + up * (j * spread));
+        }
+        int best = 4;
+        float bestSum = float.MaxValue;
+        for (int a = 0; a < samples.Length; a++)
+        {
+            float sum = 0f;
+            for (int b = 0; b < samples.Length; b++)
+            {
+                float dr = samples[a].R - samples[b].R, dg = samples[a].G - samples[b].G, db = samples[a].B - samples[b].B;
+                sum += MathF.Sqrt(dr * dr + dg * dg + db * db);
+            }
+            // Ties go to the middle sample, so an even patch keeps exactly its own texel.
+            if (sum < bestSum - 1e-6f || a == 4 && sum <= bestSum + 1e-6f)
+            {
+                bestSum = sum;
+                best = a;
+            }
+        }
+        return samples[best];
+    }
+
+    /// <summary>Where the line from <paramref name="eye"/> through <paramref name="worldPoint"/> meets the face's plane (see <see cref="ColorSeenAt"/>).</summary>
+    public Vector3 BehindSeenFrom(Vector3 worldPoint, Vector3 eye)
+    {
+        float height = Vector3.Dot(Normal, worldPoint - Origin);
+        var line = worldPoint - eye;
+        float toward = Vector3.Dot(Normal, line);
+        // A line at a grazing angle meets the plane far off: past ten times the point's height it reads nothing
+        // the eye would pair with the point, and straight behind is the better guess.
+        if (height < 0f || toward > -0.1f * line.Length())
+            return worldPoint;
+        return worldPoint + line * (-height / toward);
+    }
 
     private static Color MeanOf(Texture2D texture)
     {

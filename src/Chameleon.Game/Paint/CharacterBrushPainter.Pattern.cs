@@ -7,8 +7,9 @@ public sealed partial class CharacterBrushPainter
 
     /// <summary>
     /// Strokes and fills lay the pattern last picked from the scenery instead of the brush colour: each vertex
-    /// takes what the picked face shows straight behind it, so a body against that face (or any face in line
-    /// with it) carries its bricks where the bricks behind it are.
+    /// takes what the picked face's plane shows behind it as the camera sees it, so a body against that face (or
+    /// any face in line with it) carries its bricks where the bricks behind it are from where the player looks,
+    /// and nearly so from any eye at about that height and distance.
     /// </summary>
     public bool patternMode;
 
@@ -73,6 +74,10 @@ public sealed partial class CharacterBrushPainter
         StartCoroutine(PickVisibleScreenColor(pointerPosition));
     }
 
+    // The pattern is laid as the player sees the body against the surface: the seeker looks from about the same
+    // height and a few metres off, so that is also nearly how it lines up for the seeker.
+    private static Vector3? PatternEye() => Camera.Main is { } camera ? camera.Transform.Position : null;
+
     private string PatternStatus() =>
         _patternStatus ??= "PATTERN of " + _pattern!.Source + ". Paint or FILL the character with it.";
 
@@ -91,6 +96,7 @@ public sealed partial class CharacterBrushPainter
         if (positions.Length != _vertexColors.Length || weights.Length != _vertexColors.Length)
             return 0;
         var placement = GetPaintTransform()?.LocalToWorld ?? Matrix4x4.Identity;
+        var paint = new VertexBrush.Patterned(pattern, PatternEye());
         bool own = !_history.IsOpen;
         OpenEdit();
         int painted = 0;
@@ -98,7 +104,7 @@ public sealed partial class CharacterBrushPainter
         {
             if (BodyZoneMeshes.ZoneOf(weights[i]) != zone)
                 continue;
-            _vertexColors[i] = pattern.ColorAt(Vector3.Transform(positions[i], placement));
+            _vertexColors[i] = paint.At(Vector3.Transform(positions[i], placement));
             painted++;
         }
         if (own)

@@ -46,7 +46,7 @@ public sealed partial class CharacterBrushPainter
         var placement = paintTransform?.LocalToWorld ?? Matrix4x4.Identity;
         var turn = paintTransform?.Rotation ?? Quaternion.Identity;
         return PaintsPattern
-            ? VertexBrush.Paint(positions, _bakedMesh.Normals, placement, turn, _vertexColors, worldPoint, brushNormal, radius, new VertexBrush.Patterned(_pattern!))
+            ? VertexBrush.Paint(positions, _bakedMesh.Normals, placement, turn, _vertexColors, worldPoint, brushNormal, radius, new VertexBrush.Patterned(_pattern!, PatternEye()))
             : VertexBrush.Paint(positions, _bakedMesh.Normals, placement, turn, _vertexColors, worldPoint, brushNormal, radius, brushColor);
     }
 

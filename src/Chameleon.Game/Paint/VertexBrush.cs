@@ -28,10 +28,10 @@ internal static class VertexBrush
         public Color At(Vector3 worldPoint) => color;
     }
 
-    /// <summary>A surface's pattern, each vertex taking what the surface shows straight behind it.</summary>
-    internal readonly struct Patterned(SurfacePattern pattern) : IPaint
+    /// <summary>A surface's pattern, each vertex taking what the surface shows behind it from the eye (or straight behind, without one).</summary>
+    internal readonly struct Patterned(SurfacePattern pattern, Vector3? eye) : IPaint
     {
-        public Color At(Vector3 worldPoint) => pattern.ColorAt(worldPoint);
+        public Color At(Vector3 worldPoint) => eye is { } from ? pattern.ColorSeenAt(worldPoint, from) : pattern.ColorAt(worldPoint);
     }
 
     /// <summary>True when at least one colour was written. <paramref name="colors"/> must match the positions.</summary>
