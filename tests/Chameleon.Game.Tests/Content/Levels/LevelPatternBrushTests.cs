@@ -17,7 +17,7 @@ public class LevelPatternBrushTests
     private static LevelRig FacingTheBricks()
     {
         var rig = new LevelRig(LevelLibrary.Levels[0].Scene);
-        rig.Teleport(new Vector3(-12f, 0.05f, 7f), SeekerController.YawOf(Vec.Forward));
+        rig.Teleport(new Vector3(-13f, 0.05f, 7f), SeekerController.YawOf(Vec.Forward));
         rig.Click(GameplayInstructionSystem.PoseButtonName);
         rig.Click(GameplayInstructionSystem.PoseOptionPrefix + "1");
         rig.Step(30);
@@ -113,5 +113,28 @@ public class LevelPatternBrushTests
         Assert.False(painter.patternMode);
         Press(rig, new Vector2(chest.X, chest.Y));
         Assert.Equal(painter.brushColor, painter.VertexColors[Array.FindIndex(weights, w => BodyZoneMeshes.ZoneOf(w) == BodyPaintZone.Torso)]);
+    }
+
+    [Fact]
+    public void TheZonePagesSample_WithPatternOn_AppliesThePatternToTheZone()
+    {
+        using var rig = FacingTheBricks();
+        var painter = rig.Painter;
+        rig.Click(PaintPaletteBuilder.PatternButtonName);
+        rig.Click(ZonePaintPage.ZonesTabName);
+        rig.Click(ZonePaintPage.SampleButtonName);
+        var before = painter.VertexColors.ToArray();
+        rig.Click(ZonePaintPage.ApplyButtonName);
+        Assert.Equal(Wall, painter.Pattern?.Source);
+        var weights = painter.PaintMesh!.BoneWeights;
+        var torso = new HashSet<Color>();
+        for (int i = 0; i < weights.Length; i++)
+        {
+            if (BodyZoneMeshes.ZoneOf(weights[i]) == BodyPaintZone.Torso)
+                torso.Add(painter.VertexColors[i]);
+        }
+        Assert.True(torso.Count >= 5, $"the torso took {torso.Count} colours");
+        rig.Click(PaintPaletteBuilder.UndoButtonName);
+        Assert.Equal(before, painter.VertexColors.ToArray());
     }
 }
