@@ -78,7 +78,7 @@ public class PatternWindowTests(ITestOutputHelper output)
                     foreach (var controller in EngineObject.FindObjectsOfType<CameraController>())
                         controller.Enabled = false;
                     var camera = Camera.Main!.Transform;
-                    camera.Position = stand - outward * 0f + outward * 3.2f + new Vector3(0f, 1.5f, 0f);
+                    camera.Position = stand + outward * 3.2f + new Vector3(0f, 1.5f, 0f);
                     camera.LookAt(stand + new Vector3(0f, 0.85f, 0f));
                 }
                 EngineLoop.Step(world, 0.05f, () =>
@@ -135,7 +135,8 @@ public class PatternWindowTests(ITestOutputHelper output)
             output.WriteLine($"{flatDelta.Count} body pixels; on-screen ΔE00 median: mean texel {Median(flatDelta):F1}, pattern {Median(patternDelta):F1}; "
                 + $"within 5: {Within(flatDelta, 5f):P0} against {Within(patternDelta, 5f):P0}; shots in {ShotFolder}");
             Assert.True(flatDelta.Count > 5000, $"only {flatDelta.Count} pixels of the body on screen");
-            Assert.True(Median(patternDelta) < Median(flatDelta), $"pattern median ΔE00 {Median(patternDelta):F1} against {Median(flatDelta):F1}");
+            // Seen from where it was laid, most of the body reads as the bricks behind it; the mean colour reads as a figure.
+            Assert.True(Median(patternDelta) < 0.5f * Median(flatDelta), $"pattern median ΔE00 {Median(patternDelta):F1} against {Median(flatDelta):F1}");
         }
         finally
         {
