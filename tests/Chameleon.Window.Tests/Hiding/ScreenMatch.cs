@@ -82,6 +82,27 @@ internal static class ScreenMatch
         return ranks;
     }
 
+    /// <summary>
+    /// A picture of where the body differs from the wall: the bare frame dimmed, each measured pixel coloured
+    /// by its ΔE00 (black 0, through red at 5, to white at 10 and over).
+    /// </summary>
+    public static void SaveDifference(string path, Color[] frame, Color[] bare, List<int> mask)
+    {
+        var picture = new Color[bare.Length];
+        for (int i = 0; i < bare.Length; i++)
+            picture[i] = Color.Lerp(bare[i], new Color(0.5f, 0.5f, 0.5f), 0.7f);
+        foreach (int i in mask)
+        {
+            float d = Math.Clamp(DeltaE(frame[i], bare[i]) / 10f, 0f, 1f);
+            picture[i] = d < 0.5f ? new Color(d * 2f, 0f, 0f) : new Color(1f, (d - 0.5f) * 2f, (d - 0.5f) * 2f);
+        }
+        Save(path, picture);
+    }
+
+    /// <summary>The share of <paramref name="mask"/>'s pixels within <paramref name="deltaE"/> of the wall behind them.</summary>
+    public static float ShareWithin(Color[] frame, Color[] bare, List<int> mask, float deltaE) =>
+        mask.Count == 0 ? 0f : mask.Count(i => DeltaE(frame[i], bare[i]) <= deltaE) / (float)mask.Count;
+
     public static void Save(string path, Color[] frame) => PngWriter.Write(path, ScreenMatchStage.Width, ScreenMatchStage.Height, frame);
 
     public static string Hex(Color c)

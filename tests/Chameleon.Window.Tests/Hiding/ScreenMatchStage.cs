@@ -18,7 +18,7 @@ namespace Chameleon.Window.Tests.Hiding;
 
 /// <summary>
 /// A shipped level in a real window, loaded as the game loads it, with the character put with its back to a
-/// hide wall and the camera set square in front of it. Frames are read back whole, the interface left out, rows
+/// hide wall and the camera set in front of it (square, or swung aside). Frames are read back whole, the interface left out, rows
 /// bottom-up as the game's screen is. Closes the window on dispose.
 /// </summary>
 internal sealed class ScreenMatchStage : IDisposable
@@ -35,6 +35,7 @@ internal sealed class ScreenMatchStage : IDisposable
 
     public ScreenMatchStage(string scene)
     {
+        CharacterBrushPainter.ResetSharedBrushColor();
         GameplayInstructionSystem.ResetProgress();
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(Width, Height, "screen match");
@@ -293,9 +294,11 @@ internal sealed class ScreenMatchStage : IDisposable
 
     public void Dispose()
     {
-        Do(() => Time.TimeScale = 1f);
         _backend.Dispose();
         World.Dispose();
         Raylib_cs.Raylib.CloseWindow();
+        // The brush colour and the tutorial's progress live for the whole run; the next test starts as the app does.
+        CharacterBrushPainter.ResetSharedBrushColor();
+        GameplayInstructionSystem.ResetProgress();
     }
 }
