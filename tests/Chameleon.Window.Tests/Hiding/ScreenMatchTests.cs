@@ -43,7 +43,7 @@ public class ScreenMatchTests(ITestOutputHelper output)
         }
     }
 
-    private sealed record ViewResult(string Wall, string? Texture, float Yaw, string Pick, float Spread, float ZoneMatched, float Within2, float Spearman,
+    private sealed record ViewResult(string Wall, string? Texture, float Yaw, string Pick, float Spread, float ZoneMatched, float Within2, string MatchedLook, float Spearman,
         List<(float T, string Paint, float Screen, float Seeker)> Rows)
     {
         public float Matched => Rows[0].Screen;
@@ -127,6 +127,7 @@ public class ScreenMatchTests(ITestOutputHelper output)
         float zoneMatched = ScreenMatch.MedianDeltaE(stage.Capture(), bare, mask);
         var rows = new List<(float, string, float, float)>();
         float within2 = 0f;
+        string matchedLook = "";
         var opposite = new Color(1f - pick.R, 1f - pick.G, 1f - pick.B);
         for (int i = 0; i < Cases; i++)
         {
@@ -134,18 +135,21 @@ public class ScreenMatchTests(ITestOutputHelper output)
             var paint = Color.Lerp(pick, opposite, t);
             stage.PaintAll(paint);
             var frame = stage.Capture();
-            rows.Add((t, ScreenMatch.Hex(paint), ScreenMatch.MedianDeltaE(frame, bare, mask), stage.LookFromCamera().Contrast));
+            var look = stage.LookFromCamera();
+            rows.Add((t, ScreenMatch.Hex(paint), ScreenMatch.MedianDeltaE(frame, bare, mask), look.Contrast));
             if (i == 0)
             {
                 ScreenMatch.Save(name + "-matched.png", frame);
                 ScreenMatch.SaveDifference(name + "-matched-difference.png", frame, bare, mask);
                 within2 = ScreenMatch.ShareWithin(frame, bare, mask, 2f);
+                matchedLook = string.Create(CultureInfo.InvariantCulture,
+                    $"{look.VisiblePoints} of {look.Samples} points seen, {look.OpenShare:P0} of them against open ground or sky, worst zone {look.WorstZone} {look.WorstZoneContrast:F2}");
             }
             else if (i == Cases - 1)
                 ScreenMatch.Save(name + "-mismatched.png", frame);
         }
         float rho = ScreenMatch.Spearman(rows.Select(r => r.Item3).ToArray(), rows.Select(r => r.Item4).ToArray());
-        return new ViewResult(spot.Wall, spot.Texture, yaw, ScreenMatch.Hex(pick), ScreenMatch.Spread(bare, mask), zoneMatched, within2, rho, rows);
+        return new ViewResult(spot.Wall, spot.Texture, yaw, ScreenMatch.Hex(pick), ScreenMatch.Spread(bare, mask), zoneMatched, within2, matchedLook, rho, rows);
     }
 
     private static string Table(string scene, List<ViewResult> results)
@@ -156,6 +160,7 @@ public class ScreenMatchTests(ITestOutputHelper output)
         foreach (var r in results)
         {
             text.AppendLine(inv, $"  {r.Wall} ({r.Texture ?? "plain"}), camera {r.Yaw:+0;-0;0}°: pick {r.Pick}, wall spread {r.Spread:F2}, {r.Within2:P0} of the body within ΔE00 2, zone sample {r.ZoneMatched:F2}, Spearman {r.Spearman:F3}");
+            text.AppendLine(inv, $"      the seeker, matched: {r.MatchedLook}");
             text.AppendLine("      step  paint    screen ΔE00  seeker contrast");
             foreach (var (t, paint, screen, seeker) in r.Rows)
                 text.AppendLine(inv, $"      {t,4:F2}  {paint}  {screen,11:F2}  {seeker,15:F3}");
