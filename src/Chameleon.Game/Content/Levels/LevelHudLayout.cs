@@ -15,7 +15,7 @@ namespace Chameleon.Game.Content.Levels;
 /// palette or the wheel up): the palette takes the right side (the bottom on a tall screen), the movement
 /// controls and the help line step aside, and the pose button moves beside the palette.
 /// </summary>
-public sealed class LevelHudLayout : Behaviour
+public sealed partial class LevelHudLayout : Behaviour
 {
     public static readonly Vector2 LandscapeReference = PaintPaletteLayout.LandscapeReference;
     public static readonly Vector2 PortraitReference = PaintPaletteLayout.PortraitReference;
@@ -216,6 +216,7 @@ public sealed class LevelHudLayout : Behaviour
         float hintBottom = ArrangeHint(canvas, pauseTop + 88f);
         ArrangeCard(canvas, scale, posing, covered, hintBottom);
         ArrangeFlow(canvas, scale);
+        ArrangeMarkerArea(canvas, scale, posing, covered, pauseTop + PauseSize, hintBottom);
     }
 
     // The corner banners are drawn at the ads' own scale: the band stands between them where it fits, else under them.

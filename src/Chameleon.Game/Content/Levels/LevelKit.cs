@@ -134,6 +134,7 @@ public static class LevelKit
         if (seeker?.GetComponent<Seeker.SeekerController>()?.hud is { } seekerHud)
         {
             layout.seekerBand = seekerHud.Transform as RectTransform;
+            layout.seekerHud = seekerHud;
             layout.Arrange(Screen.Width, Screen.Height);
         }
         return new Level(place, player, manager, rig, painter, poses, surfaces, palette, wheel, zones, hud, tutorial, seeker);
