@@ -17,6 +17,7 @@ public sealed partial class SeekerHud : Behaviour
     public const string MeterFillName = "Seeker Meter Fill";
     public const string ThresholdName = "Seeker Threshold";
     public const string AlertFillName = "Seeker Alert Fill";
+    public const string HiddenLabelName = "Hidden Label";
 
     /// <summary>
     /// The band's size and its gap below the top edge, canvas units at the 1280×720 reference. A little under
@@ -64,7 +65,7 @@ public sealed partial class SeekerHud : Behaviour
         hud.phaseLabel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(BandSize.X - 16f, 40f), new Vector2(0.5f, 1f));
         hud.phaseLabel.Wrap = false;
 
-        var hidden = UiFactory.CreateLabel(band.Transform, "Hidden Label", "HIDDEN", 20, HiddenColor, TextAnchor.MiddleLeft, bold: true,
+        var hidden = UiFactory.CreateLabel(band.Transform, HiddenLabelName, "HIDDEN", 20, HiddenColor, TextAnchor.MiddleLeft, bold: true,
             size: new Vector2(MeterLeft - 16f, 30f), theme: theme);
         hidden.RectTransform.Place(new Vector2(0f, 0f), new Vector2(14f, 22f), new Vector2(MeterLeft - 16f, 30f), new Vector2(0f, 0f));
         hidden.Wrap = false;
