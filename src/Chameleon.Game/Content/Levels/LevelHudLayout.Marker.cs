@@ -41,6 +41,12 @@ public sealed partial class LevelHudLayout
             else
                 bottom = MathF.Max(bottom, cardTop);
         }
+        // The climb offer stands at the left edge when posing on a tall screen; elsewhere it is nowhere near one.
+        if (ClimbOffered)
+        {
+            var offer = climbButton!.GetWorldRect();
+            bottom = MathF.Max(bottom, offer.YMax / scale);
+        }
         const float gap = 8f;
         float x0 = left + reach, x1 = right - reach;
         float y0 = bottom + gap + reach, y1 = top - gap - reach;

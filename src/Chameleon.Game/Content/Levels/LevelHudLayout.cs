@@ -130,7 +130,8 @@ public sealed partial class LevelHudLayout : Behaviour
         if (Screen.Width != _laidWidth || Screen.Height != _laidHeight || PosingUiShown != _laidPosing || EndCardShown != _laidEnded
             || World.Services.AdOverlay.MediumRectangleShown != _laidRectangle
             || (IsAlive(hintText) && hintText!.GameObject.ActiveInHierarchy && hintText.Lines.Count != _laidHintLines)
-            || (IsAlive(tutorialCard) && (tutorialCard!.GameObject.ActiveInHierarchy != _laidCardShown || CardText()?.Value != _laidCardText)))
+            || (IsAlive(tutorialCard) && (tutorialCard!.GameObject.ActiveInHierarchy != _laidCardShown || CardText()?.Value != _laidCardText))
+            || ClimbOffered != _laidClimbShown)
             Arrange(Screen.Width, Screen.Height);
     }
 
@@ -215,6 +216,7 @@ public sealed partial class LevelHudLayout : Behaviour
 
         float hintBottom = ArrangeHint(canvas, pauseTop + 88f);
         ArrangeCard(canvas, scale, posing, covered, hintBottom);
+        ArrangeClimbAside(canvas, scale, posing, covered);
         ArrangeFlow(canvas, scale);
         ArrangeMarkerArea(canvas, scale, posing, covered, pauseTop + PauseSize, hintBottom);
     }
@@ -277,13 +279,6 @@ public sealed partial class LevelHudLayout : Behaviour
             float width = canvas.X * 0.5f - CrosshairClearance - Margin;
             InstructionOverlayBuilder.Fit(card, width);
             card.Place(bottomLeft, new Vector2(Margin, covered + 8f), card.SizeDelta, bottomLeft);
-            // The climb offer would stand half under the card: it goes beside it, just above the sheet.
-            if (_laidCardShown && IsAlive(climbButton))
-            {
-                float left = Margin + width + Margin;
-                var size = new Vector2(MathF.Min(ClimbSize.X, canvas.X - Margin - left), ClimbSize.Y);
-                climbButton!.Place(bottomLeft, new Vector2(left + size.X * 0.5f, covered + 8f + size.Y * 0.5f), size, new Vector2(0.5f, 0.5f));
-            }
             if (_laidCardShown && FramingScreenRect.Width > 0f)
             {
                 float aside = (Margin + width + Margin) * scale;
