@@ -14,6 +14,9 @@ public sealed partial class LevelHudLayout
     // button over the jump button on the right (the joystick on the left stands lower).
     private const float RoamingControlsTop = 300f + 50f;
 
+    // The pose status line's height under its top, with a little room.
+    private const float PoseStatusHeight = 46f + 4f;
+
     // The edges the marker runs along, less what stands at them: the band, the pause button and the help line
     // at the top, the controls (or the palette) at the bottom and the side, and the tutorial's card wherever it is.
     private void ArrangeMarkerArea(Vector2 canvas, float scale, bool posing, float covered, float pauseBottom, float hintBottom)
@@ -22,6 +25,9 @@ public sealed partial class LevelHudLayout
         float fromTop = MathF.Max(BelowBand, pauseBottom);
         if (!posing && IsAlive(hint))
             fromTop = MathF.Max(fromTop, hintBottom);
+        // Posing, the pose status line runs across the free part under the top.
+        if (posing && IsAlive(wheel))
+            fromTop = MathF.Max(fromTop, wheel!.pillTop + PoseStatusHeight);
         float bottom = !posing ? RoamingControlsTop
             : IsPortrait ? covered + 160f + 50f
             : 128f + 50f;
@@ -41,11 +47,14 @@ public sealed partial class LevelHudLayout
             else
                 bottom = MathF.Max(bottom, cardTop);
         }
-        // The climb offer stands at the left edge when posing on a tall screen; elsewhere it is nowhere near one.
+        // The climb offer, where it comes near an edge: high up, posing on a tall screen; low down elsewhere.
         if (ClimbOffered)
         {
             var offer = climbButton!.GetWorldRect();
-            bottom = MathF.Max(bottom, offer.YMax / scale);
+            if (offer.Center.Y / scale > (top + bottom) * 0.5f)
+                top = MathF.Min(top, offer.YMin / scale);
+            else
+                bottom = MathF.Max(bottom, offer.YMax / scale);
         }
         const float gap = 8f;
         float x0 = left + reach, x1 = right - reach;
