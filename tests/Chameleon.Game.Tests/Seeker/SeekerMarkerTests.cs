@@ -138,22 +138,29 @@ public class SeekerMarkerTests(ITestOutputHelper output)
         return (hud.causeTag!, hud.causeText!);
     });
 
-    public static TheoryData<int, int, bool> LevelScreens => new()
+    public static TheoryData<int, int, bool, LevelLayoutTests.Doing> LevelScreens
     {
-        { 1280, 720, false },
-        { 540, 1170, true },
-        { 390, 844, true },
-        { 1080, 2400, true },
-    };
+        get
+        {
+            var data = new TheoryData<int, int, bool, LevelLayoutTests.Doing>();
+            foreach (var (w, h, touch) in new[] { (1280, 720, false), (540, 1170, true), (390, 844, true), (1080, 2400, true) })
+            {
+                data.Add(w, h, touch, LevelLayoutTests.Doing.Roaming);
+                data.Add(w, h, touch, LevelLayoutTests.Doing.Painting);
+            }
+            return data;
+        }
+    }
 
     // The first level, its search begun: the camera turned away puts the seeker off one side (or behind it, on that
     // side), and the marker stands on that edge, pointing that way, on screen and clear of every control, the tutorial's card,
     // the band and the banners. Turned towards it, the marker goes.
     [Theory]
     [MemberData(nameof(LevelScreens))]
-    public void InALevel_TheMarkerPointsToTheSeekerOffEitherSide_ClearOfTheControls_AndGoesWhenItIsInView(int width, int height, bool touch)
+    public void InALevel_TheMarkerPointsToTheSeekerOffEitherSide_ClearOfTheControls_AndGoesWhenItIsInView(int width, int height, bool touch, LevelLayoutTests.Doing doing)
     {
         using var rig = new LevelRig(LevelLibrary.Levels[0].Scene, width, height, touch);
+        LevelLayoutTests.StartDoing(rig, doing);
         var seeker = rig.Inside(() => EngineObject.FindFirstObjectOfType<SeekerController>()!);
         var rig3D = rig.Inside(() => EngineObject.FindFirstObjectOfType<CameraController>()!);
         rig.Do(() => seeker.stageTime = seeker.settings.hideSeconds);
@@ -171,12 +178,15 @@ public class SeekerMarkerTests(ITestOutputHelper output)
         {
             Aim(rig, seeker, rig3D, -side * turn);
             var (shown, rect, pointer) = Marker(rig, seeker);
-            output.WriteLine($"{width}x{height} seeker {(side < 0 ? "left" : "right")} {turn}°: marker {rect}, pointer {pointer}");
+            output.WriteLine($"{width}x{height} {doing} seeker {(side < 0 ? "left" : "right")} {turn}°: marker {rect}, pointer {pointer}");
             Assert.True(shown, $"no marker with the seeker off the {(side < 0 ? "left" : "right")}");
             Assert.True(rect.XMin >= -0.5f && rect.YMin >= -0.5f && rect.XMax <= width + 0.5f && rect.YMax <= height + 0.5f, $"the marker {rect} leaves the screen");
-            Assert.True(side < 0 ? rect.Center.X < width * 0.25f : rect.Center.X > width * 0.75f, $"the marker {rect} is not at the {(side < 0 ? "left" : "right")} edge");
+            // At the edge of where it may stand: the screen's, or the free part's beside the palette.
+            var (area, centre) = rig.Inside(() => (seeker.hud!.markerArea, ((RectTransform)seeker.hud.marker!.Transform).GetWorldRect().Center));
+            Assert.Equal(side < 0 ? area.XMin : area.XMax, centre.X, 0);
+            Assert.True(side < 0 ? centre.X < width * 0.25f : centre.X > width * 0.6f, $"the marker {rect} is not at the {(side < 0 ? "left" : "right")} edge");
             Assert.True(MathF.Sign(pointer.X - rect.Center.X) == side, $"the pointer at {pointer} points away from the seeker");
-            foreach (var (name, other, transform) in rig.Inside(() => LevelLayoutTests.Shown(rig, LevelLayoutTests.Doing.Roaming)))
+            foreach (var (name, other, transform) in rig.Inside(() => LevelLayoutTests.Shown(rig, doing)))
                 Assert.False(LevelLayoutTests.Overlap(rect, other), $"the marker {rect} overlaps {name} {other}");
             foreach (var (name, other) in reserved)
                 Assert.False(LevelLayoutTests.Overlap(rect, other), $"the marker {rect} overlaps {name} {other}");
