@@ -62,7 +62,7 @@ public class CamouflageStrategyTests(ITestOutputHelper output)
             if (trial.PlayToVerdict())
             {
                 won++;
-                output.WriteLine($"won at {spot} ({trial.Inside(() => trial.Seeker.looksInSight)} looks in sight)");
+                output.WriteLine($"won at {spot}: {trial.Summary()}");
             }
         }
         output.WriteLine($"{scene} {strategy}: won {won} of {tried}");
@@ -98,7 +98,8 @@ public class CamouflageStrategyTests(ITestOutputHelper output)
         {
             var report = probe.Inside(() => LevelCoverage.Measure(probe.Level, probe.Player.Transform));
             var random = new Random(level * 17 + 3);
-            spots = report.Cells.Where(c => c.BestSeconds >= report.RequiredSeconds && probe.NearestHideFace(c.Feet, 0.7f, out _, out _))
+            spots = report.Cells.Where(c => c.BestSeconds >= report.RequiredSeconds
+                    && probe.NearestHideFace(c.Feet, 0.7f, out var point, out var normal) && probe.IsHideWall(point, normal))
                 .Select(c => c.Feet).OrderBy(_ => random.Next()).Take(6).ToList();
         }
         Assert.True(spots.Count >= 4, $"only {spots.Count} spots by hide walls in close view");
