@@ -212,6 +212,26 @@ internal sealed class CamouflageTrial : IDisposable
         return color;
     }
 
+    /// <summary>
+    /// Every zone painted with the pattern the PATTERN brush takes from the wall at <paramref name="point"/>
+    /// (seen along <paramref name="normal"/>), laid as the player's FILL lays it; false when the wall gives none.
+    /// </summary>
+    public bool PaintPatternLike(Vector3 point, Vector3 normal)
+    {
+        bool laid = false;
+        Do(() =>
+        {
+            var outward = normal.Normalized();
+            if (!SceneryRay.First(point + outward * 0.25f, -outward, 0.5f, Player.Transform, out var hit, out _)
+                || !SurfaceColor.TryGetPattern(hit, out var pattern) || pattern is null)
+                return;
+            Painter.TakePattern(pattern);
+            foreach (var zone in Enum.GetValues<BodyPaintZone>())
+                laid |= Painter.PaintZonePattern(zone, pattern) > 0;
+        });
+        return laid;
+    }
+
     /// <summary>Every zone painted <paramref name="color"/>.</summary>
     public void PaintAll(Color color) => Do(() =>
     {
