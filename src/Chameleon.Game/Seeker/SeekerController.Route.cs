@@ -64,6 +64,10 @@ public sealed partial class SeekerController
         {
             Investigate(dt);
         }
+        else if (_returning)
+        {
+            Return(dt);
+        }
         else if (_patrol is not null)
         {
             _patrol.Step(dt, CurrentPhase);
@@ -75,7 +79,8 @@ public sealed partial class SeekerController
         Transform.Position = groundPosition;
     }
 
-    // Turns to face what it noticed and closes in on it to look better, stopping at the inspecting distance.
+    // Turns to face what it noticed and flies round the scenery to a place that sees it close; with no such
+    // place it closes in straight, stopping where the way is blocked.
     private void Investigate(float dt)
     {
         var to = _interest - EyePosition;
@@ -89,10 +94,14 @@ public sealed partial class SeekerController
             float pitch = -MathF.Atan2(to.Y, flatDistance) * MathX.Rad2Deg;
             gazePitch = MathX.MoveTowards(gazePitch, pitch, 90f * dt);
         }
-        float stopAt = settings.inspectDistance > 0f ? settings.inspectDistance : 0.4f * MathF.Max(0f, settings.viewRange);
-        if (flatDistance > stopAt)
+        float speed = MathF.Max(0f, settings.walkSpeed) * settings.inspectSpeedFactor;
+        if (_path.Count > 0)
         {
-            float step = MathF.Min(flatDistance - stopAt, MathF.Max(0f, settings.walkSpeed) * settings.inspectSpeedFactor * dt);
+            FollowPath(dt, speed);
+        }
+        else if (flatDistance > InspectDistance)
+        {
+            float step = MathF.Min(flatDistance - InspectDistance, speed * dt);
             var along = flat / flatDistance;
             // A drone does not fly through a wall to look: it stops where the way is blocked and looks from there.
             if (SeekerFlightPath.Clear(groundPosition, groundPosition + along * step, settings.eyeHeight))

@@ -183,14 +183,29 @@ public sealed partial class SeekerController : Behaviour
                 }
             }
             float threshold = settings.spotThreshold;
-            // The timer drains more slowly than it fills, so repeated glimpses add up; holding still and blended lets it go.
-            suspicion = visibility > threshold
-                ? suspicion + interval
-                : MathF.Max(0f, suspicion - interval * MathF.Max(0f, settings.suspicionDrain));
+            suspicion = MathF.Max(0f, suspicion + interval * SuspicionRate(visibility, settings));
             Notice(interval, threshold);
             if (suspicion >= MathF.Max(0f, settings.spotSeconds))
                 Lose();
         }
+    }
+
+    /// <summary>
+    /// How fast the spot timer runs at <paramref name="visibility"/>, against 1 over the threshold: a half-seen
+    /// figure (over <see cref="SeekerSettings.halfSeenShare"/> of it) fills it slowly, up to
+    /// <see cref="SeekerSettings.halfSeenFill"/> just under the threshold, so a long close look finds what a glance
+    /// does not; while it only notices something the timer holds; below that it drains, more slowly than it
+    /// fills, so repeated glimpses add up and holding still and blended lets it go.
+    /// </summary>
+    public static float SuspicionRate(float visibility, SeekerSettings settings)
+    {
+        float threshold = settings.spotThreshold;
+        if (visibility > threshold)
+            return 1f;
+        float halfSeen = threshold * MathX.Clamp01(settings.halfSeenShare);
+        if (visibility > halfSeen && threshold > halfSeen)
+            return MathX.Clamp01(settings.halfSeenFill) * (visibility - halfSeen) / (threshold - halfSeen);
+        return visibility > threshold * MathX.Clamp01(settings.noticeShare) ? 0f : -MathF.Max(0f, settings.suspicionDrain);
     }
 
     // Something half-seen makes it turn and go closer; it gives up after a while of seeing nothing that stands out.
@@ -198,9 +213,13 @@ public sealed partial class SeekerController : Behaviour
     {
         if (visibility > threshold * MathX.Clamp01(settings.noticeShare) && IsAlive(player))
         {
+            // Turned away from its rounds: it comes back here (a return already under way keeps its point).
+            if (!_investigating && !_returning)
+                _leftRoundsAt = groundPosition;
             _investigating = true;
             _noticeLeft = MathF.Max(0f, settings.suspicionLinger);
             _interest = player!.Transform.Position + new Vector3(0f, 0.9f, 0f);
+            PlanInspection();
             return;
         }
         if (!_investigating)
@@ -215,7 +234,7 @@ public sealed partial class SeekerController : Behaviour
         if (!_investigating)
             return;
         _investigating = false;
-        _patrol?.Resume(groundPosition, gazeYaw);
+        ReturnToRounds();
     }
 
     private void BeginSearch(int phase, float carry)

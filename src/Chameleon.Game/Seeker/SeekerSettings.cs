@@ -72,10 +72,16 @@ public sealed class SeekerSettings
     /// <summary>Seconds it keeps looking at what it noticed after the last glimpse before it takes up its rounds again.</summary>
     public float suspicionLinger = 2.5f;
 
-    /// <summary>How fast the spot timer drains below the threshold, against 1 for how fast it fills above it.</summary>
+    /// <summary>Share of <see cref="spotThreshold"/> from which a figure is half-seen: a long look at it fills the spot timer slowly.</summary>
+    public float halfSeenShare = 0.75f;
+
+    /// <summary>How fast a half-seen figure fills the spot timer just under the threshold, against 1 over it.</summary>
+    public float halfSeenFill = 0.5f;
+
+    /// <summary>How fast the spot timer drains under the notice level (<see cref="noticeShare"/>), against 1 for how fast it fills over the threshold.</summary>
     public float suspicionDrain = 0.5f;
 
-    /// <summary>How close it comes to what it inspects, metres (0: 0.4 × <see cref="viewRange"/>).</summary>
+    /// <summary>How close it comes to what it inspects, metres (0: <see cref="SeekerController.DefaultInspectDistance"/>).</summary>
     public float inspectDistance;
 
     /// <summary>Its speed while closing in on something, times <see cref="walkSpeed"/>.</summary>

@@ -16,11 +16,8 @@ public class CamouflageStrategyTests(ITestOutputHelper output)
     /// <summary>Reachable spots tried per level and strategy: a seeded spread over all of them.</summary>
     private const int SpotsPerLevel = 12;
 
-    /// <summary>
-    /// The most games a hider without paint may win, of those tried on a level. The goal is 5 %; this bound is
-    /// where the seeker stands today (up to a quarter on some levels) and keeps it from sliding back.
-    /// </summary>
-    public const float MaxUnpaintedWinShare = 0.25f;
+    /// <summary>The most games a hider without paint may win, of those tried on a level in one way.</summary>
+    public const float MaxUnpaintedWinShare = 0.05f;
 
     public static TheoryData<int, HideStrategy> Unpainted
     {
@@ -62,7 +59,7 @@ public class CamouflageStrategyTests(ITestOutputHelper output)
             if (trial.PlayToVerdict())
             {
                 won++;
-                output.WriteLine($"won at {spot} ({trial.Inside(() => trial.Seeker.looksInSight)} looks in sight)");
+                output.WriteLine($"won at {spot}: {trial.Summary()}");
             }
         }
         output.WriteLine($"{scene} {strategy}: won {won} of {tried}");
@@ -98,8 +95,25 @@ public class CamouflageStrategyTests(ITestOutputHelper output)
         {
             var report = probe.Inside(() => LevelCoverage.Measure(probe.Level, probe.Player.Transform));
             var random = new Random(level * 17 + 3);
-            spots = report.Cells.Where(c => c.BestSeconds >= report.RequiredSeconds && probe.NearestHideFace(c.Feet, 0.7f, out _, out _))
-                .Select(c => c.Feet).OrderBy(_ => random.Next()).Take(6).ToList();
+            var byWall = new Dictionary<string, List<Vector3>>();
+            foreach (var cell in report.Cells.Where(c => c.BestSeconds >= report.RequiredSeconds))
+            {
+                if (probe.NearestHideFace(cell.Feet, 0.7f, out var point, out var normal) && probe.IsHideWall(point, normal)
+                    && probe.Inside(() => SceneryRay.First(point + normal * 0.25f, -normal, 0.5f, probe.Player.Transform, out var hit, out _) ? hit.Collider!.GameObject.Name : null) is { } wall)
+                    (byWall.TryGetValue(wall, out var list) ? list : byWall[wall] = new List<Vector3>()).Add(cell.Feet);
+            }
+            // Spread over the level's walls, not six spots along its longest one.
+            var queues = byWall.OrderBy(w => w.Key, StringComparer.Ordinal).Select(w => new Queue<Vector3>(w.Value.OrderBy(_ => random.Next()))).ToList();
+            spots = new List<Vector3>();
+            while (spots.Count < 6 && queues.Any(q => q.Count > 0))
+            {
+                foreach (var queue in queues.Where(q => q.Count > 0))
+                {
+                    if (spots.Count < 6)
+                        spots.Add(queue.Dequeue());
+                }
+            }
+            output.WriteLine($"{scene}: hide walls in close view: {string.Join(", ", byWall.Keys.Order(StringComparer.Ordinal))}");
         }
         Assert.True(spots.Count >= 4, $"only {spots.Count} spots by hide walls in close view");
         int won = 0;
@@ -110,10 +124,13 @@ public class CamouflageStrategyTests(ITestOutputHelper output)
             // Back to the wall, a body's width out from it.
             var stand = new Vector3(point.X, spot.Y, point.Z) + new Vector3(normal.X, 0f, normal.Z).Normalized() * 0.35f;
             trial.Place(stand, SeekerController.YawOf(normal));
-            var wall = trial.PaintLike(point, normal);
-            if (!matched)
-                trial.PaintAll(new Color(1f - wall.R, 1f - wall.G, 1f - wall.B));
             Assert.True(trial.Hide(HideStrategy.Posed, stand));
+            // Posed first, so the pattern is laid on the body as it will stand.
+            var wall = trial.PaintLike(point, normal);
+            if (matched)
+                Assert.True(trial.PaintPatternLike(point, normal));
+            else
+                trial.PaintAll(new Color(1f - wall.R, 1f - wall.G, 1f - wall.B));
             bool win = trial.PlayToVerdict();
             output.WriteLine($"{scene} at {stand} {(matched ? "matched" : "opposite")}: {(win ? "won" : "lost")}, blend {trial.Inside(() => trial.Seeker.blendPercent)}%, in sight {trial.Inside(() => trial.Seeker.looksInSight)}, last {trial.Inside(() => trial.Seeker.lastLook)}");
             if (win)

@@ -115,6 +115,37 @@ internal sealed class CamouflageTrial : IDisposable
         return found.Distance < float.MaxValue;
     }
 
+    /// <summary>
+    /// Whether the face at <paramref name="point"/> (normal <paramref name="normal"/>) is a wall a body can hide
+    /// against: one surface, flat, behind all of a standing body in front of it (a wide, tall face, not a corner,
+    /// a low hedge or a stall with goods on it).
+    /// </summary>
+    public bool IsHideWall(Vector3 point, Vector3 normal)
+    {
+        bool whole = true;
+        Do(() =>
+        {
+            var outward = new Vector3(normal.X, 0f, normal.Z).Normalized();
+            var across = Vector3.Cross(Vec.Up, outward);
+            Collider? face = null;
+            for (int i = -2; i <= 2 && whole; i++)
+            {
+                for (int row = 0; row <= 6 && whole; row++)
+                {
+                    // From the feet to above the head.
+                    float height = 0.1f + row * 0.3f;
+                    var from = new Vector3(point.X, height, point.Z) + across * (i * 0.25f) + outward * 0.6f;
+                    whole = SceneryRay.First(from, -outward, 0.9f, Player.Transform, out var hit, out _)
+                        && (face is null || hit.Collider == face)
+                        && Vector3.Dot(hit.Normal, outward) > 0.95f;
+                    if (whole)
+                        face ??= hit.Collider;
+                }
+            }
+        });
+        return whole;
+    }
+
     /// <summary>Hides on the spot in the given way (clinging: to the hide face nearest it, if any within a step).</summary>
     public bool Hide(HideStrategy strategy, Vector3 feet)
     {
@@ -148,19 +179,57 @@ internal sealed class CamouflageTrial : IDisposable
         }
     }
 
-    /// <summary>Every zone painted (as APPLY paints the drawn body) the colour the zone painter samples at <paramref name="point"/> (a point on scenery seen along <paramref name="normal"/>).</summary>
+    /// <summary>
+    /// Every zone painted (as APPLY paints the drawn body) the wall's typical colour near <paramref name="point"/>
+    /// (a point on scenery seen along <paramref name="normal"/>): of the visible colours the zone painter samples
+    /// on a patch round it, the one closest to all the others, as a player picks a brick and not the mortar.
+    /// </summary>
     public Color PaintLike(Vector3 point, Vector3 normal)
     {
         var color = Color.White;
         Do(() =>
         {
-            var from = point + normal * 0.25f;
-            Assert.True(Physics.Raycast(from, -normal, out var hit, 0.5f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
-            Assert.True(SurfaceColor.TryGetVisibleColor(hit, out color));
+            var outward = normal.Normalized();
+            var across = Vector3.Cross(Vec.Up, outward).Normalized();
+            var patch = new List<Color>();
+            for (int i = -3; i <= 3; i++)
+            {
+                for (int j = -3; j <= 3; j++)
+                {
+                    var from = point + outward * 0.25f + across * (i * 0.1f) + Vec.Up * (j * 0.1f);
+                    if (SceneryRay.First(from, -outward, 0.5f, Player.Transform, out var hit, out _)
+                        && SurfaceColor.TryGetVisibleColor(hit, out var texel))
+                        patch.Add(texel.WithAlpha(1f));
+                }
+            }
+            Assert.NotEmpty(patch);
+            var labs = patch.Select(CieLab.FromRgb).ToArray();
+            int best = Enumerable.Range(0, labs.Length).MinBy(a => labs.Sum(b => CieLab.DeltaE2000(labs[a], b)));
+            color = patch[best];
             foreach (var zone in Enum.GetValues<BodyPaintZone>())
-                Painter.PaintZoneVertices(zone, color.WithAlpha(1f));
+                Painter.PaintZoneVertices(zone, color);
         });
         return color;
+    }
+
+    /// <summary>
+    /// Every zone painted with the pattern the PATTERN brush takes from the wall at <paramref name="point"/>
+    /// (seen along <paramref name="normal"/>), laid as the player's FILL lays it; false when the wall gives none.
+    /// </summary>
+    public bool PaintPatternLike(Vector3 point, Vector3 normal)
+    {
+        bool laid = false;
+        Do(() =>
+        {
+            var outward = normal.Normalized();
+            if (!SceneryRay.First(point + outward * 0.25f, -outward, 0.5f, Player.Transform, out var hit, out _)
+                || !SurfaceColor.TryGetPattern(hit, out var pattern) || pattern is null)
+                return;
+            Painter.TakePattern(pattern);
+            foreach (var zone in Enum.GetValues<BodyPaintZone>())
+                laid |= Painter.PaintZonePattern(zone, pattern) > 0;
+        });
+        return laid;
     }
 
     /// <summary>Every zone painted <paramref name="color"/>.</summary>
@@ -175,9 +244,34 @@ internal sealed class CamouflageTrial : IDisposable
     {
         int frames = (int)(maxSeconds / Frame);
         for (int i = 0; i < frames && !Inside(() => Seeker.IsDecided); i++)
+        {
             Step();
+            Do(() =>
+            {
+                var look = Seeker.lastLook;
+                if (look.VisiblePoints == 0)
+                    return;
+                MaxVisibility = MathF.Max(MaxVisibility, look.Visibility);
+                float distance = Vector3.Distance(Seeker.EyePosition, Player.Transform.Position + new Vector3(0f, 0.9f, 0f));
+                ClosestInSight = MathF.Min(ClosestInSight, distance);
+                if (Seeker.Alert == SeekerAlert.Suspicious)
+                    SuspiciousFrames++;
+            });
+        }
         return Inside(() => Seeker.stage == SeekerStage.Won);
     }
+
+    /// <summary>The highest visibility of any look that saw the character, over <see cref="PlayToVerdict"/>.</summary>
+    public float MaxVisibility { get; private set; }
+
+    /// <summary>How close the seeker's eye came to the character's middle while it had it in sight, metres.</summary>
+    public float ClosestInSight { get; private set; } = float.PositiveInfinity;
+
+    public int SuspiciousFrames { get; private set; }
+
+    /// <summary>One line on how a game went, for the test output.</summary>
+    public string Summary() => Inside(() =>
+        $"blend {Seeker.blendPercent}%, in sight {Seeker.looksInSight}/{Seeker.looks}, max visibility {MaxVisibility:F2} (threshold {Seeker.settings.spotThreshold:F2}), closest {ClosestInSight:F1} m, suspicious {SuspiciousFrames * Frame:F0} s");
 
     public void Dispose()
     {

@@ -121,6 +121,18 @@ internal sealed class SeekerFixture : IDisposable
 
     public ThirdPersonController Controller => Player.GetComponent<ThirdPersonController>()!;
 
+    public T Inside<T>(Func<T> read)
+    {
+        using (World.Enter())
+            return read();
+    }
+
+    public void Do(Action action)
+    {
+        using (World.Enter())
+            action();
+    }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
