@@ -218,16 +218,16 @@ public class LevelWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
-    public void TheFirstLevel_IsWonByCamouflageInTheSeekersView_AndLostStandingInTheOpen()
+    public void TheFirstLevels_AreWonByCamouflageInTheSeekersView_AndLostStandingInTheOpen()
     {
         Directory.CreateDirectory(ShotFolder);
-        foreach (var (replay, frames, won) in new[] { ("level1-camouflage.replay", 2300, true), ("level1-loss.replay", 800, false) })
+        foreach (var (level, replay, frames, won) in new[] { (0, "level1-camouflage.replay", 2300, true), (0, "level1-loss.replay", 800, false), (1, "level2-camouflage.replay", 2500, true) })
         {
             string shot = Path.Combine(ShotFolder, Path.ChangeExtension(replay, ".png"));
             string dataDir = Path.Combine(_dataDir, Path.GetFileNameWithoutExtension(replay));
             Assert.Equal(0, Chameleon.Launcher.Run(new[]
             {
-                "--scene", LevelLibrary.Levels[0].Scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--scene", LevelLibrary.Levels[level].Scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 "--fixed-dt", "0.05", "--replay", Repo("tests", "replays", replay), "--screenshot", shot, "--data-dir", dataDir,
             }));
             var image = Raylib.LoadImage(shot);
