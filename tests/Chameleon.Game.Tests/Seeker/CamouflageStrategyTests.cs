@@ -67,15 +67,28 @@ public class CamouflageStrategyTests(ITestOutputHelper output)
         Assert.True(won <= MathF.Floor(MaxUnpaintedWinShare * tried + 0.5f), $"{scene} unpainted {strategy}: won {won} of {tried}");
     }
 
-    public static TheoryData<int, bool> PaintedAgainstAHideWall
+    /// <summary>How the player paints and holds at a hide wall.</summary>
+    public enum AtTheWall
+    {
+        /// <summary>Posed, then the wall's pattern laid with the PATTERN brush.</summary>
+        Matched,
+
+        /// <summary>Posed, in the complement of the wall's typical colour.</summary>
+        Opposite,
+
+        /// <summary>In the wall's typical colour, walking to and fro along it.</summary>
+        MatchedWalking,
+    }
+
+    public static TheoryData<int, AtTheWall> PaintedAgainstAHideWall
     {
         get
         {
-            var data = new TheoryData<int, bool>();
+            var data = new TheoryData<int, AtTheWall>();
             for (int level = 0; level < LevelLibrary.Levels.Length; level++)
             {
-                data.Add(level, true);
-                data.Add(level, false);
+                foreach (var way in Enum.GetValues<AtTheWall>())
+                    data.Add(level, way);
             }
             return data;
         }
@@ -83,64 +96,91 @@ public class CamouflageStrategyTests(ITestOutputHelper output)
 
     /// <summary>
     /// Spots by hide walls that the search brings into close view: posed there, painted like the wall, the
-    /// player wins (nearly) everywhere; in the complementary colour, nowhere.
+    /// player wins (nearly) everywhere; in the complementary colour, nowhere; walking in the wall's colour, nowhere.
     /// </summary>
     [Theory]
     [MemberData(nameof(PaintedAgainstAHideWall))]
-    public void PaintedLikeTheWall_AndPosed_Wins_TheOppositeColourLoses(int level, bool matched)
+    public void PaintedLikeTheWall_AndPosed_Wins_TheOppositeColourOrWalkingLoses(int level, AtTheWall way)
     {
         var scene = LevelLibrary.Levels[level].Scene;
-        List<Vector3> spots;
-        using (var probe = new CamouflageTrial(scene))
-        {
-            var report = probe.Inside(() => LevelCoverage.Measure(probe.Level, probe.Player.Transform));
-            var random = new Random(level * 17 + 3);
-            var byWall = new Dictionary<string, List<Vector3>>();
-            foreach (var cell in report.Cells.Where(c => c.BestSeconds >= report.RequiredSeconds))
-            {
-                if (probe.NearestHideFace(cell.Feet, 0.7f, out var point, out var normal) && probe.IsHideWall(point, normal)
-                    && probe.Inside(() => SceneryRay.First(point + normal * 0.25f, -normal, 0.5f, probe.Player.Transform, out var hit, out _) ? hit.Collider!.GameObject.Name : null) is { } wall)
-                    (byWall.TryGetValue(wall, out var list) ? list : byWall[wall] = new List<Vector3>()).Add(cell.Feet);
-            }
-            // Spread over the level's walls, not six spots along its longest one.
-            var queues = byWall.OrderBy(w => w.Key, StringComparer.Ordinal).Select(w => new Queue<Vector3>(w.Value.OrderBy(_ => random.Next()))).ToList();
-            spots = new List<Vector3>();
-            while (spots.Count < 6 && queues.Any(q => q.Count > 0))
-            {
-                foreach (var queue in queues.Where(q => q.Count > 0))
-                {
-                    if (spots.Count < 6)
-                        spots.Add(queue.Dequeue());
-                }
-            }
-            output.WriteLine($"{scene}: hide walls in close view: {string.Join(", ", byWall.Keys.Order(StringComparer.Ordinal))}");
-        }
+        var spots = HideWallSpots(level, 6);
         Assert.True(spots.Count >= 4, $"only {spots.Count} spots by hide walls in close view");
-        int won = 0;
+        int won = 0, tried = 0;
         foreach (var spot in spots)
         {
-            using var trial = new CamouflageTrial(scene, seed: won + 5);
+            using var trial = new CamouflageTrial(scene, seed: tried + 5);
+            tried++;
             Assert.True(trial.NearestHideFace(spot, 0.7f, out var point, out var normal));
             // Back to the wall, a body's width out from it.
             var stand = new Vector3(point.X, spot.Y, point.Z) + new Vector3(normal.X, 0f, normal.Z).Normalized() * 0.35f;
             trial.Place(stand, SeekerController.YawOf(normal));
-            Assert.True(trial.Hide(HideStrategy.Posed, stand));
-            // Posed first, so the pattern is laid on the body as it will stand.
-            var wall = trial.PaintLike(point, normal);
-            if (matched)
-                Assert.True(trial.PaintPatternLike(point, normal));
+            Action<int>? walk = null;
+            if (way == AtTheWall.MatchedWalking)
+            {
+                trial.PaintLike(point, normal);
+                // Two seconds one way, two back, all the search long.
+                walk = frame =>
+                {
+                    if (frame % 40 == 0)
+                    {
+                        trial.Input.KeyUp(Key.D);
+                        trial.Input.KeyDown(Key.A);
+                    }
+                    else if (frame % 40 == 20)
+                    {
+                        trial.Input.KeyUp(Key.A);
+                        trial.Input.KeyDown(Key.D);
+                    }
+                };
+            }
             else
-                trial.PaintAll(new Color(1f - wall.R, 1f - wall.G, 1f - wall.B));
-            bool win = trial.PlayToVerdict();
-            output.WriteLine($"{scene} at {stand} {(matched ? "matched" : "opposite")}: {(win ? "won" : "lost")}, blend {trial.Inside(() => trial.Seeker.blendPercent)}%, in sight {trial.Inside(() => trial.Seeker.looksInSight)}, last {trial.Inside(() => trial.Seeker.lastLook)}");
+            {
+                Assert.True(trial.Hide(HideStrategy.Posed, stand));
+                // Posed first, so the pattern is laid on the body as it will stand.
+                var wall = trial.PaintLike(point, normal);
+                if (way == AtTheWall.Matched)
+                    Assert.True(trial.PaintPatternLike(point, normal));
+                else
+                    trial.PaintAll(new Color(1f - wall.R, 1f - wall.G, 1f - wall.B));
+            }
+            bool win = trial.PlayToVerdict(everyFrame: walk);
+            output.WriteLine($"{scene} at {stand} {way}: {(win ? "won" : "lost")}, {trial.Summary()}, cause {trial.Inside(() => trial.Seeker.cause)}");
             if (win)
                 won++;
         }
-        // The goal is a win at every such spot in the wall's colour and none in its opposite; today's bounds keep
-        // the two far apart and stop them sliding back.
-        if (matched)
-            Assert.True(won >= spots.Count / 2, $"{scene}: matched and posed won only {won} of {spots.Count}");
+        // The goal is a win at every such spot in the wall's colour and none otherwise; today's bound on the matched
+        // keeps it from sliding back.
+        if (way == AtTheWall.Matched)
+            Assert.True(won >= tried / 2, $"{scene}: matched and posed won only {won} of {tried}");
         else
-            Assert.True(won <= 1, $"{scene}: the opposite colour won {won} of {spots.Count}");
+            Assert.True(won <= 1, $"{scene}: {way} won {won} of {tried}");
+    }
+
+    /// <summary>Up to <paramref name="count"/> reachable spots the search brings into close view, by true hide walls, spread over the level's walls.</summary>
+    private List<Vector3> HideWallSpots(int level, int count)
+    {
+        using var probe = new CamouflageTrial(LevelLibrary.Levels[level].Scene);
+        var report = probe.Inside(() => LevelCoverage.Measure(probe.Level, probe.Player.Transform));
+        var random = new Random(level * 17 + 3);
+        var byWall = new Dictionary<string, List<Vector3>>();
+        foreach (var cell in report.Cells.Where(c => c.BestSeconds >= report.RequiredSeconds))
+        {
+            if (probe.NearestHideFace(cell.Feet, 0.7f, out var point, out var normal) && probe.IsHideWall(point, normal)
+                && probe.Inside(() => SceneryRay.First(point + normal * 0.25f, -normal, 0.5f, probe.Player.Transform, out var hit, out _) ? hit.Collider!.GameObject.Name : null) is { } wall)
+                (byWall.TryGetValue(wall, out var list) ? list : byWall[wall] = new List<Vector3>()).Add(cell.Feet);
+        }
+        // Spread over the level's walls, not all along its longest one.
+        var queues = byWall.OrderBy(w => w.Key, StringComparer.Ordinal).Select(w => new Queue<Vector3>(w.Value.OrderBy(_ => random.Next()))).ToList();
+        var spots = new List<Vector3>();
+        while (spots.Count < count && queues.Any(q => q.Count > 0))
+        {
+            foreach (var queue in queues.Where(q => q.Count > 0))
+            {
+                if (spots.Count < count)
+                    spots.Add(queue.Dequeue());
+            }
+        }
+        output.WriteLine($"{probe.Level.Name}: hide walls in close view: {string.Join(", ", byWall.Keys.Order(StringComparer.Ordinal))}");
+        return spots;
     }
 }

@@ -239,12 +239,13 @@ internal sealed class CamouflageTrial : IDisposable
             Painter.PaintZoneVertices(zone, color.WithAlpha(1f));
     });
 
-    /// <summary>Plays on to the verdict: true when the level was won.</summary>
-    public bool PlayToVerdict(float maxSeconds = 400f)
+    /// <summary>Plays on to the verdict, <paramref name="everyFrame"/> (with the frame number) before each frame: true when the level was won.</summary>
+    public bool PlayToVerdict(float maxSeconds = 400f, Action<int>? everyFrame = null)
     {
         int frames = (int)(maxSeconds / Frame);
         for (int i = 0; i < frames && !Inside(() => Seeker.IsDecided); i++)
         {
+            everyFrame?.Invoke(i);
             Step();
             Do(() =>
             {

@@ -77,7 +77,12 @@ public class SeekerVerdictTests
     [InlineData(true)]
     public void TheSuccessCardSubtitle_SaysWhatTheBlendSays(bool outOfSight)
     {
-        using var level = new SeekerFixture(blocker: outOfSight, configure: s => s.spotThreshold = 1.01f);
+        // A threshold nobody reaches, and no slow fill under it: the look decides nothing, the schedule does.
+        using var level = new SeekerFixture(blocker: outOfSight, configure: s =>
+        {
+            s.spotThreshold = 1.01f;
+            s.halfSeenShare = 1f;
+        });
         Assert.Equal(SeekerStage.Won, level.RunToVerdict());
         level.Step(60);
         Assert.True(level.SuccessPanel.ActiveSelf);
@@ -123,7 +128,13 @@ public class SeekerVerdictTests
     [Fact]
     public void HoldingAPose_LowersWhatTheSameMismatchShows()
     {
-        using var level = new SeekerFixture(configure: s => s.spotSeconds = 100f);
+        // It neither spots nor goes closer to look: both looks are from the same place.
+        using var level = new SeekerFixture(configure: s =>
+        {
+            s.spotSeconds = 100f;
+            s.noticeShare = 1f;
+            s.spotThreshold = 1.01f;
+        });
         level.Step(30);
         var standing = level.Seeker.lastLook;
         level.Pose();

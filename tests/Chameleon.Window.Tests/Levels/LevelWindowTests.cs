@@ -218,18 +218,17 @@ public class LevelWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
-    public void TheFirstLevel_IsLostStandingInTheOpen()
+    public void TheFirstLevels_AreWonByCamouflageInTheSeekersView_AndLostStandingInTheOpen()
     {
         Directory.CreateDirectory(ShotFolder);
-        // Hiding out of sight (level1-win.replay) no longer outlasts the search; a replay that wins by painting
-        // and posing is still to be written.
-        foreach (var (replay, frames, won) in new[] { ("level1-loss.replay", 800, false) })
+        foreach (var (level, replay, frames, won) in new[] { (0, "level1-camouflage.replay", 2300, true), (0, "level1-loss.replay", 800, false), (1, "level2-camouflage.replay", 2500, true) })
         {
             string shot = Path.Combine(ShotFolder, Path.ChangeExtension(replay, ".png"));
+            string dataDir = Path.Combine(_dataDir, Path.GetFileNameWithoutExtension(replay));
             Assert.Equal(0, Chameleon.Launcher.Run(new[]
             {
-                "--scene", LevelLibrary.Levels[0].Scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "--fixed-dt", "0.05", "--replay", Repo("tests", "replays", replay), "--screenshot", shot, "--data-dir", _dataDir,
+                "--scene", LevelLibrary.Levels[level].Scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--fixed-dt", "0.05", "--replay", Repo("tests", "replays", replay), "--screenshot", shot, "--data-dir", dataDir,
             }));
             var image = Raylib.LoadImage(shot);
             try
@@ -245,7 +244,22 @@ public class LevelWindowTests(ITestOutputHelper output) : IDisposable
             {
                 Raylib.UnloadImage(image);
             }
+
+            var end = LevelEndLine(dataDir);
+            output.WriteLine($"{replay}: {end.Value}");
+            Assert.Equal(won ? "won" : "lost", end.Groups["result"].Value);
+            // A win out of the seeker's sight proves nothing about the paint: the painted figure must have been looked at.
+            if (won)
+                Assert.True(int.Parse(end.Groups["inSight"].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, $"{replay}: never in the seeker's sight: {end.Value}");
         }
+    }
+
+    private static System.Text.RegularExpressions.Match LevelEndLine(string dataDir)
+    {
+        string log = File.ReadAllText(Path.Combine(dataDir, "logs", "game.log"));
+        var end = System.Text.RegularExpressions.Regex.Match(log, @"Level end: level \d+ ""[^""]*"" (?<result>won|lost),.*looks in sight (?<inSight>\d+)/\d+");
+        Assert.True(end.Success, $"no level end in the log of {dataDir}");
+        return end;
     }
 
     private static string Repo(params string[] parts)
