@@ -118,13 +118,14 @@ public sealed class LevelTutorial : Behaviour
             _colourAtStep = painter!.brushColor;
             _strokesAtStep = painter.History.UndoCount;
         }
+        // A step waits for the player, with the clock held; its card's OK skips it, so no one is held for ever.
         switch (next)
         {
             case TutorialStep.PickColour:
-                prompts!.ShowInstruction(pickMessage, null);
+                prompts!.ShowInstruction(pickMessage, () => Next(TutorialStep.Paint));
                 break;
             case TutorialStep.Paint:
-                prompts!.ShowInstruction(paintMessage, null);
+                prompts!.ShowInstruction(paintMessage, () => Next(TutorialStep.Seeker));
                 break;
             case TutorialStep.Seeker:
                 // Nothing to do but read it: its OK is the step.
@@ -133,7 +134,7 @@ public sealed class LevelTutorial : Behaviour
                     prompts.SetArrow(true, seekerBar);
                 break;
             case TutorialStep.Climb:
-                prompts!.ShowInstruction(climbMessage, null);
+                prompts!.ShowInstruction(climbMessage, () => Next(TutorialStep.Done));
                 break;
             case TutorialStep.Done:
                 prompts!.ShowInstruction(doneMessage, Finish);

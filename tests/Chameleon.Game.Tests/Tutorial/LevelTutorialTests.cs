@@ -89,6 +89,32 @@ public class LevelTutorialTests(ITestOutputHelper output)
         Assert.True(seeker.stageTime > held + 0.15f, "the countdown did not run again after the course");
     }
 
+    // A player who would rather not pick, paint or climb now presses OK: the step is skipped, and the clock runs
+    // again once the course is over, instead of standing still until they do it.
+    [Fact]
+    public void OkOnAStepThatWaits_SkipsIt_AndTheClockRunsAfterTheCourse()
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[0].Scene);
+        var (course, seeker) = rig.Inside(() => (EngineObject.FindFirstObjectOfType<LevelTutorial>()!, EngineObject.FindFirstObjectOfType<SeekerController>()!));
+        rig.Click(InstructionOverlayBuilder.OkButtonName);
+        rig.Click(GameplayInstructionSystem.PoseButtonName);
+        rig.Click(InstructionOverlayBuilder.OkButtonName);
+        rig.Click(GameplayInstructionSystem.PoseOptionPrefix + "1");
+        rig.Click(InstructionOverlayBuilder.OkButtonName);
+        rig.Step(Gap);
+        foreach (var step in new[] { TutorialStep.PickColour, TutorialStep.Paint, TutorialStep.Seeker, TutorialStep.Climb, TutorialStep.Done })
+        {
+            Assert.Equal(step, course.step);
+            Assert.True(seeker.holdCountdown, $"the clock ran during {step}");
+            rig.Click(InstructionOverlayBuilder.OkButtonName);
+            rig.Step(Gap);
+        }
+        Assert.Equal(TutorialStep.Finished, course.step);
+        float after = seeker.stageTime;
+        rig.Step(10);
+        Assert.True(seeker.stageTime > after + 0.15f, "the countdown did not run again after the skipped course");
+    }
+
     // A player who leaves the prompts unanswered meets the seeker on time: nothing holds the clock for them.
     [Fact]
     public void UnansweredPrompts_HoldNothing_TheCountdownRuns()
