@@ -168,6 +168,10 @@ public sealed class MeshColliderTests : PhysicsTestBase
         collider.SharedMesh = Deformed(bumpy, v => v + new Vector3(0.1f * v.Y, 0, 0));
         Assert.True(collider.LastRebuildRefitted, "a small pose change should refit");
         AssertMatchesEveryTriangle(collider, "leaning bumpy sphere");
+        // Refitted again, from what the first refit kept of the tree.
+        collider.SharedMesh = Deformed(bumpy, v => v + new Vector3(0, 0.15f * v.X, -0.1f * v.Y));
+        Assert.True(collider.LastRebuildRefitted, "a second pose change should refit too");
+        AssertMatchesEveryTriangle(collider, "twisted bumpy sphere");
 
         // The same triangles with their corners thrown about: refitting would leave a poor tree, so it is rebuilt.
         var random = new Random(11);
