@@ -76,8 +76,6 @@ internal sealed class MeshBvh
     private float _builtCost;
 
     public int TriangleCount => _triangleCount;
-    internal float DebugFitLeaves() => FitLeavesFromVertices();
-    internal float DebugFitBounds() => FitBounds(1f);
 
     public bool IsEmpty => _nodeCount == 0;
 
