@@ -20,9 +20,10 @@ namespace Chameleon.Engine.Physics.Geometry;
 /// </summary>
 internal sealed class MeshBvh
 {
-    // Eight triangles to a leaf: half the nodes of four, so a build does much less bookkeeping, for a ray that
-    // tests a few more triangles.
-    private const int LeafSize = 8;
+    // Up to sixteen triangles to a leaf: a refit (the painter's every new pose) reads each vertex fewer times and
+    // fits half the nodes of eight, and a build does less bookkeeping, for a ray that tests a few more triangles
+    // (on the character: refit 0.025 -> 0.019 ms, a ray 1.1 -> 1.35 us).
+    private const int LeafSize = 16;
     private const int StackSize = 96;
     private const int SmallRange = 4 * LeafSize;
     private const int AxisBits = 8;
@@ -54,7 +55,7 @@ internal sealed class MeshBvh
     private int[] _innerSplit = Array.Empty<int>();
     private int[] _innerDepth = Array.Empty<int>();
     private int _innerCount;
-    // Each leaf's distinct vertices, made at the first refit after a build: a leaf's eight triangles share most of
+    // Each leaf's distinct vertices, made at the first refit after a build: a leaf's triangles share most of
     // their corners, so a refit reads about half the vertices it would through the corners.
     private int[] _leafVertexStart = Array.Empty<int>();
     private int[] _leafVertices = Array.Empty<int>();
