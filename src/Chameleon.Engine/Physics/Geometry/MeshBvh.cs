@@ -69,6 +69,10 @@ internal sealed class MeshBvh
 
     // What the tree was last built from, so that the same triangles handed over again only refit it.
     private int[] _builtTriangles = Array.Empty<int>();
+    // The mesh, its triangle array and their version at the last build: all three unchanged, the triangles are too.
+    private Mesh? _builtMesh;
+    private int[]? _builtTriangleArray;
+    private int _builtTrianglesVersion;
     private int _builtTriangleLength = -1;
     private int _builtVertexCount;
     private int _builtNodeCount;
@@ -113,7 +117,9 @@ internal sealed class MeshBvh
             Grow(ref _uv, vertexCount);
             sourceUv.AsSpan().CopyTo(_uv);
         }
-        LastBuildRefitted = TryRefit(vertexCount, sourceTriangles);
+        bool sameTriangles = ReferenceEquals(mesh, _builtMesh) && ReferenceEquals(sourceTriangles, _builtTriangleArray)
+            && mesh.TrianglesVersion == _builtTrianglesVersion;
+        LastBuildRefitted = TryRefit(vertexCount, sourceTriangles, sameTriangles);
         if (LastBuildRefitted)
             return;
         _builtTriangleLength = -1;
@@ -161,6 +167,9 @@ internal sealed class MeshBvh
         Grow(ref _builtTriangles, sourceTriangles.Length);
         sourceTriangles.AsSpan().CopyTo(_builtTriangles);
         _builtTriangleLength = sourceTriangles.Length;
+        _builtMesh = mesh;
+        _builtTriangleArray = sourceTriangles;
+        _builtTrianglesVersion = mesh.TrianglesVersion;
         _builtVertexCount = vertexCount;
         _builtNodeCount = _nodeCount;
         _builtTriangleCount = _triangleCount;
@@ -360,11 +369,11 @@ internal sealed class MeshBvh
         return count + 1;
     }
 
-    private bool TryRefit(int vertexCount, int[] sourceTriangles)
+    private bool TryRefit(int vertexCount, int[] sourceTriangles, bool knownSame)
     {
         if (_builtTriangleLength < 0 || _builtNodeCount == 0 || vertexCount != _builtVertexCount
             || sourceTriangles.Length != _builtTriangleLength
-            || !sourceTriangles.AsSpan().SequenceEqual(_builtTriangles.AsSpan(0, _builtTriangleLength)))
+            || !knownSame && !sourceTriangles.AsSpan().SequenceEqual(_builtTriangles.AsSpan(0, _builtTriangleLength)))
             return false;
         _nodeCount = _builtNodeCount;
         _triangleCount = _builtTriangleCount;
