@@ -127,7 +127,7 @@ internal static class PaintBenchmarks
             long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
             bool hit = painter.TryRaycastCharacter(ray, out var h) && painter.IsHitCloseToPointer(camera, h.Point, pointer);
             long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
-            if (hit) painter.PaintAtSurface(h);
+            if (hit) painter.PaintAtSurfacePoint(h.Point, h.Normal);
             long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
             if (at < 0) return;
             parts[0][at] = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
