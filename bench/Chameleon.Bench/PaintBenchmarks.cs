@@ -1,5 +1,8 @@
-using Chameleon.Engine.Animation;
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
+using System.Text;
+using Chameleon.Engine.Animation;
 using Chameleon.Engine.Core;
 using Chameleon.Engine.Mathematics;
 using Chameleon.Engine.Rendering;
@@ -14,13 +17,14 @@ namespace Chameleon.Bench;
 /// </summary>
 internal static class PaintBenchmarks
 {
-    // Budgets (medians across processes): a whole painting frame ≤ 0.30 ms, the screen-space search alone ≤ 0.5 ms.
+    // Budgets (medians across processes): a whole painting frame ≤ 0.30 ms, one with a new pose ≤ 0.05 ms, the
+    // screen-space search alone ≤ 0.5 ms.
     // "paint-frame" is the frame as it happens while painting, the pose held; "paint-frame-new-pose" bakes and
     // rebuilds the collider every frame as when the pose changes under the brush.
 
     private sealed class Studio : IDisposable
     {
-        public Studio()
+        public Studio(Mesh? mesh = null)
         {
             World = new World();
             World.App.ScreenWidth = 1280;
@@ -30,6 +34,8 @@ internal static class PaintBenchmarks
             cameraObject.Transform.Position = new Vector3(0f, 1.1f, -2.6f);
             Camera = cameraObject.AddComponent<Camera>();
             Character = CharacterModel.Create();
+            if (mesh is not null)
+                Character.Renderer.SharedMesh = mesh;
             Painter = Character.Root.AddComponent<CharacterBrushPainter>();
             EngineLoop.Step(World, 1f / 60f);
             Painter.EnablePaintMode();
@@ -83,88 +89,123 @@ internal static class PaintBenchmarks
     private static void PaintFrameNewPose(BenchContext context)
     {
         using var studio = new Studio();
+        context.Time(NewPoseFrame(studio), iterations: 300, warmup: 30, budgetMs: NewPoseBudgetMs);
+    }
+
+    public const double NewPoseBudgetMs = 0.05;
+
+    // The forearm turned to and fro: every frame a pose that differs from the last, under a brush held on the back.
+    private static Action NewPoseFrame(Studio studio)
+    {
         var painter = studio.Painter;
         var camera = studio.Camera;
         var back = camera.WorldToScreenPoint(new Vector3(0f, 1.25f, 0f));
         var pointer = new Vector2(back.X, back.Y);
         var ray = camera.ScreenPointToRay(pointer);
-        var hand = studio.Character.Rig.Bones[(int)Chameleon.Engine.Animation.HumanoidBone.LeftLowerArm];
+        var arm = studio.Character.Rig.Bones[(int)HumanoidBone.LeftLowerArm];
         int frame = 0;
-        void Frame()
+        return () =>
         {
-            hand.LocalRotation = Rotation.Euler(0f, 0f, (frame++ & 1) * 2f);
+            arm.LocalRotation = Rotation.Euler(0f, 0f, (frame++ & 1) * 2f);
             painter.RefreshPaintCollider();
             if (painter.TryRaycastCharacter(ray, out var hit) && painter.IsHitCloseToPointer(camera, hit.Point, pointer))
                 painter.PaintAtSurface(hit);
-        }
-        context.Time(Frame, iterations: 300, warmup: 30, budgetMs: 0.30);
+        };
     }
+
+    /// <summary>
+    /// The new-pose frame in its steps, each timed on its own (median ms): the skinning, the copy into the
+    /// painter's snapshot, the collider's refit, the ray and the brush step with its upload.
+    /// </summary>
+    private static double[] NewPoseParts(Studio studio)
+    {
+        var painter = studio.Painter;
+        var camera = studio.Camera;
+        var back = camera.WorldToScreenPoint(new Vector3(0f, 1.25f, 0f));
+        var pointer = new Vector2(back.X, back.Y);
+        var ray = camera.ScreenPointToRay(pointer);
+        var arm = studio.Character.Rig.Bones[(int)HumanoidBone.LeftLowerArm];
+        var renderer = painter.targetRenderer!;
+        var collider = painter.paintCollider!;
+        painter.RefreshPaintCollider();
+        var baked = painter.BakedMesh!;
+        const int Frames = 300;
+        var samples = new double[5][];
+        for (int p = 0; p < samples.Length; p++)
+            samples[p] = new double[Frames];
+        int frame = 0;
+        void Frame(int at)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            arm.LocalRotation = Rotation.Euler(0f, 0f, (frame++ & 1) * 2f);
+            renderer.RefreshPose();
+            long t1 = Stopwatch.GetTimestamp();
+            renderer.BakeMesh(baked);
+            long t2 = Stopwatch.GetTimestamp();
+            collider.SharedMesh = null;
+            collider.SharedMesh = baked;
+            long t3 = Stopwatch.GetTimestamp();
+            bool hit = painter.TryRaycastCharacter(ray, out var h) && painter.IsHitCloseToPointer(camera, h.Point, pointer);
+            long t4 = Stopwatch.GetTimestamp();
+            if (hit)
+                painter.PaintAtSurface(h);
+            long t5 = Stopwatch.GetTimestamp();
+            if (at < 0)
+                return;
+            samples[0][at] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            samples[1][at] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            samples[2][at] = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+            samples[3][at] = Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds;
+            samples[4][at] = Stopwatch.GetElapsedTime(t4, t5).TotalMilliseconds;
+        }
+        BenchContext.WarmUp(() => Frame(-1), 30);
+        for (int i = 0; i < Frames; i++)
+            Frame(i);
+        return samples.Select(s => { Array.Sort(s); return s[Frames / 2]; }).ToArray();
+    }
+
+    private static readonly string[] PartNames = ["skin", "bake", "collider", "ray", "brush"];
 
     [Benchmark("paint-new-pose-parts")]
     private static void PaintNewPoseParts(BenchContext context)
     {
         using var studio = new Studio();
-        var painter = studio.Painter;
-        var camera = studio.Camera;
-        var back = camera.WorldToScreenPoint(new Vector3(0f, 1.25f, 0f));
-        var pointer = new Vector2(back.X, back.Y);
-        var ray = camera.ScreenPointToRay(pointer);
-        var hand = studio.Character.Rig.Bones[(int)HumanoidBone.LeftLowerArm];
-        var renderer = painter.targetRenderer!;
-        var collider = painter.paintCollider!;
-        int frame = 0;
-        var parts = new double[5][];
-        for (int p = 0; p < 5; p++) parts[p] = new double[300];
-        void Frame(int at)
-        {
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            hand.LocalRotation = Rotation.Euler(0f, 0f, (frame++ & 1) * 2f);
-            renderer.RefreshPose();
-            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-            renderer.BakeMesh(painter.BakedMesh ?? new Mesh());
-            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-            painter.RefreshPaintCollider();
-            long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-            bool hit = painter.TryRaycastCharacter(ray, out var h) && painter.IsHitCloseToPointer(camera, h.Point, pointer);
-            long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
-            if (hit) painter.PaintAtSurfacePoint(h.Point, h.Normal);
-            long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
-            if (at < 0) return;
-            parts[0][at] = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-            parts[1][at] = System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
-            parts[2][at] = System.Diagnostics.Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
-            parts[3][at] = System.Diagnostics.Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds;
-            parts[4][at] = System.Diagnostics.Stopwatch.GetElapsedTime(t4, t5).TotalMilliseconds;
-        }
-        BenchContext.WarmUp(() => Frame(-1), 30);
-        for (int i = 0; i < 300; i++) Frame(i);
-        var names = new[] { "skin", "bake-copy", "collider", "ray", "paint" };
-        var line = "paint-new-pose-parts";
-        for (int p = 0; p < 5; p++) { Array.Sort(parts[p]); line += $" {names[p]}={parts[p][150]:F4}"; }
-        context.Report(line);
+        var parts = NewPoseParts(studio);
+        context.Report("paint-new-pose-parts " + string.Join(" ", parts.Select((ms, i) => string.Create(CultureInfo.InvariantCulture, $"{PartNames[i]}_ms={ms:F4}"))));
     }
 
-    [Benchmark("paint-skin-parts")]
-    private static void PaintSkinParts(BenchContext context)
+    /// <summary>
+    /// The new-pose frame on the character made 2, 4 and 16 times as dense (<see cref="DenserMesh"/>): the whole
+    /// frame's median and the cost per vertex at each size, which stays flat where the frame is linear. The steps of
+    /// each size go to the error stream.
+    /// </summary>
+    [Benchmark("paint-new-pose-growth")]
+    private static void PaintNewPoseGrowth(BenchContext context)
     {
-        using var studio = new Studio();
-        var renderer = studio.Painter.targetRenderer!;
-        var mesh = renderer.SharedMesh!;
-        var hand = studio.Character.Rig.Bones[(int)HumanoidBone.LeftLowerArm];
-        int frame = 0;
-        double T(Action a) { BenchContext.WarmUp(a, 50); var s = new double[301]; for (int i = 0; i < s.Length; i++) { long t = System.Diagnostics.Stopwatch.GetTimestamp(); a(); s[i] = System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds; } Array.Sort(s); return s[150]; }
-        double held = T(() => renderer.RefreshPose());
-        double moved = T(() => { hand.LocalRotation = Rotation.Euler(0f, 0f, (frame++ & 1) * 2f); renderer.RefreshPose(); });
-        double touch = T(() => { hand.LocalRotation = Rotation.Euler(0f, 0f, (frame++ & 1) * 2f); _ = hand.LocalToWorld; });
-        var sets = new SkinWeightSets(); sets.Update(mesh);
-        var palette = new Matrix4x4[Math.Max(renderer.Bones.Length, mesh.BindPoses.Length)];
-        for (int i = 0; i < palette.Length; i++) palette[i] = Matrix4x4.Identity;
-        var blended = new System.Runtime.Intrinsics.Vector256<float>[2 * sets.Sets.Length + 2];
-        var op = new Vector3[mesh.VertexCount]; var on = new Vector3[mesh.VertexCount];
-        var vs = sets.VertexSet.ToArray(); var ss = sets.Sets.ToArray();
-        double skin = T(() => Skinning.Skin(mesh.Vertices, mesh.Normals, vs, ss, palette, blended, op, on));
-        double skinNoNormals = T(() => Skinning.Skin(mesh.Vertices, ReadOnlySpan<Vector3>.Empty, vs, ss, palette, blended, op, on));
-        context.Report($"paint-skin-parts held={held:F4} moved={moved:F4} touch={touch:F4} skin={skin:F4} skin-no-normals={skinNoNormals:F4} sets={ss.Length} bones={palette.Length}");
+        var source = CharacterModel.BuildMesh();
+        var line = new StringBuilder("paint-new-pose-growth");
+        foreach (int factor in new[] { 1, 2, 4, 8, 16, 32 })
+        {
+            var mesh = factor == 1 ? null : DenserMesh.Make(source, factor * source.VertexCount);
+            using var studio = new Studio(mesh);
+            int vertices = studio.Character.Renderer.SharedMesh!.VertexCount;
+            var frame = NewPoseFrame(studio);
+            BenchContext.WarmUp(frame, 30);
+            var samples = new double[factor >= 8 ? 100 : 300];
+            for (int i = 0; i < samples.Length; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                frame();
+                samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            Array.Sort(samples);
+            double median = samples[samples.Length / 2];
+            line.Append(CultureInfo.InvariantCulture, $" x{factor}_vertices={vertices} x{factor}_ms={median:F4} x{factor}_ns_per_vertex={median * 1e6 / vertices:F2}");
+            var parts = NewPoseParts(studio);
+            Console.Error.WriteLine($"paint-new-pose-growth x{factor} {vertices} vertices (refitted: {studio.Painter.paintCollider!.LastRebuildRefitted}): "
+                + string.Join(" ", parts.Select((ms, i) => string.Create(CultureInfo.InvariantCulture, $"{PartNames[i]}_ms={ms:F4}"))));
+        }
+        context.Report(line.ToString());
     }
 
     [Benchmark("paint-screen-search")]

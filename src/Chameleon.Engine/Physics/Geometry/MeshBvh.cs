@@ -50,10 +50,8 @@ internal sealed class MeshBvh
     private byte[] _sharedBits = Array.Empty<byte>();
     private int[] _leafOrder = Array.Empty<int>();
     private int _leafCount;
-    // The inner nodes by depth, shallowest first, and as they were split with the depth of each.
+    // The inner nodes in the order of their indices.
     private int[] _innerOrder = Array.Empty<int>();
-    private int[] _innerSplit = Array.Empty<int>();
-    private int[] _innerDepth = Array.Empty<int>();
     private int _innerCount;
     // Each leaf's distinct vertices, made at the first refit after a build: a leaf's triangles share most of
     // their corners, so a refit reads about half the vertices it would through the corners.
@@ -158,8 +156,6 @@ internal sealed class MeshBvh
         Grow(ref _nodes, 2 * count);
         Grow(ref _leafOrder, count);
         Grow(ref _innerOrder, count);
-        Grow(ref _innerSplit, count);
-        Grow(ref _innerDepth, count);
         int leaves = BuildTopology(count);
         _leafCount = leaves;
         _leafVerticesReady = false;
@@ -631,16 +627,10 @@ internal sealed class MeshBvh
     {
         var nodes = _nodes;
         var leafOrder = _leafOrder;
-        var splitOrder = _innerSplit;
-        var splitDepth = _innerDepth;
         int leaves = 0;
-        int inner = 0;
-        int depth = 0;
-        int deepest = 0;
         nodes[0] = new Node { Start = 0, Count = count };
         int nodeCount = 1;
         Span<int> stack = stackalloc int[StackSize];
-        Span<int> stackDepth = stackalloc int[StackSize];
         int top = 0;
         int index = 0;
         while (true)
@@ -655,7 +645,6 @@ internal sealed class MeshBvh
                 if (top == 0)
                     break;
                 index = stack[--top];
-                depth = stackDepth[top];
                 continue;
             }
             // A few triangles in a row of the Morton order lie close together anyway: halving them queries as fast
@@ -663,9 +652,6 @@ internal sealed class MeshBvh
             int split = size <= SmallRange ? start + (size >> 1) - 1 : FindSplit(start, start + size - 1);
             int left = nodeCount;
             nodeCount += 2;
-            splitOrder[inner] = index;
-            splitDepth[inner++] = depth;
-            deepest = Math.Max(deepest, depth);
             // Only the slots: the boxes are all written when the leaves are filled and the tree is fitted.
             ref var leftNode = ref nodes[left];
             leftNode.Start = start;
@@ -676,30 +662,21 @@ internal sealed class MeshBvh
             node.Count = 0;
             node.Start = left;
             // The left child next, the right one later.
-            stackDepth[top] = depth + 1;
             stack[top++] = left + 1;
             index = left;
-            depth++;
         }
         _nodeCount = nodeCount;
+        // The inner nodes by index: every child has a higher index than its parent, and in this order the refit
+        // goes through the nodes nearly as they lie in memory, which keeps it linear on meshes far larger than
+        // the caches (by depth, it went over the whole array once per level).
+        int inner = 0;
+        for (int i = 0; i < nodeCount; i++)
+        {
+            if (nodes[i].Count == 0)
+                _innerOrder[inner++] = i;
+        }
         _innerCount = inner;
-        SortInnerByDepth(inner, deepest);
         return leaves;
-    }
-
-    /// <summary>
-    /// The inner nodes by depth, shallowest first, for the refit to go deepest first: the nodes of one depth do not
-    /// wait on each other, where in split order each would wait on the child fitted just before it.
-    /// </summary>
-    private void SortInnerByDepth(int inner, int deepest)
-    {
-        Span<int> offsets = stackalloc int[deepest + 2];
-        for (int k = 0; k < inner; k++)
-            offsets[_innerDepth[k] + 1]++;
-        for (int d = 1; d < offsets.Length; d++)
-            offsets[d] += offsets[d - 1];
-        for (int k = 0; k < inner; k++)
-            _innerOrder[offsets[_innerDepth[k]]++] = _innerSplit[k];
     }
 
     /// <summary>Puts each sorted triangle's corners in its slot and fits every leaf's box to them.</summary>
@@ -836,8 +813,8 @@ internal sealed class MeshBvh
         var maxToMin = Vector256.Create(3, 4, 5, 3, 4, 5, 6, 7);
         var turn = Vector256.Create(1, 2, 0, 3, 4, 5, 6, 7);
         var area = Vector256<float>.Zero;
-        // The inner nodes alone, deepest first (children before their parent), with no branch between leaves and
-        // inner nodes to mispredict.
+        // The inner nodes alone, children before their parent, with no branch between leaves and inner nodes to
+        // mispredict.
         ref int inner0 = ref MemoryMarshal.GetArrayDataReference(_innerOrder);
         for (int k = _innerCount - 1; k >= 0; k--)
         {
