@@ -64,7 +64,9 @@ public sealed class RaylibTextureCache : IDisposable
     {
         int w = texture.Width;
         int h = texture.Height;
-        if (_scratch.Length != w * h * 4)
+        // Kept at the largest size met: one a texture size made a new one each time the sizes took turns, and
+        // each left a page-sized array (4 MB) for the collector.
+        if (_scratch.Length < w * h * 4)
             _scratch = new byte[w * h * 4];
         texture.CopyTopDown(0, 0, w, h, _scratch);
         return _scratch;
