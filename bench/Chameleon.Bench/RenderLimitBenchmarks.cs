@@ -183,7 +183,10 @@ internal static class RenderLimitBenchmarks
             var bare = new List<double>();
             var parts = new Dictionary<string, List<double>>
             {
-                ["no_interface"] = new(), ["no_sky"] = new(), ["plain_shading"] = new(), ["logic"] = new(),
+                ["no_interface"] = new(),
+                ["no_sky"] = new(),
+                ["plain_shading"] = new(),
+                ["logic"] = new(),
             };
             for (int round = 0; round < Rounds; round++)
             {
