@@ -1,5 +1,8 @@
-using Chameleon.Engine.Animation;
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
+using System.Text;
+using Chameleon.Engine.Animation;
 using Chameleon.Engine.Core;
 using Chameleon.Engine.Mathematics;
 using Chameleon.Engine.Rendering;
@@ -14,13 +17,14 @@ namespace Chameleon.Bench;
 /// </summary>
 internal static class PaintBenchmarks
 {
-    // Budgets (medians across processes): a whole painting frame ≤ 0.30 ms, the screen-space search alone ≤ 0.5 ms.
+    // Budgets (medians across processes): a whole painting frame ≤ 0.30 ms, one with a new pose ≤ 0.05 ms, the
+    // screen-space search alone ≤ 0.5 ms.
     // "paint-frame" is the frame as it happens while painting, the pose held; "paint-frame-new-pose" bakes and
     // rebuilds the collider every frame as when the pose changes under the brush.
 
     private sealed class Studio : IDisposable
     {
-        public Studio()
+        public Studio(Mesh? mesh = null)
         {
             World = new World();
             World.App.ScreenWidth = 1280;
@@ -30,6 +34,8 @@ internal static class PaintBenchmarks
             cameraObject.Transform.Position = new Vector3(0f, 1.1f, -2.6f);
             Camera = cameraObject.AddComponent<Camera>();
             Character = CharacterModel.Create();
+            if (mesh is not null)
+                Character.Renderer.SharedMesh = mesh;
             Painter = Character.Root.AddComponent<CharacterBrushPainter>();
             EngineLoop.Step(World, 1f / 60f);
             Painter.EnablePaintMode();
@@ -83,21 +89,123 @@ internal static class PaintBenchmarks
     private static void PaintFrameNewPose(BenchContext context)
     {
         using var studio = new Studio();
+        context.Time(NewPoseFrame(studio), iterations: 300, warmup: 30, budgetMs: NewPoseBudgetMs);
+    }
+
+    public const double NewPoseBudgetMs = 0.05;
+
+    // The forearm turned to and fro: every frame a pose that differs from the last, under a brush held on the back.
+    private static Action NewPoseFrame(Studio studio)
+    {
         var painter = studio.Painter;
         var camera = studio.Camera;
         var back = camera.WorldToScreenPoint(new Vector3(0f, 1.25f, 0f));
         var pointer = new Vector2(back.X, back.Y);
         var ray = camera.ScreenPointToRay(pointer);
-        var hand = studio.Character.Rig.Bones[(int)Chameleon.Engine.Animation.HumanoidBone.LeftLowerArm];
+        var arm = studio.Character.Rig.Bones[(int)HumanoidBone.LeftLowerArm];
         int frame = 0;
-        void Frame()
+        return () =>
         {
-            hand.LocalRotation = Rotation.Euler(0f, 0f, (frame++ & 1) * 2f);
+            arm.LocalRotation = Rotation.Euler(0f, 0f, (frame++ & 1) * 2f);
             painter.RefreshPaintCollider();
             if (painter.TryRaycastCharacter(ray, out var hit) && painter.IsHitCloseToPointer(camera, hit.Point, pointer))
                 painter.PaintAtSurface(hit);
+        };
+    }
+
+    /// <summary>
+    /// The new-pose frame in its steps, each timed on its own (median ms): the skinning, the copy into the
+    /// painter's snapshot, the collider's refit, the ray and the brush step with its upload.
+    /// </summary>
+    private static double[] NewPoseParts(Studio studio)
+    {
+        var painter = studio.Painter;
+        var camera = studio.Camera;
+        var back = camera.WorldToScreenPoint(new Vector3(0f, 1.25f, 0f));
+        var pointer = new Vector2(back.X, back.Y);
+        var ray = camera.ScreenPointToRay(pointer);
+        var arm = studio.Character.Rig.Bones[(int)HumanoidBone.LeftLowerArm];
+        var renderer = painter.targetRenderer!;
+        var collider = painter.paintCollider!;
+        painter.RefreshPaintCollider();
+        var baked = painter.BakedMesh!;
+        const int Frames = 300;
+        var samples = new double[5][];
+        for (int p = 0; p < samples.Length; p++)
+            samples[p] = new double[Frames];
+        int frame = 0;
+        void Frame(int at)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            arm.LocalRotation = Rotation.Euler(0f, 0f, (frame++ & 1) * 2f);
+            renderer.RefreshPose();
+            long t1 = Stopwatch.GetTimestamp();
+            renderer.BakeMesh(baked);
+            long t2 = Stopwatch.GetTimestamp();
+            collider.SharedMesh = null;
+            collider.SharedMesh = baked;
+            long t3 = Stopwatch.GetTimestamp();
+            bool hit = painter.TryRaycastCharacter(ray, out var h) && painter.IsHitCloseToPointer(camera, h.Point, pointer);
+            long t4 = Stopwatch.GetTimestamp();
+            if (hit)
+                painter.PaintAtSurface(h);
+            long t5 = Stopwatch.GetTimestamp();
+            if (at < 0)
+                return;
+            samples[0][at] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            samples[1][at] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            samples[2][at] = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+            samples[3][at] = Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds;
+            samples[4][at] = Stopwatch.GetElapsedTime(t4, t5).TotalMilliseconds;
         }
-        context.Time(Frame, iterations: 300, warmup: 30, budgetMs: 0.30);
+        BenchContext.WarmUp(() => Frame(-1), 30);
+        for (int i = 0; i < Frames; i++)
+            Frame(i);
+        return samples.Select(s => { Array.Sort(s); return s[Frames / 2]; }).ToArray();
+    }
+
+    private static readonly string[] PartNames = ["skin", "bake", "collider", "ray", "brush"];
+
+    [Benchmark("paint-new-pose-parts")]
+    private static void PaintNewPoseParts(BenchContext context)
+    {
+        using var studio = new Studio();
+        var parts = NewPoseParts(studio);
+        context.Report("paint-new-pose-parts " + string.Join(" ", parts.Select((ms, i) => string.Create(CultureInfo.InvariantCulture, $"{PartNames[i]}_ms={ms:F4}"))));
+    }
+
+    /// <summary>
+    /// The new-pose frame on the character made 2, 4 and 16 times as dense (<see cref="DenserMesh"/>): the whole
+    /// frame's median and the cost per vertex at each size, which stays flat where the frame is linear. The steps of
+    /// each size go to the error stream.
+    /// </summary>
+    [Benchmark("paint-new-pose-growth")]
+    private static void PaintNewPoseGrowth(BenchContext context)
+    {
+        var source = CharacterModel.BuildMesh();
+        var line = new StringBuilder("paint-new-pose-growth");
+        foreach (int factor in new[] { 1, 2, 4, 8, 16, 32 })
+        {
+            var mesh = factor == 1 ? null : DenserMesh.Make(source, factor * source.VertexCount);
+            using var studio = new Studio(mesh);
+            int vertices = studio.Character.Renderer.SharedMesh!.VertexCount;
+            var frame = NewPoseFrame(studio);
+            BenchContext.WarmUp(frame, 30);
+            var samples = new double[factor >= 8 ? 100 : 300];
+            for (int i = 0; i < samples.Length; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                frame();
+                samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            Array.Sort(samples);
+            double median = samples[samples.Length / 2];
+            line.Append(CultureInfo.InvariantCulture, $" x{factor}_vertices={vertices} x{factor}_ms={median:F4} x{factor}_ns_per_vertex={median * 1e6 / vertices:F2}");
+            var parts = NewPoseParts(studio);
+            Console.Error.WriteLine($"paint-new-pose-growth x{factor} {vertices} vertices (refitted: {studio.Painter.paintCollider!.LastRebuildRefitted}): "
+                + string.Join(" ", parts.Select((ms, i) => string.Create(CultureInfo.InvariantCulture, $"{PartNames[i]}_ms={ms:F4}"))));
+        }
+        context.Report(line.ToString());
     }
 
     [Benchmark("paint-screen-search")]

@@ -12,7 +12,9 @@ namespace Chameleon.Bench;
 /// How close a level's frame comes to what the toolkit itself draws: the game's whole frame (its logic, the scene
 /// with its shading, sky and fog, the interface) against the same frame's mesh draws replayed through raylib alone
 /// (its <c>DrawMesh</c>, a shader with one diffuse light), in the same process and window, in alternating rounds
-/// so that both see the machine at the same moment. Budget: the game at 0.95 of the toolkit or better.
+/// so that both see the machine at the same moment. Budget: the game at 0.95 of the toolkit or better. The same
+/// rounds also time the game's frame without its interface, without its sky, with a plain one-light shading, and
+/// its logic alone, and print those frame times to the error stream: where the game's frame goes.
 /// </summary>
 internal static class RenderLimitBenchmarks
 {
@@ -57,6 +59,27 @@ internal static class RenderLimitBenchmarks
         }
         """;
 
+    // The game's own inputs with one diffuse light and the ambient, nothing else: the game's frame drawn with it
+    // shows what the game's shading costs.
+    private const string PlainFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec3 toSun;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
+            float diffuse = max(dot(normalize(fragNormal), toSun), 0.0);
+            finalColor = vec4(albedo.rgb * (ambientColor + sunColor * diffuse), albedo.a);
+        }
+        """;
+
     [Benchmark("render-limit")]
     private static void RenderLimit(BenchContext context)
     {
@@ -70,6 +93,8 @@ internal static class RenderLimitBenchmarks
         Raylib.InitWindow(1280, 720, "render limit");
         Raylib.SetTargetFPS(0);
         var backend = new RaylibRenderBackend();
+        var plain = new RaylibRenderBackend(null, PlainFragment);
+        var headless = new Engine.Rendering.HeadlessRenderBackend();
         var world = SceneBenchmarks.Open(scene, out string? problem, backend);
         var shader = Raylib.LoadShaderFromMemory(BareVertex, BareFragment);
         var material = Raylib.LoadMaterialDefault();
@@ -131,13 +156,51 @@ internal static class RenderLimitBenchmarks
             }
 
             BenchContext.WarmUp(BareFrame, 60);
+            // Where the game's frame goes, in the same rounds: without the interface, without the sky, with the plain
+            // shading, and its logic alone (drawn by the headless backend, which only records).
+            void Step() => EngineLoop.Step(world, 1f / 60f);
+            double Variant(Action setUp, Action undo)
+            {
+                setUp();
+                try
+                {
+                    return Rate(Step);
+                }
+                finally
+                {
+                    undo();
+                }
+            }
+            void Use(Engine.Rendering.IRenderBackend b)
+            {
+                using (world.Enter())
+                    world.Rendering.Backend = b;
+            }
+            Use(plain);
+            BenchContext.WarmUp(Step, 60);
+            Use(backend);
             var game = new List<double>();
             var bare = new List<double>();
+            var parts = new Dictionary<string, List<double>>
+            {
+                ["no_interface"] = new(),
+                ["no_sky"] = new(),
+                ["plain_shading"] = new(),
+                ["logic"] = new(),
+            };
             for (int round = 0; round < Rounds; round++)
             {
-                game.Add(Rate(() => EngineLoop.Step(world, 1f / 60f)));
+                game.Add(Rate(Step));
                 bare.Add(Rate(BareFrame));
+                parts["no_interface"].Add(Variant(() => backend.DrawsInterface = false, () => backend.DrawsInterface = true));
+                parts["no_sky"].Add(Variant(() => backend.DrawsSky = false, () => backend.DrawsSky = true));
+                parts["plain_shading"].Add(Variant(() => Use(plain), () => Use(backend)));
+                parts["logic"].Add(Variant(() => Use(headless), () => Use(backend)));
             }
+            double Ms(List<double> rates) => 1000.0 / RenderingBenchmarks.Median(rates);
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"render-limit {scene} frame_ms: game={Ms(game):F2} bare={Ms(bare):F2} ")
+                + string.Join(" ", parts.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key}={Ms(p.Value):F2}"))));
             double gameFps = RenderingBenchmarks.Median(game), bareFps = RenderingBenchmarks.Median(bare);
             var ratios = game.Zip(bare, (g, b) => g / b).ToList();
             Console.Error.WriteLine($"render-limit {scene}: draws={draws.Count} triangles={triangles}; per round game/bare " +
@@ -152,6 +215,7 @@ internal static class RenderLimitBenchmarks
             world?.Dispose();
             material.Shader = default;
             Raylib.UnloadShader(shader);
+            plain.Dispose();
             backend.Dispose();
             Raylib.CloseWindow();
         }

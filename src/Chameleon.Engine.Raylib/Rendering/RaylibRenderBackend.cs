@@ -57,11 +57,17 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly int _locShadeNormal;
 
     public RaylibRenderBackend(RaylibTextureCache? textures = null)
+        : this(textures, RaylibShaderSource.Fragment)
+    {
+    }
+
+    /// <summary>With another fragment stage for the meshes (same inputs, any of the same uniforms): a benchmark's measure of the shading.</summary>
+    internal RaylibRenderBackend(RaylibTextureCache? textures, string meshFragment)
     {
         _textures = textures ?? new RaylibTextureCache();
         _ui = new RaylibUiRenderer(_textures);
         _ads = new RaylibAdOverlayRenderer(_ui.Fonts);
-        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(RaylibShaderSource.Vertex, RaylibShaderSource.Fragment);
+        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(RaylibShaderSource.Vertex, meshFragment);
         if (!Raylib_cs.Raylib.IsShaderValid(_shader))
             throw new InvalidOperationException("the mesh shader did not compile; see the log above");
         _locBaseColor = Location("baseColor");
@@ -83,6 +89,12 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     public RaylibTextureCache Textures => _textures;
+
+    /// <summary>Off, frames leave out the interface and the ads: a benchmark's measure of what they cost.</summary>
+    internal bool DrawsInterface { get; set; } = true;
+
+    /// <summary>Off, the sky is left to the clear colour: a benchmark's measure of what it costs.</summary>
+    internal bool DrawsSky { get; set; } = true;
 
     public RaylibMeshCache Meshes => _meshes;
 
@@ -149,7 +161,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             GlNative.CopyScreenTo(_sceneCopy.Id, _width, _height);
             _sceneCopied = true;
         }
-        if (_frameWorld is not null)
+        if (_frameWorld is not null && DrawsInterface)
         {
             _ui.Draw(_frameWorld);
             // The ads are views above the game's interface.
@@ -231,7 +243,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         MarkVisible(renderers, viewProjection);
         DrawRenderers(world, renderers, camera, viewProjection, pass: 0);
         // The sky after the opaque pass, behind everything: only the pixels nothing covers are shaded.
-        if (camera.ClearMode == CameraClearMode.Sky)
+        if (camera.ClearMode == CameraClearMode.Sky && DrawsSky)
             DrawSky(env);
         // Anything see-through goes over it without writing depth.
         Rlgl.DisableDepthMask();

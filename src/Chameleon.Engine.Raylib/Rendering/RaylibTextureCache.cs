@@ -30,23 +30,32 @@ public sealed class RaylibTextureCache : IDisposable
         return gpu;
     }
 
+    // Rows go up in bands of at most this many bytes: a whole top-down copy of the 1024² interface page kept for
+    // uploads was 4 MB of the game's memory.
+    private const int BandBytes = 256 * 1024;
+
     private RlTexture Create(EngineTexture texture)
     {
-        var bytes = ToTopDownBytes(texture);
-        var image = new Image
-        {
-            Width = texture.Width,
-            Height = texture.Height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
+        int w = texture.Width;
+        int h = texture.Height;
         RlTexture gpu;
         unsafe
         {
-            fixed (byte* data = bytes)
+            if (w * h * 4 <= BandBytes)
             {
-                image.Data = data;
-                gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+                var bytes = TopDownBand(texture, 0, h);
+                var image = new Image { Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                fixed (byte* data = bytes)
+                {
+                    image.Data = data;
+                    gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+                }
+            }
+            else
+            {
+                uint id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+                gpu = new RlTexture { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Update(gpu, texture);
             }
         }
         Raylib_cs.Raylib.SetTextureFilter(gpu, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
@@ -56,18 +65,25 @@ public sealed class RaylibTextureCache : IDisposable
 
     private void Update(RlTexture gpu, EngineTexture texture)
     {
-        var bytes = ToTopDownBytes(texture);
-        Raylib_cs.Raylib.UpdateTexture(gpu, bytes);
-    }
-
-    private byte[] ToTopDownBytes(EngineTexture texture)
-    {
         int w = texture.Width;
         int h = texture.Height;
-        if (_scratch.Length != w * h * 4)
-            _scratch = new byte[w * h * 4];
-        texture.CopyTopDown(0, 0, w, h, _scratch);
-        return _scratch;
+        int rowsPerBand = Math.Max(1, BandBytes / (w * 4));
+        for (int top = 0; top < h; top += rowsPerBand)
+        {
+            int rows = Math.Min(rowsPerBand, h - top);
+            Raylib_cs.Raylib.UpdateTextureRec(gpu, new Rectangle(0, top, w, rows), (ReadOnlySpan<byte>)TopDownBand(texture, top, rows));
+        }
+    }
+
+    /// <summary>Rows <paramref name="top"/> onwards (counted from the top) as GL takes them, in the one reused buffer.</summary>
+    private Span<byte> TopDownBand(EngineTexture texture, int top, int rows)
+    {
+        int bytes = texture.Width * rows * 4;
+        if (_scratch.Length < bytes)
+            _scratch = new byte[bytes];
+        var band = _scratch.AsSpan(0, bytes);
+        texture.CopyTopDown(0, texture.Height - top - rows, texture.Width, rows, band);
+        return band;
     }
 
     public void Dispose()

@@ -9,7 +9,7 @@ namespace Chameleon.Engine.Physics;
 /// <summary>
 /// A collider made of a mesh's triangles. Assigning <see cref="SharedMesh"/> (even the same mesh again) copies
 /// its vertices and triangles and rebuilds the hierarchy at once (when the triangle list is the one it had, only
-/// the boxes are refitted); later edits to the mesh are not seen until it is assigned again. Non-convex by default: then only the surface counts (a ray from inside leaves through back faces,
+/// the boxes are refitted); later edits to the mesh are not seen until it is assigned again (an edit made in place counts once it is marked on the mesh: the same mesh with the same triangle array and triangle version is taken to have the same triangles, uncompared). Non-convex by default: then only the surface counts (a ray from inside leaves through back faces,
 /// which rays skip unless <see cref="PhysicsWorld.QueriesHitBackfaces"/> is set). A convex collider treats the
 /// mesh as a solid and expects the mesh to be convex already; no hull is computed. Sphere casts, overlaps and
 /// the character capsule meet triangles from both sides.

@@ -147,12 +147,17 @@ public sealed class Mesh
         Version++;
         if ((channels & ShapeChannels) != 0)
             ShapeVersion++;
+        if ((channels & MeshChannels.Triangles) != 0)
+            TrianglesVersion++;
     }
 
     private const MeshChannels ShapeChannels = MeshChannels.Positions | MeshChannels.Normals | MeshChannels.Triangles | MeshChannels.Skin;
 
     /// <summary>Grows by one when positions, normals, triangles or skin weights change (not colours or coordinates), so a skinned pose knows when to be worked out again.</summary>
     public int ShapeVersion { get; private set; }
+
+    /// <summary>Grows by one when the triangles change, so a cache of them can tell a new pose from a new shape without comparing.</summary>
+    public int TrianglesVersion { get; private set; }
 
     /// <summary>The host has uploaded these channels.</summary>
     public void ClearDirty(MeshChannels channels) => DirtyChannels &= ~channels;

@@ -118,20 +118,15 @@ internal static class Skinning
     {
         ref var p0 = ref MemoryMarshal.GetReference(positions);
         ref var s0 = ref MemoryMarshal.GetReference(vertexSet);
-        ref var b0 = ref MemoryMarshal.GetReference(blended);
+        ref var rows0 = ref Unsafe.As<Vector256<float>, Vector128<float>>(ref MemoryMarshal.GetReference(blended));
         ref var o0 = ref MemoryMarshal.GetReference(outPositions);
-        var one = Vector256.Create(0f, 0f, 0f, 0f, 1f, 1f, 1f, 1f);
         var min = boxMin;
         var max = boxMax;
         for (int i = start; i < end; i++)
         {
-            int at = TSets.At(ref s0, i, setCount);
+            ref var rows = ref Unsafe.Add(ref rows0, TSets.At(ref s0, i, setCount) * 2);
             var p = Unsafe.Add(ref p0, i);
-            // (r1·x + r2·y) in one register, (r3·z + r4) in the other; the halves added give the point.
-            var xy = Vector256.Create(Vector128.Create(p.X), Vector128.Create(p.Y));
-            var zw = Vector256.Create(Vector128.Create(p.Z), Vector128<float>.Zero) + one;
-            var sum = Vector256.FusedMultiplyAdd(Unsafe.Add(ref b0, at), xy, Unsafe.Add(ref b0, at + 1) * zw);
-            var point = sum.GetLower() + sum.GetUpper();
+            var point = Turn(ref rows, p, Unsafe.Add(ref rows, 3));
             Unsafe.Add(ref o0, i) = point.AsVector3();
             // The hardware's own min and max: the strict ones take three instructions each on the box's running value.
             min = Vector128.MinNative(point, min);
@@ -141,45 +136,58 @@ internal static class Skinning
         boxMax = max;
     }
 
+    /// <summary>
+    /// x·r1 + y·r2 + z·r3 + <paramref name="last"/> (the fourth row for a point, nothing for a direction): each
+    /// coordinate spread across a register times its row, with no shuffles and no halves to add.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Turn(ref Vector128<float> rows, Vector3 v, Vector128<float> last) =>
+        Vector128.FusedMultiplyAdd(rows, Vector128.Create(v.X),
+            Vector128.FusedMultiplyAdd(Unsafe.Add(ref rows, 1), Vector128.Create(v.Y),
+                Vector128.FusedMultiplyAdd(Unsafe.Add(ref rows, 2), Vector128.Create(v.Z), last)));
+
     private static void PointsAndNormals<TSets>(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> vertexSet, ReadOnlySpan<Vector256<float>> blended,
         Span<Vector3> outPositions, Span<Vector3> outNormals, int start, int end, uint setCount, ref Vector128<float> boxMin, ref Vector128<float> boxMax, Span<float> lengthsSquared)
         where TSets : struct, ISetLookup
     {
-        ref var p0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(positions));
-        ref var n0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(normals));
         ref var s0 = ref MemoryMarshal.GetReference(vertexSet);
-        ref var b0 = ref MemoryMarshal.GetReference(blended);
-        ref var o0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(outPositions));
-        ref var on0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(outNormals));
-        ref var l0 = ref MemoryMarshal.GetReference(lengthsSquared);
-        var spreadXY = Vector256.Create(0, 0, 0, 0, 1, 1, 1, 1);
-        var spreadZ = Vector256.Create(2, 2, 2, 2, 2, 2, 2, 2);
-        var upperHalf = Vector256.Create(0, 0, 0, 0, -1, -1, -1, -1).AsSingle();
-        var one = Vector256.Create(1f);
+        // A set's two registers are its four rows in order.
+        ref var rows0 = ref Unsafe.As<Vector256<float>, Vector128<float>>(ref MemoryMarshal.GetReference(blended));
         var min = boxMin;
         var max = boxMax;
         // Every vertex but the mesh's last is read and written as four floats, the fourth belonging to the next.
         int wide = Math.Min(end, positions.Length - 1);
         int i = start;
-        for (; i < wide; i++)
+        if (i < wide)
         {
-            int at = TSets.At(ref s0, i, setCount);
-            var rowsXY = Unsafe.Add(ref b0, at);
-            var rowsZW = Unsafe.Add(ref b0, at + 1);
-            nuint f = (nuint)i * 3;
-            var p = Vector128.LoadUnsafe(ref p0, f).ToVector256Unsafe();
-            var zw = Vector256.ConditionalSelect(upperHalf, one, Vector256.Shuffle(p, spreadZ));
-            var sum = Vector256.FusedMultiplyAdd(rowsXY, Vector256.Shuffle(p, spreadXY), rowsZW * zw);
-            var point = sum.GetLower() + sum.GetUpper();
-            point.StoreUnsafe(ref o0, f);
-            min = Vector128.MinNative(point, min);
-            max = Vector128.MaxNative(point, max);
-            var n = Vector128.LoadUnsafe(ref n0, f).ToVector256Unsafe();
-            var nz = Vector256.ConditionalSelect(upperHalf, Vector256<float>.Zero, Vector256.Shuffle(n, spreadZ));
-            var turned = Vector256.FusedMultiplyAdd(rowsXY, Vector256.Shuffle(n, spreadXY), rowsZW * nz);
-            var v = turned.GetLower() + turned.GetUpper();
-            v.StoreUnsafe(ref on0, f);
-            Unsafe.Add(ref l0, i - start) = v.AsVector3().LengthSquared();
+            ref float p = ref Unsafe.Add(ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(positions)), i * 3);
+            ref float n = ref Unsafe.Add(ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(normals)), i * 3);
+            ref float o = ref Unsafe.Add(ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(outPositions)), i * 3);
+            ref float on = ref Unsafe.Add(ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(outNormals)), i * 3);
+            ref float l = ref MemoryMarshal.GetReference(lengthsSquared);
+            for (; i < wide; i++)
+            {
+                ref var rows = ref Unsafe.Add(ref rows0, TSets.At(ref s0, i, setCount) * 2);
+                var r1 = rows;
+                var r2 = Unsafe.Add(ref rows, 1);
+                var r3 = Unsafe.Add(ref rows, 2);
+                // Each coordinate spread across a register times its row: no shuffles, and the halves need no adding.
+                var point = Vector128.FusedMultiplyAdd(r1, Vector128.Create(p),
+                    Vector128.FusedMultiplyAdd(r2, Vector128.Create(Unsafe.Add(ref p, 1)),
+                        Vector128.FusedMultiplyAdd(r3, Vector128.Create(Unsafe.Add(ref p, 2)), Unsafe.Add(ref rows, 3))));
+                point.StoreUnsafe(ref o);
+                min = Vector128.MinNative(point, min);
+                max = Vector128.MaxNative(point, max);
+                var v = Vector128.FusedMultiplyAdd(r1, Vector128.Create(n),
+                    Vector128.FusedMultiplyAdd(r2, Vector128.Create(Unsafe.Add(ref n, 1)), r3 * Vector128.Create(Unsafe.Add(ref n, 2))));
+                v.StoreUnsafe(ref on);
+                l = v.AsVector3().LengthSquared();
+                p = ref Unsafe.Add(ref p, 3);
+                n = ref Unsafe.Add(ref n, 3);
+                o = ref Unsafe.Add(ref o, 3);
+                on = ref Unsafe.Add(ref on, 3);
+                l = ref Unsafe.Add(ref l, 1);
+            }
         }
         boxMin = min;
         boxMax = max;
@@ -196,17 +204,13 @@ internal static class Skinning
     {
         ref var n0 = ref MemoryMarshal.GetReference(normals);
         ref var s0 = ref MemoryMarshal.GetReference(vertexSet);
-        ref var b0 = ref MemoryMarshal.GetReference(blended);
+        ref var rows0 = ref Unsafe.As<Vector256<float>, Vector128<float>>(ref MemoryMarshal.GetReference(blended));
         ref var o0 = ref MemoryMarshal.GetReference(outNormals);
         ref var l0 = ref MemoryMarshal.GetReference(lengthsSquared);
         for (int i = start; i < end; i++)
         {
-            int at = TSets.At(ref s0, i, setCount);
-            var nv = Unsafe.Add(ref n0, i);
-            var nxy = Vector256.Create(Vector128.Create(nv.X), Vector128.Create(nv.Y));
-            var nz = Vector256.Create(Vector128.Create(nv.Z), Vector128<float>.Zero);
-            var turned = Vector256.FusedMultiplyAdd(Unsafe.Add(ref b0, at), nxy, Unsafe.Add(ref b0, at + 1) * nz);
-            var v = (turned.GetLower() + turned.GetUpper()).AsVector3();
+            ref var rows = ref Unsafe.Add(ref rows0, TSets.At(ref s0, i, setCount) * 2);
+            var v = Turn(ref rows, Unsafe.Add(ref n0, i), Vector128<float>.Zero).AsVector3();
             Unsafe.Add(ref o0, i) = v;
             Unsafe.Add(ref l0, i - start) = v.LengthSquared();
         }

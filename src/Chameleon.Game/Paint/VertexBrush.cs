@@ -72,7 +72,9 @@ internal static class VertexBrush
         var localCenter = Vector3.Zero;
         float reachSquared = LocalReachSquared(localToWorld, center, radius, ref localCenter);
         bool painted = false;
-        for (int i = 0; i < count; i++)
+        // A hair over the reach on each axis: the box must hold every vertex the squared distance lets through.
+        float boxReach = MathF.Sqrt(reachSquared) * 1.0001f;
+        for (int i = VertexReach.NextWithin(positions, 0, localCenter, boxReach); i < count; i = VertexReach.NextWithin(positions, i + 1, localCenter, boxReach))
         {
             if (Vector3.DistanceSquared(positions[i], localCenter) > reachSquared)
                 continue;

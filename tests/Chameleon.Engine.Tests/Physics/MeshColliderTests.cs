@@ -168,12 +168,41 @@ public sealed class MeshColliderTests : PhysicsTestBase
         collider.SharedMesh = Deformed(bumpy, v => v + new Vector3(0.1f * v.Y, 0, 0));
         Assert.True(collider.LastRebuildRefitted, "a small pose change should refit");
         AssertMatchesEveryTriangle(collider, "leaning bumpy sphere");
+        // Refitted again, from what the first refit kept of the tree.
+        collider.SharedMesh = Deformed(bumpy, v => v + new Vector3(0, 0.15f * v.X, -0.1f * v.Y));
+        Assert.True(collider.LastRebuildRefitted, "a second pose change should refit too");
+        AssertMatchesEveryTriangle(collider, "twisted bumpy sphere");
 
         // The same triangles with their corners thrown about: refitting would leave a poor tree, so it is rebuilt.
         var random = new Random(11);
         collider.SharedMesh = Deformed(bumpy, _ => RandomUnit(random) * (float)random.NextDouble());
         Assert.False(collider.LastRebuildRefitted, "a scrambled mesh should be built afresh");
         AssertMatchesEveryTriangle(collider, "scrambled bumpy sphere");
+    }
+
+    // The painter's way: one mesh, its arrays edited in place and marked, handed over again and again. New positions
+    // refit the tree; triangles rewired in place (and marked) build it afresh, however alike the arrays look.
+    [Fact]
+    public void OneMeshEditedInPlace_RefitsForNewPositionsAndRebuildsForNewTriangles()
+    {
+        var mesh = Bumpy(TestMeshes.Sphere(24, 48), seed: 5);
+        var collider = MeshObject(mesh);
+        var vertices = mesh.Vertices;
+        for (int i = 0; i < vertices.Length; i++)
+            vertices[i] += new Vector3(0.2f * vertices[i].Y, 0f, 0f);
+        mesh.Vertices = vertices;
+        collider.SharedMesh = mesh;
+        Assert.True(collider.LastRebuildRefitted, "moved vertices should refit");
+        AssertMatchesEveryTriangle(collider, "leaning in place");
+
+        var triangles = mesh.Triangles;
+        var random = new Random(2);
+        for (int i = 0; i < triangles.Length; i++)
+            triangles[i] = random.Next(vertices.Length);
+        mesh.MarkChanged(MeshChannels.Triangles);
+        collider.SharedMesh = mesh;
+        Assert.False(collider.LastRebuildRefitted, "rewired triangles should be built afresh");
+        AssertMatchesEveryTriangle(collider, "rewired in place");
     }
 
     [Fact]

@@ -20,9 +20,10 @@ namespace Chameleon.Engine.Physics.Geometry;
 /// </summary>
 internal sealed class MeshBvh
 {
-    // Eight triangles to a leaf: half the nodes of four, so a build does much less bookkeeping, for a ray that
-    // tests a few more triangles.
-    private const int LeafSize = 8;
+    // Up to sixteen triangles to a leaf: a refit (the painter's every new pose) reads each vertex fewer times and
+    // fits half the nodes of eight, and a build does less bookkeeping, for a ray that tests a few more triangles
+    // (on the character: refit 0.025 -> 0.019 ms, a ray 1.1 -> 1.35 us).
+    private const int LeafSize = 16;
     private const int StackSize = 96;
     private const int SmallRange = 4 * LeafSize;
     private const int AxisBits = 8;
@@ -48,6 +49,16 @@ internal sealed class MeshBvh
     // Per pair of neighbouring sorted codes, how many leading bits they share.
     private byte[] _sharedBits = Array.Empty<byte>();
     private int[] _leafOrder = Array.Empty<int>();
+    private int _leafCount;
+    // The inner nodes in the order of their indices.
+    private int[] _innerOrder = Array.Empty<int>();
+    private int _innerCount;
+    // Each leaf's distinct vertices, made at the first refit after a build: a leaf's triangles share most of
+    // their corners, so a refit reads about half the vertices it would through the corners.
+    private int[] _leafVertexStart = Array.Empty<int>();
+    private int[] _leafVertices = Array.Empty<int>();
+    private int[] _vertexStamp = Array.Empty<int>();
+    private bool _leafVerticesReady;
     // Morton code in the high half, triangle index in the low half: one array to sort instead of two. Once sorted,
     // a slot's key is also where its mesh triangle index is kept.
     private ulong[] _keys = Array.Empty<ulong>();
@@ -56,6 +67,10 @@ internal sealed class MeshBvh
 
     // What the tree was last built from, so that the same triangles handed over again only refit it.
     private int[] _builtTriangles = Array.Empty<int>();
+    // The mesh, its triangle array and their version at the last build: all three unchanged, the triangles are too.
+    private Mesh? _builtMesh;
+    private int[]? _builtTriangleArray;
+    private int _builtTrianglesVersion;
     private int _builtTriangleLength = -1;
     private int _builtVertexCount;
     private int _builtNodeCount;
@@ -100,7 +115,9 @@ internal sealed class MeshBvh
             Grow(ref _uv, vertexCount);
             sourceUv.AsSpan().CopyTo(_uv);
         }
-        LastBuildRefitted = TryRefit(vertexCount, sourceTriangles);
+        bool sameTriangles = ReferenceEquals(mesh, _builtMesh) && ReferenceEquals(sourceTriangles, _builtTriangleArray)
+            && mesh.TrianglesVersion == _builtTrianglesVersion;
+        LastBuildRefitted = TryRefit(vertexCount, sourceTriangles, sameTriangles);
         if (LastBuildRefitted)
             return;
         _builtTriangleLength = -1;
@@ -138,12 +155,17 @@ internal sealed class MeshBvh
         CountSharedBits(_keys, count, _sharedBits);
         Grow(ref _nodes, 2 * count);
         Grow(ref _leafOrder, count);
+        Grow(ref _innerOrder, count);
         int leaves = BuildTopology(count);
-        FillLeaves(sourceTriangles, leaves);
-        _builtCost = FitBounds(leavesToo: false);
+        _leafCount = leaves;
+        _leafVerticesReady = false;
+        _builtCost = FitBounds(FillLeaves(sourceTriangles, leaves));
         Grow(ref _builtTriangles, sourceTriangles.Length);
         sourceTriangles.AsSpan().CopyTo(_builtTriangles);
         _builtTriangleLength = sourceTriangles.Length;
+        _builtMesh = mesh;
+        _builtTriangleArray = sourceTriangles;
+        _builtTrianglesVersion = mesh.TrianglesVersion;
         _builtVertexCount = vertexCount;
         _builtNodeCount = _nodeCount;
         _builtTriangleCount = _triangleCount;
@@ -343,16 +365,18 @@ internal sealed class MeshBvh
         return count + 1;
     }
 
-    private bool TryRefit(int vertexCount, int[] sourceTriangles)
+    private bool TryRefit(int vertexCount, int[] sourceTriangles, bool knownSame)
     {
         if (_builtTriangleLength < 0 || _builtNodeCount == 0 || vertexCount != _builtVertexCount
             || sourceTriangles.Length != _builtTriangleLength
-            || !sourceTriangles.AsSpan().SequenceEqual(_builtTriangles.AsSpan(0, _builtTriangleLength)))
+            || !knownSame && !sourceTriangles.AsSpan().SequenceEqual(_builtTriangles.AsSpan(0, _builtTriangleLength)))
             return false;
         _nodeCount = _builtNodeCount;
         _triangleCount = _builtTriangleCount;
         SkippedTriangles = _builtSkipped;
-        if (FitBounds(leavesToo: true) <= _builtCost * RefitCostLimit)
+        if (!_leafVerticesReady)
+            CollectLeafVertices(vertexCount);
+        if (FitBounds(FitLeavesFromVertices()) <= _builtCost * RefitCostLimit)
             return true;
         _nodeCount = 0;
         _triangleCount = 0;
@@ -642,11 +666,21 @@ internal sealed class MeshBvh
             index = left;
         }
         _nodeCount = nodeCount;
+        // The inner nodes by index: every child has a higher index than its parent, and in this order the refit
+        // goes through the nodes nearly as they lie in memory, which keeps it linear on meshes far larger than
+        // the caches (by depth, it went over the whole array once per level).
+        int inner = 0;
+        for (int i = 0; i < nodeCount; i++)
+        {
+            if (nodes[i].Count == 0)
+                _innerOrder[inner++] = i;
+        }
+        _innerCount = inner;
         return leaves;
     }
 
     /// <summary>Puts each sorted triangle's corners in its slot and fits every leaf's box to them.</summary>
-    private void FillLeaves(int[] sourceTriangles, int leaves)
+    private float FillLeaves(int[] sourceTriangles, int leaves)
     {
         Grow(ref _corners, _triangleCount * 3);
         ref ulong sorted = ref MemoryMarshal.GetArrayDataReference(_keys);
@@ -655,6 +689,7 @@ internal sealed class MeshBvh
         ref float float0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(_vertices));
         var nodes = _nodes;
         var leafOrder = _leafOrder;
+        float area = 0f;
         for (int leaf = 0; leaf < leaves; leaf++)
         {
             ref var node = ref nodes[leafOrder[leaf]];
@@ -678,53 +713,124 @@ internal sealed class MeshBvh
             }
             node.Min = min.AsVector3();
             node.Max = max.AsVector3();
+            area += HalfArea(node.Max - node.Min);
         }
+        return area;
     }
 
-    private void FitLeaf(ref Node node)
+    /// <summary>Lists each leaf's corners once, in the order they are first met.</summary>
+    private void CollectLeafVertices(int vertexCount)
     {
-        ref var vertex0 = ref MemoryMarshal.GetArrayDataReference(_vertices);
-        ref int corner = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_corners), node.Start * 3);
-        var min = Vector128.Create(float.PositiveInfinity);
-        var max = Vector128.Create(float.NegativeInfinity);
-        for (int c = node.Count * 3; c > 0; c--)
+        Grow(ref _leafVertexStart, _leafCount + 1);
+        Grow(ref _leafVertices, _triangleCount * 3);
+        Grow(ref _vertexStamp, vertexCount);
+        Array.Clear(_vertexStamp, 0, vertexCount);
+        var stamp = _vertexStamp;
+        var corners = _corners;
+        var list = _leafVertices;
+        int written = 0;
+        for (int leaf = 0; leaf < _leafCount; leaf++)
         {
-            var v = Unsafe.Add(ref vertex0, corner).AsVector128Unsafe();
-            min = Vector128.MinNative(v, min);
-            max = Vector128.MaxNative(v, max);
-            corner = ref Unsafe.Add(ref corner, 1);
+            _leafVertexStart[leaf] = written;
+            ref readonly var node = ref _nodes[_leafOrder[leaf]];
+            int mark = leaf + 1;
+            int end = (node.Start + node.Count) * 3;
+            for (int c = node.Start * 3; c < end; c++)
+            {
+                int vertex = corners[c];
+                if (stamp[vertex] == mark)
+                    continue;
+                stamp[vertex] = mark;
+                list[written++] = vertex;
+            }
         }
-        node.Min = min.AsVector3();
-        node.Max = max.AsVector3();
+        _leafVertexStart[_leafCount] = written;
+        _leafVerticesReady = true;
+    }
+
+    /// <summary>Every leaf's box from its distinct vertices, two running boxes at a time so each load need not wait on the last.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private float FitLeavesFromVertices()
+    {
+        ref float float0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(_vertices));
+        ref int list0 = ref MemoryMarshal.GetArrayDataReference(_leafVertices);
+        ref int start0 = ref MemoryMarshal.GetArrayDataReference(_leafVertexStart);
+        ref int order0 = ref MemoryMarshal.GetArrayDataReference(_leafOrder);
+        ref var node0 = ref MemoryMarshal.GetArrayDataReference(_nodes);
+        int start = start0;
+        var area0 = Vector128<float>.Zero;
+        for (int leaf = 0; leaf < _leafCount; leaf++)
+        {
+            int end = Unsafe.Add(ref start0, leaf + 1);
+            var min0 = Vector128.LoadUnsafe(ref float0, (nuint)(uint)Unsafe.Add(ref list0, start) * 3);
+            var max0 = min0;
+            var min1 = min0;
+            var max1 = min0;
+            int k = start + 1;
+            for (; k + 1 < end; k += 2)
+            {
+                var a = Vector128.LoadUnsafe(ref float0, (nuint)(uint)Unsafe.Add(ref list0, k) * 3);
+                var b = Vector128.LoadUnsafe(ref float0, (nuint)(uint)Unsafe.Add(ref list0, k + 1) * 3);
+                min0 = Vector128.MinNative(a, min0);
+                max0 = Vector128.MaxNative(a, max0);
+                min1 = Vector128.MinNative(b, min1);
+                max1 = Vector128.MaxNative(b, max1);
+            }
+            if (k < end)
+            {
+                var a = Vector128.LoadUnsafe(ref float0, (nuint)(uint)Unsafe.Add(ref list0, k) * 3);
+                min0 = Vector128.MinNative(a, min0);
+                max0 = Vector128.MaxNative(a, max0);
+            }
+            ref var node = ref Unsafe.Add(ref node0, Unsafe.Add(ref order0, leaf));
+            var min = Vector128.MinNative(min0, min1);
+            var max = Vector128.MaxNative(max0, max1);
+            node.Min = min.AsVector3();
+            node.Max = max.AsVector3();
+            var size = max - min;
+            area0 = Vector128.FusedMultiplyAdd(size, Vector128.Shuffle(size, Vector128.Create(1, 2, 0, 3)), area0);
+            start = end;
+        }
+        return area0.GetElement(0) + area0.GetElement(1) + area0.GetElement(2);
     }
 
     /// <summary>
-    /// Fits the inner boxes to their children bottom-up, and the leaves' boxes to their triangles first unless they
-    /// are fitted already. Returns the tree's cost: the boxes' total surface area over the root's, which grows as
-    /// boxes overlap, whatever the mesh's size.
+    /// Fits the inner boxes to their children bottom-up, the leaves' boxes (of total half area
+    /// <paramref name="leafArea"/>) being fitted already. Returns the tree's cost: the boxes' total surface area over
+    /// the root's, which grows as boxes overlap, whatever the mesh's size. A node is read and written as one
+    /// register: its box is the first six floats.
     /// </summary>
-    private float FitBounds(bool leavesToo)
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private float FitBounds(float leafArea)
     {
-        var nodes = new Span<Node>(_nodes, 0, _nodeCount);
-        float area = 0f;
-        for (int i = nodes.Length - 1; i >= 0; i--)
+        if (_nodeCount == 0)
+            return 0f;
+        ref float node0 = ref Unsafe.As<Node, float>(ref MemoryMarshal.GetArrayDataReference(_nodes));
+        const int Floats = 8;
+        var maxLanes = Vector256.Create(0, 0, 0, -1, -1, -1, 0, 0).AsSingle();
+        var boxLanes = Vector256.Create(-1, -1, -1, -1, -1, -1, 0, 0).AsSingle();
+        // Lanes 0-2 become the size; the rest come to zero and add nothing.
+        var maxToMin = Vector256.Create(3, 4, 5, 3, 4, 5, 6, 7);
+        var turn = Vector256.Create(1, 2, 0, 3, 4, 5, 6, 7);
+        var area = Vector256<float>.Zero;
+        // The inner nodes alone, children before their parent, with no branch between leaves and inner nodes to
+        // mispredict.
+        ref int inner0 = ref MemoryMarshal.GetArrayDataReference(_innerOrder);
+        for (int k = _innerCount - 1; k >= 0; k--)
         {
-            ref var node = ref nodes[i];
-            if (node.Count == 0)
-            {
-                ref readonly var left = ref nodes[node.Start];
-                ref readonly var right = ref nodes[node.Start + 1];
-                node.Min = Vector128.MinNative(left.Min.AsVector128Unsafe(), right.Min.AsVector128Unsafe()).AsVector3();
-                node.Max = Vector128.MaxNative(left.Max.AsVector128Unsafe(), right.Max.AsVector128Unsafe()).AsVector3();
-            }
-            else if (leavesToo)
-            {
-                FitLeaf(ref node);
-            }
-            area += HalfArea(node.Max - node.Min);
+            ref float at = ref Unsafe.Add(ref node0, Unsafe.Add(ref inner0, k) * Floats);
+            var node = Vector256.LoadUnsafe(ref at);
+            int left = node.AsInt32().GetElement(6);
+            var a = Vector256.LoadUnsafe(ref node0, (nuint)(left * Floats));
+            var b = Vector256.LoadUnsafe(ref node0, (nuint)((left + 1) * Floats));
+            var box = Vector256.ConditionalSelect(maxLanes, Vector256.MaxNative(a, b), Vector256.MinNative(a, b));
+            Vector256.ConditionalSelect(boxLanes, box, node).StoreUnsafe(ref at);
+            var size = Vector256.Shuffle(box, maxToMin) - box;
+            area = Vector256.FusedMultiplyAdd(size, Vector256.Shuffle(size, turn), area);
         }
-        float root = nodes.Length > 0 ? HalfArea(nodes[0].Max - nodes[0].Min) : 0f;
-        return root > 1e-20f ? area / root : 0f;
+        float total = leafArea + area.GetElement(0) + area.GetElement(1) + area.GetElement(2);
+        float root = HalfArea(_nodes[0].Max - _nodes[0].Min);
+        return root > 1e-20f ? total / root : 0f;
     }
 
     private static float HalfArea(Vector3 size) => size.X * size.Y + size.Y * size.Z + size.Z * size.X;
