@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Chameleon.Engine.Tests.Launch;
 
-/// <summary>The whole game replayed headless from its boot scene: every level in build order, won, and home again.</summary>
+/// <summary>The whole game replayed headless from its boot scene: every level in build order won by camouflage, and home again.</summary>
 [Collection(AdRunCollection.Name)]
 public sealed class FullFlowReplayTests : IDisposable
 {
@@ -16,10 +16,8 @@ public sealed class FullFlowReplayTests : IDisposable
             Directory.Delete(_dataDir, recursive: true);
     }
 
-    // The shipped whole-game replay wins each level by hiding out of sight, which the search now finds; it comes
-    // back when the replay wins by painting and posing.
-    [Fact(Skip = "the whole-game replay still wins by hiding out of sight, which no longer outlasts the search")]
-    public void BootToMenuThroughEveryLevelAndNextBackToTheMenu()
+    [Fact]
+    public void BootToMenuThroughEveryLevelWonByCamouflageAndBackToTheMenu()
     {
         var cwd = Directory.GetCurrentDirectory();
         Directory.CreateDirectory(_dataDir);
@@ -27,7 +25,7 @@ public sealed class FullFlowReplayTests : IDisposable
         try
         {
             // More frames than the script needs: its own quit ends the run, so a flow that stalls shows as a wrong sequence.
-            Assert.Equal(0, Launcher.Run(["--headless", "--frames", "8000", "--fixed-dt", "0.05", "--data-dir", _dataDir,
+            Assert.Equal(0, Launcher.Run(["--headless", "--frames", "11400", "--fixed-dt", "0.05", "--data-dir", _dataDir,
                 "--replay", FreshGame.Repo("tests", "replays", "full-flow.replay")]));
         }
         finally
@@ -41,6 +39,15 @@ public sealed class FullFlowReplayTests : IDisposable
             .Select(l => l[(l.IndexOf(marker, StringComparison.Ordinal) + marker.Length)..]).ToArray();
         Assert.Equal(["ZK_Initial (0)", "ZK_SP (1)", "MainMenu (2)", "MarketStreet (3)", "Warehouse (4)", "Garden (5)", "Rooftop (6)",
             "MainMenu (2)"], scenes);
+        // Won in the seeker's sight, not out of it: each level's end names the win and the looks that found the figure.
+        var ends = log.Select(l => System.Text.RegularExpressions.Regex.Match(l, @"Level end: level (?<level>\d+) ""[^""]*"" (?<result>won|lost),.*looks in sight (?<inSight>\d+)/\d+"))
+            .Where(m => m.Success).ToArray();
+        Assert.Equal(["1", "2", "3", "4"], ends.Select(m => m.Groups["level"].Value).Distinct());
+        foreach (var end in ends)
+        {
+            Assert.True(end.Groups["result"].Value == "won", end.Value);
+            Assert.True(int.Parse(end.Groups["inSight"].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, $"never in the seeker's sight: {end.Value}");
+        }
         Assert.EndsWith("] FB_MainMenu", log.Last(l => l.Contains("FB_", StringComparison.Ordinal)), StringComparison.Ordinal);
 
         var progression = File.ReadLines(Path.Combine(_dataDir, "analytics.jsonl"))

@@ -218,10 +218,11 @@ public class LevelWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
-    public void TheFirstLevels_AreWonByCamouflageInTheSeekersView_AndLostStandingInTheOpen()
+    public void EveryLevel_IsWonByCamouflageInTheSeekersView_AndTheFirstLostStandingInTheOpen()
     {
         Directory.CreateDirectory(ShotFolder);
-        foreach (var (level, replay, frames, won) in new[] { (0, "level1-camouflage.replay", 2500, true), (0, "level1-loss.replay", 800, false), (1, "level2-camouflage.replay", 2500, true) })
+        foreach (var (level, replay, frames, won) in new[] { (0, "level1-camouflage.replay", 2500, true), (0, "level1-loss.replay", 800, false), (1, "level2-camouflage.replay", 2500, true),
+            (2, "level3-camouflage.replay", 2500, true), (3, "level4-camouflage.replay", 1900, true) })
         {
             string shot = Path.Combine(ShotFolder, Path.ChangeExtension(replay, ".png"));
             string dataDir = Path.Combine(_dataDir, Path.GetFileNameWithoutExtension(replay));
