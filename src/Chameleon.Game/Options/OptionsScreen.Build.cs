@@ -16,6 +16,7 @@ public sealed partial class OptionsScreen
         ("CROUCH", "LEFT CTRL", "B"),
         ("POSE AND PAINT", "P", "RIGHT TRIGGER"),
         ("PAINT / PICK A COLOR", "LEFT MOUSE", "-"),
+        ("PAINT A BODY PART", "F (AIM: W A S D)", "X (AIM: RIGHT STICK)"),
         ("ZOOM", "MOUSE WHEEL", "-"),
         ("PAUSE", "ESCAPE", "START"),
         ("MENUS", "ARROWS / TAB, ENTER, ESCAPE", "D-PAD, A, B"),
