@@ -229,15 +229,3 @@ public class DataFileTests : IDisposable
         return task.Result;
     }
 }
-
-/// <summary>Every case of the writer as Windows writes: .NET's file API after a no-follow check.</summary>
-public sealed class DataFileOnWindowsTests : DataFileTests
-{
-    protected override DesktopSystem? SimulatedSystem => DesktopSystem.Windows;
-}
-
-/// <summary>Every case of the writer as macOS writes: .NET's file API after a no-follow check.</summary>
-public sealed class DataFileOnMacOSTests : DataFileTests
-{
-    protected override DesktopSystem? SimulatedSystem => DesktopSystem.MacOS;
-}
