@@ -159,12 +159,9 @@ internal sealed class PreferenceSalvage
         return i > start ? (start, i - start) : null;
     }
 
-    private static string DescribeJunk(ReadOnlySpan<byte> junk)
-    {
-        bool nuls = !junk.ContainsAnyExcept((byte)0);
-        string what = nuls ? (junk.Length == 1 ? "a NUL" : $"{junk.Length} NULs") : (junk.Length == 1 ? "a control character" : $"{junk.Length} control characters");
-        return what;
-    }
+    private static string DescribeJunk(ReadOnlySpan<byte> junk) => junk.ContainsAnyExcept((byte)0)
+        ? junk.Length == 1 ? "a control character" : $"{junk.Length} control characters"
+        : junk.Length == 1 ? "a NUL" : $"{junk.Length} NULs";
 
     private static string Raw(ref Utf8JsonReader reader)
     {
