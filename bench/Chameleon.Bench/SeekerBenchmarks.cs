@@ -3,6 +3,7 @@ using Chameleon.Engine.Core;
 using Chameleon.Engine.Mathematics;
 using Chameleon.Engine.Rendering;
 using Chameleon.Game.Content;
+using Chameleon.Game.Content.Levels;
 using Chameleon.Game.Seeker;
 
 namespace Chameleon.Bench;
@@ -65,5 +66,55 @@ internal static class SeekerBenchmarks
             return;
         }
         context.Time(Body, iterations: 400, warmup: 40);
+    }
+
+    // The same look in a shipped level as the game loads it: the character with its back to the Market Street
+    // bakery's bricks, the seeker four metres off and looking at it, every level collider in the scene.
+    [Benchmark("seeker-look-level")]
+    private static void LookInLevel(BenchContext context)
+    {
+        using var world = new World(seed: 7);
+        world.App.ScreenWidth = 1280;
+        world.App.ScreenHeight = 720;
+        GameScenes.Register(world.Scenes.BuildList);
+        world.Scenes.Load(LevelLibrary.Levels[0].Scene);
+        for (int i = 0; i < 3; i++)
+            EngineLoop.Step(world, 1f / 60f);
+        SeekerController seeker;
+        Vector3 eye;
+        Vector3 gaze;
+        using (world.Enter())
+        {
+            var player = GameObject.FindWithTag(PlayerSetup.PlayerTag)!;
+            seeker = EngineObject.FindFirstObjectOfType<SeekerController>()!;
+            var wallNormal = new Vector3(0f, 0f, -1f);
+            player.Transform.Position = new Vector3(-12f, 0.05f, 8.15f);
+            player.Transform.Rotation = Rotation.Euler(0f, SeekerController.YawOf(wallNormal), 0f);
+            eye = new Vector3(-12f, seeker.settings.eyeHeight, 4.15f);
+            gaze = (player.Transform.Position + new Vector3(0f, 1f, 0f) - eye).Normalized();
+        }
+        for (int i = 0; i < 4; i++)
+            EngineLoop.Step(world, 1f / 60f);
+        using var scope = world.Enter();
+        var seekerEye = seeker.Eye!;
+        var settings = seeker.settings;
+        SeekerLook look = default;
+        void Body() => look = seekerEye.Look(eye, gaze, settings, 1f, 0f);
+        Body();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            Body();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (look.VisiblePoints < 20)
+        {
+            context.Skip($"the seeker sees only {look.VisiblePoints} points: the scene is not what it measures");
+            return;
+        }
+        if (allocated != 0)
+        {
+            context.Skip($"a look allocated {allocated / 100} bytes");
+            return;
+        }
+        context.Time(Body, iterations: 400, warmup: 40, budgetMs: 0.3);
     }
 }

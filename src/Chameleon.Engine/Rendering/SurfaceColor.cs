@@ -59,9 +59,11 @@ public static class SurfaceColor
                 color *= Sample(texture, new Vector2(0.5f, 0.5f));
             return true;
         }
-        bool found = collider is MeshCollider meshCollider && ReferenceEquals(meshCollider.SharedMesh, mesh) && hit.TriangleIndex >= 0
-            ? Corners(mesh, hit.TriangleIndex, hit.BarycentricCoordinate, out var uv, out var vertexColor)
-            : FindUnderPoint(mesh, renderer.Transform, hit.Point, hit.Normal, out uv, out vertexColor);
+        bool found = FindTriangle(hit, mesh, renderer.Transform, out int triangle, out var weights);
+        Vector2 uv = default;
+        var vertexColor = Color.White;
+        if (found)
+            found = Corners(mesh, triangle, weights, out uv, out vertexColor);
         if (!found)
         {
             uv = new Vector2(0.5f, 0.5f);
@@ -219,12 +221,75 @@ public static class SurfaceColor
         return true;
     }
 
+    /// <summary>
+    /// The pattern of the surface where <paramref name="hit"/> met it (see <see cref="SurfacePattern"/>): the
+    /// drawn mesh's texture mapping across the hit triangle's plane. False, with null, when the hit has no
+    /// renderer with a material; a surface whose mapping cannot be read (no drawn mesh, no texture coordinates,
+    /// a triangle without area) gives a pattern of its one visible colour there.
+    /// </summary>
+    public static bool TryGetPattern(in RaycastHit hit, out SurfacePattern? pattern)
+    {
+        pattern = null;
+        if (!TryGetVisibleColor(hit, out var visible))
+            return false;
+        var renderer = FindRenderer(hit.Collider!)!;
+        string name = renderer.GameObject.Name;
+        var texture = renderer.ResolveMainTexture(0);
+        var mesh = (renderer as MeshRenderer)?.Mesh;
+        var flat = new SurfacePattern(name, null, visible, hit.Point, hit.Normal, Vector2.Zero, Vector3.Zero, Vector3.Zero);
+        pattern = flat;
+        if (mesh is null || texture is not { IsReadable: true } || mesh.Uv.Length != mesh.VertexCount
+            || !FindTriangle(hit, mesh, renderer.Transform, out int triangle, out var weights)
+            || !Corners(mesh, triangle, weights, out var uv, out var vertexColor))
+            return true;
+        var triangles = mesh.Triangles;
+        var vertices = mesh.Vertices;
+        var uvs = mesh.Uv;
+        int a = triangles[triangle * 3], b = triangles[triangle * 3 + 1], c = triangles[triangle * 3 + 2];
+        if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length)
+            return true;
+        var toWorld = renderer.Transform.LocalToWorld;
+        var p0 = Vector3.Transform(vertices[a], toWorld);
+        var e1 = Vector3.Transform(vertices[b], toWorld) - p0;
+        var e2 = Vector3.Transform(vertices[c], toWorld) - p0;
+        var d1 = uvs[b] - uvs[a];
+        var d2 = uvs[c] - uvs[a];
+        // Each coordinate's gradient lies in the triangle's plane, g = s·e1 + t·e2, and grows by d1 along e1 and
+        // d2 along e2: a 2 × 2 system in s and t through the edges' Gram matrix.
+        float g11 = Vector3.Dot(e1, e1), g12 = Vector3.Dot(e1, e2), g22 = Vector3.Dot(e2, e2);
+        float det = g11 * g22 - g12 * g12;
+        if (!(MathF.Abs(det) > 1e-12f * MathF.Max(g11 * g22, 1e-12f)))
+            return true;
+        Vector3 Gradient(float along1, float along2)
+        {
+            float s = (along1 * g22 - along2 * g12) / det;
+            float t = (along2 * g11 - along1 * g12) / det;
+            return e1 * s + e2 * t;
+        }
+        var baseColor = renderer.ResolveColor(0) * vertexColor;
+        pattern = new SurfacePattern(name, texture, baseColor, hit.Point, hit.Normal, uv, Gradient(d1.X, d2.X), Gradient(d1.Y, d2.Y));
+        return true;
+    }
+
+    // The drawn mesh's triangle at the hit and the hit's weights in it: a mesh collider's own hit triangle when
+    // it collides with the drawn mesh, else the one found under the hit point.
+    private static bool FindTriangle(in RaycastHit hit, Mesh mesh, Transform transform, out int triangle, out Vector3 weights)
+    {
+        if (hit.Collider is MeshCollider meshCollider && ReferenceEquals(meshCollider.SharedMesh, mesh) && hit.TriangleIndex >= 0)
+        {
+            triangle = hit.TriangleIndex;
+            weights = hit.BarycentricCoordinate;
+            return true;
+        }
+        return FindUnderPoint(mesh, transform, hit.Point, hit.Normal, out triangle, out weights);
+    }
+
     // A primitive collider's hit carries no mesh data: cross the drawn surface at the hit point with a short
     // ray along the hit normal (in the mesh's own space) and take the nearest triangle it meets.
-    private static bool FindUnderPoint(Mesh mesh, Transform transform, Vector3 worldPoint, Vector3 worldNormal, out Vector2 uv, out Color vertexColor)
+    private static bool FindUnderPoint(Mesh mesh, Transform transform, Vector3 worldPoint, Vector3 worldNormal, out int triangle, out Vector3 weights)
     {
-        uv = default;
-        vertexColor = Color.White;
+        triangle = -1;
+        weights = default;
         var triangles = mesh.Triangles;
         var vertices = mesh.Vertices;
         if (triangles.Length == 0 || triangles.Length / 3 > MaxSearchedTriangles)
@@ -245,13 +310,15 @@ public static class SurfaceColor
             int ia = triangles[t], ib = triangles[t + 1], ic = triangles[t + 2];
             if ((uint)ia >= (uint)vertices.Length || (uint)ib >= (uint)vertices.Length || (uint)ic >= (uint)vertices.Length)
                 continue;
-            if (!Intersect(origin, direction, vertices[ia], vertices[ib], vertices[ic], out float distance, out var weights) || distance > best)
+            if (!Intersect(origin, direction, vertices[ia], vertices[ib], vertices[ic], out float distance, out var found) || distance > best)
                 continue;
             best = distance;
             bestTriangle = t / 3;
-            bestWeights = weights;
+            bestWeights = found;
         }
-        return bestTriangle >= 0 && Corners(mesh, bestTriangle, bestWeights, out uv, out vertexColor);
+        triangle = bestTriangle;
+        weights = bestWeights;
+        return bestTriangle >= 0;
     }
 
     // Möller–Trumbore from both sides, with a small tolerance at the edges so a hit on a box's edge still

@@ -135,7 +135,7 @@ public sealed partial class CharacterBrushPainter
         PlaceCrosshair(pointerPosition, found ? color : Color.White);
         ShowHint(found ? ReadyToPickStatus(name) : ClickToPickMessage);
         if (pickPressed && !IsPointerOverBrushPalette(pointerPosition) && !_screenSamplePending && !IsPointerOverInterfaceControl(pointerPosition))
-            StartCoroutine(PickVisibleScreenColor(pointerPosition));
+            StartScenePick(pointerPosition);
     }
 
     // Built again only when the object under the cross changes, so hovering allocates nothing.

@@ -40,7 +40,7 @@ public sealed partial class CharacterBrushPainter
             _paintingStatus = "Painting with #" + ToHexRgb(brushColor) + ".";
             _paintingStatusColor = brushColor;
         }
-        ShowStatus(_paintingStatus);
+        ShowStatus(PaintsPattern ? PatternStatus() : _paintingStatus);
         if (IsAlive(paintSplatEffect))
         {
             var splat = paintSplatEffect!;

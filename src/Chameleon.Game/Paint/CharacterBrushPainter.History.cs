@@ -63,7 +63,7 @@ public sealed partial class CharacterBrushPainter
         ShowStatus(zoneFillMode ? ZoneFillOnMessage : ZoneFillOffMessage);
     }
 
-    /// <summary>Fills the body zone of the baked vertex nearest <paramref name="worldPoint"/>; the zone, or null when there is no paint.</summary>
+    /// <summary>Fills (in pattern mode: lays the pattern on) the body zone of the baked vertex nearest <paramref name="worldPoint"/>; the zone, or null when there is no paint.</summary>
     public BodyPaintZone? FillZoneAt(Vector3 worldPoint)
     {
         if (_bakedMesh is null || _paintMesh is null)
@@ -85,9 +85,18 @@ public sealed partial class CharacterBrushPainter
             }
         }
         var zone = BodyZoneMeshes.ZoneOf(weights[nearest]);
-        if (PaintZoneVertices(zone, brushColor) == 0)
-            return null;
-        ShowStatus("Filled " + PlayerPaintController.GetZoneLabel(zone) + " with #" + ToHexRgb(brushColor) + ".");
+        if (PaintsPattern)
+        {
+            if (PaintZonePattern(zone, _pattern!) == 0)
+                return null;
+            ShowStatus("Filled " + PlayerPaintController.GetZoneLabel(zone) + " with the pattern of " + _pattern!.Source + ".");
+        }
+        else
+        {
+            if (PaintZoneVertices(zone, brushColor) == 0)
+                return null;
+            ShowStatus("Filled " + PlayerPaintController.GetZoneLabel(zone) + " with #" + ToHexRgb(brushColor) + ".");
+        }
         PlayFeedbackClip(paintApplyClip);
         return zone;
     }

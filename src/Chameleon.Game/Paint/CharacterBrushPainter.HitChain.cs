@@ -121,7 +121,7 @@ public sealed partial class CharacterBrushPainter
         {
             // The rest of this press is the pick's: dragged onto the figure it does not start painting.
             _pressHandled = pickOnScenery;
-            StartCoroutine(PickVisibleScreenColor(position));
+            StartScenePick(position);
         }
     }
 

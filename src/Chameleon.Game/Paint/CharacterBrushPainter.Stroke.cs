@@ -27,7 +27,7 @@ public sealed partial class CharacterBrushPainter
     public void PaintAtSurface(RaycastHit hit) => PaintAtSurface(hit.Point, hit.Normal);
 
     /// <summary>
-    /// Blends the brush colour into the baked vertices inside the brush sphere that face the brush. True when
+    /// Blends the brush colour (or, in pattern mode, the pattern behind each vertex) into the baked vertices inside the brush sphere that face the brush. True when
     /// at least one colour was written; false before the first bake or when the bake no longer matches the paint.
     /// </summary>
     public bool PaintAtSurfacePoint(Vector3 worldPoint, Vector3 worldNormal)
@@ -45,7 +45,9 @@ public sealed partial class CharacterBrushPainter
             return false;
         var placement = paintTransform?.LocalToWorld ?? Matrix4x4.Identity;
         var turn = paintTransform?.Rotation ?? Quaternion.Identity;
-        return VertexBrush.Paint(positions, _bakedMesh.Normals, placement, turn, _vertexColors, worldPoint, brushNormal, radius, brushColor);
+        return PaintsPattern
+            ? VertexBrush.Paint(positions, _bakedMesh.Normals, placement, turn, _vertexColors, worldPoint, brushNormal, radius, new VertexBrush.Patterned(_pattern!, PatternEye()))
+            : VertexBrush.Paint(positions, _bakedMesh.Normals, placement, turn, _vertexColors, worldPoint, brushNormal, radius, brushColor);
     }
 
     /// <summary>

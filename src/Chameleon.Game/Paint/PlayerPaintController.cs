@@ -24,6 +24,8 @@ public sealed class PlayerPaintController : Behaviour
     public Image? targetCrosshair;
     public Dictionary<BodyPaintZone, List<BodyPaintPart>> zoneParts = new();
     public bool hasSampledColor;
+    /// <summary>The pattern of the surface last sampled (its texture laid out as drawn there), for the brush's pattern mode.</summary>
+    public SurfacePattern? sampledPattern;
     public Renderer? currentTarget;
 
     // Reused every frame: the crosshair casts once a frame.
@@ -128,6 +130,7 @@ public sealed class PlayerPaintController : Behaviour
         // Always answers here: the target was found through a renderer with a material on the hit's object.
         SurfaceColor.TryGetVisibleColor(_targetHit, out var color);
         sampledColor = color.WithAlpha(1f);
+        SurfaceColor.TryGetPattern(_targetHit, out sampledPattern);
         hasSampledColor = true;
         SetStatus("Sampled: " + target!.GameObject.Name + ". Select a body zone, then press APPLY.");
         RefreshUi();

@@ -16,6 +16,24 @@ internal static class VertexBrush
 
     public const float FalloffSlope = 2f;
 
+    /// <summary>What a vertex is painted with, by where it lies in the world.</summary>
+    internal interface IPaint
+    {
+        Color At(Vector3 worldPoint);
+    }
+
+    /// <summary>One colour everywhere.</summary>
+    internal readonly struct Flat(Color color) : IPaint
+    {
+        public Color At(Vector3 worldPoint) => color;
+    }
+
+    /// <summary>A surface's pattern, each vertex taking what the surface shows behind it from the eye (or straight behind, without one).</summary>
+    internal readonly struct Patterned(SurfacePattern pattern, Vector3? eye) : IPaint
+    {
+        public Color At(Vector3 worldPoint) => eye is { } from ? pattern.ColorSeenAt(worldPoint, from) : pattern.ColorAt(worldPoint);
+    }
+
     /// <summary>True when at least one colour was written. <paramref name="colors"/> must match the positions.</summary>
     public static bool Paint(
         ReadOnlySpan<Vector3> positions,
@@ -26,7 +44,21 @@ internal static class VertexBrush
         Vector3 center,
         Vector3 brushNormal,
         float radius,
-        Color brush)
+        Color brush) =>
+        Paint(positions, normals, localToWorld, rotation, colors, center, brushNormal, radius, new Flat(brush));
+
+    /// <summary>The same step with a paint that may differ from vertex to vertex (by the vertex's world position).</summary>
+    public static bool Paint<TPaint>(
+        ReadOnlySpan<Vector3> positions,
+        ReadOnlySpan<Vector3> normals,
+        in Matrix4x4 localToWorld,
+        Quaternion rotation,
+        Span<Color> colors,
+        Vector3 center,
+        Vector3 brushNormal,
+        float radius,
+        TPaint paint)
+        where TPaint : struct, IPaint
     {
         int count = positions.Length;
         if (count == 0 || colors.Length < count)
@@ -56,6 +88,7 @@ internal static class VertexBrush
             }
             float w = MathX.Clamp01(FalloffSlope * (1f - MathF.Sqrt(d2) / radius));
             ref var c = ref colors[i];
+            var brush = paint.At(p);
             // Inside the inner half the colour is taken exactly, not within a rounding step of it.
             c = w >= 1f ? brush : new Color(c.R + (brush.R - c.R) * w, c.G + (brush.G - c.G) * w, c.B + (brush.B - c.B) * w, c.A + (brush.A - c.A) * w);
             painted = true;
@@ -64,18 +97,21 @@ internal static class VertexBrush
             return true;
         int nearest = -1;
         float best = float.MaxValue;
+        var at = Vector3.Zero;
         for (int i = 0; i < count; i++)
         {
-            float d2 = Vector3.DistanceSquared(Vector3.Transform(positions[i], localToWorld), center);
+            var p = Vector3.Transform(positions[i], localToWorld);
+            float d2 = Vector3.DistanceSquared(p, center);
             if (d2 < best)
             {
                 nearest = i;
                 best = d2;
+                at = p;
             }
         }
         if (nearest < 0)
             return false;
-        colors[nearest] = brush;
+        colors[nearest] = paint.At(at);
         return true;
     }
 

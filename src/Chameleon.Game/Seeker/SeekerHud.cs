@@ -5,9 +5,11 @@ namespace Chameleon.Game.Seeker;
 /// <summary>
 /// The seeker's band at the top centre of the gameplay overlay: the phase and its countdown on top, and under
 /// it the meter from HIDDEN to SPOTTED with a tick at the level's threshold and, beneath, the spot timer
-/// filling towards the verdict. The meter shows the very measure the seeker decides by.
+/// filling towards the verdict. The meter shows the very measure the seeker decides by, and names what raises
+/// it; a marker at the screen's edge points to the seeker while it is out of view. Split by aspect: the band
+/// here, the marker and the cause line in their own files.
 /// </summary>
-public sealed class SeekerHud : Behaviour
+public sealed partial class SeekerHud : Behaviour
 {
     public const string BandName = "Seeker Status";
     public const string PhaseLabelName = "Seeker Phase";
@@ -15,6 +17,7 @@ public sealed class SeekerHud : Behaviour
     public const string MeterFillName = "Seeker Meter Fill";
     public const string ThresholdName = "Seeker Threshold";
     public const string AlertFillName = "Seeker Alert Fill";
+    public const string HiddenLabelName = "Hidden Label";
 
     /// <summary>
     /// The band's size and its gap below the top edge, canvas units at the 1280×720 reference. A little under
@@ -62,7 +65,7 @@ public sealed class SeekerHud : Behaviour
         hud.phaseLabel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(BandSize.X - 16f, 40f), new Vector2(0.5f, 1f));
         hud.phaseLabel.Wrap = false;
 
-        var hidden = UiFactory.CreateLabel(band.Transform, "Hidden Label", "HIDDEN", 20, HiddenColor, TextAnchor.MiddleLeft, bold: true,
+        var hidden = UiFactory.CreateLabel(band.Transform, HiddenLabelName, "HIDDEN", 20, HiddenColor, TextAnchor.MiddleLeft, bold: true,
             size: new Vector2(MeterLeft - 16f, 30f), theme: theme);
         hidden.RectTransform.Place(new Vector2(0f, 0f), new Vector2(14f, 22f), new Vector2(MeterLeft - 16f, 30f), new Vector2(0f, 0f));
         hidden.Wrap = false;
@@ -95,6 +98,8 @@ public sealed class SeekerHud : Behaviour
         hud.alertFill.FillMethod = FillMethod.Horizontal;
         hud.alertFill.FillAmount = 0f;
         hud.alertFill.RaycastTarget = false;
+        hud.BuildCause(track.Transform, theme);
+        hud.BuildMarker(canvas);
         return hud;
     }
 
@@ -184,6 +189,7 @@ public sealed class SeekerHud : Behaviour
 
     public void Show(SeekerController seeker)
     {
+        _seeker = seeker;
         var settings = seeker.settings;
         int phases = settings.phases?.Length ?? 0;
         float left = seeker.stage switch
@@ -224,6 +230,7 @@ public sealed class SeekerHud : Behaviour
             float alert = seeker.stage == SeekerStage.Lost ? 1f : settings.spotSeconds > 0f ? seeker.suspicion / settings.spotSeconds : 0f;
             alertFill!.FillAmount = MathX.Clamp01(alert);
         }
+        ShowCause(seeker);
     }
 
     /// <summary>Green well under the threshold, yellow as it comes near, red above it.</summary>

@@ -65,6 +65,7 @@ public sealed class GameplayInstructionSystem : Behaviour
         poseButtonTutorialDone = false;
         poseOptionTutorialDone = false;
         paintTutorialDone = false;
+        LevelTutorial.ResetProgress();
     }
 
     protected override void Awake()

@@ -54,7 +54,7 @@ public class PaintPaletteLayoutTests
             if (selectable.Transform.IsChildOf(palette.Transform))
                 controls.Add((selectable.GameObject.Name, ((RectTransform)selectable.Transform).GetWorldRect()));
         }
-        Assert.Equal(12 + 4 + 3 + 1 + 6 + 3, controls.Count);
+        Assert.Equal(12 + 4 + 4 + 1 + 6 + 3, controls.Count);
         var screen = new Rect(0f, 0f, width, height);
         foreach (var (name, rect) in controls)
         {

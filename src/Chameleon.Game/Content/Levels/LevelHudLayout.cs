@@ -15,7 +15,7 @@ namespace Chameleon.Game.Content.Levels;
 /// palette or the wheel up): the palette takes the right side (the bottom on a tall screen), the movement
 /// controls and the help line step aside, and the pose button moves beside the palette.
 /// </summary>
-public sealed class LevelHudLayout : Behaviour
+public sealed partial class LevelHudLayout : Behaviour
 {
     public static readonly Vector2 LandscapeReference = PaintPaletteLayout.LandscapeReference;
     public static readonly Vector2 PortraitReference = PaintPaletteLayout.PortraitReference;
@@ -132,7 +132,8 @@ public sealed class LevelHudLayout : Behaviour
             || World.Ui.InterfaceScale != _laidInterfaceScale
             || World.Services.AdOverlay.MediumRectangleShown != _laidRectangle
             || (IsAlive(hintText) && hintText!.GameObject.ActiveInHierarchy && hintText.Lines.Count != _laidHintLines)
-            || (IsAlive(tutorialCard) && (tutorialCard!.GameObject.ActiveInHierarchy != _laidCardShown || CardText()?.Value != _laidCardText)))
+            || (IsAlive(tutorialCard) && (tutorialCard!.GameObject.ActiveInHierarchy != _laidCardShown || CardText()?.Value != _laidCardText))
+            || ClimbOffered != _laidClimbShown)
             Arrange(Screen.Width, Screen.Height);
     }
 
@@ -224,7 +225,9 @@ public sealed class LevelHudLayout : Behaviour
 
         float hintBottom = ArrangeHint(canvas, pauseTop + 88f);
         ArrangeCard(canvas, scale, posing, covered, hintBottom);
+        ArrangeClimbAside(canvas, scale, posing, covered);
         ArrangeFlow(canvas, scale);
+        ArrangeMarkerArea(canvas, scale, posing, covered, pauseTop + PauseSize, hintBottom);
     }
 
     // The corner banners are drawn at the ads' own scale: the band stands between them where it fits, else under them.
@@ -285,13 +288,6 @@ public sealed class LevelHudLayout : Behaviour
             float width = canvas.X * 0.5f - CrosshairClearance - Margin;
             InstructionOverlayBuilder.Fit(card, width);
             card.Place(bottomLeft, new Vector2(Margin, covered + 8f), card.SizeDelta, bottomLeft);
-            // The climb offer would stand half under the card: it goes beside it, just above the sheet.
-            if (_laidCardShown && IsAlive(climbButton))
-            {
-                float left = Margin + width + Margin;
-                var size = new Vector2(MathF.Min(ClimbSize.X, canvas.X - Margin - left), ClimbSize.Y);
-                climbButton!.Place(bottomLeft, new Vector2(left + size.X * 0.5f, covered + 8f + size.Y * 0.5f), size, new Vector2(0.5f, 0.5f));
-            }
             if (_laidCardShown && FramingScreenRect.Width > 0f)
             {
                 float aside = (Margin + width + Margin) * scale;

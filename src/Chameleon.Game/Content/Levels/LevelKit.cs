@@ -102,6 +102,7 @@ public static class LevelKit
         hud.PoseButton.OnClick.AddPersistentListener(poseControl.PressPose);
 
         GameplayInstructionSystem? tutorial = null;
+        LevelTutorial? course = null;
         var layout = hud.Layout;
         layout.palette = palette.Layout;
         layout.paletteRoot = palette.Root;
@@ -118,6 +119,11 @@ public static class LevelKit
             tutorial.coveringPanels.Add(manager.pausePanel);
             layout.tutorialCard = overlay.Card;
             scalers.Add(overlay.Scaler);
+            course = overlay.Canvas.GameObject.AddComponent<LevelTutorial>();
+            course.prompts = tutorial;
+            course.painter = painter;
+            course.poses = poses;
+            course.surfaces = surfaces;
         }
         layout.scalers = scalers.ToArray();
         if (framing is not null)
@@ -130,10 +136,16 @@ public static class LevelKit
 
         var seeker = SeekerKit.Build(level.Seeker!, player, manager, hud.Canvas, levelNumber, level.Name ?? string.Empty);
         Audio.LevelSounds.Attach(seeker, player, levelNumber);
+        if (course is not null)
+        {
+            course.seeker = seeker?.GetComponent<Seeker.SeekerController>();
+            course.seekerBar = course.seeker?.hud?.Transform.Find(Seeker.SeekerHud.HiddenLabelName) as RectTransform;
+        }
         // The band goes where the corner banners leave it room.
         if (seeker?.GetComponent<Seeker.SeekerController>()?.hud is { } seekerHud)
         {
             layout.seekerBand = seekerHud.Transform as RectTransform;
+            layout.seekerHud = seekerHud;
             layout.Arrange(Screen.Width, Screen.Height);
         }
         return new Level(place, player, manager, rig, painter, poses, surfaces, palette, wheel, zones, hud, tutorial, seeker);

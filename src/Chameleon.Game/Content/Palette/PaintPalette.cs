@@ -44,6 +44,9 @@ public sealed class PaintPalette
     /// <summary>Toggles the brush's zone fill; lit while it is on.</summary>
     public required Button FillButton { get; init; }
 
+    /// <summary>Toggles the brush's pattern mode; lit while it is on.</summary>
+    public required Button PatternButton { get; init; }
+
     public required Text Status { get; init; }
 
     public required Image BrushTip { get; init; }
@@ -85,6 +88,10 @@ public sealed class PaintPalette
         var fillLight = FillButton.GameObject.AddComponent<FillButtonLight>();
         fillLight.painter = painter;
         fillLight.image = FillButton.TargetGraphic as Image;
+        PatternButton.OnClick.AddListener(painter.TogglePatternMode);
+        var patternLight = PatternButton.GameObject.AddComponent<PatternButtonLight>();
+        patternLight.painter = painter;
+        patternLight.image = PatternButton.TargetGraphic as Image;
         MetallicSlider.OnValueChanged.AddListener(painter.SetMetallic);
         // The painter takes a roughness; this slider shows smoothness, which reads better next to metal.
         _smoothnessHandler = v => painter.SetRoughness(1f - v);
@@ -118,6 +125,9 @@ public sealed class PaintPalette
         FillButton.OnClick.RemoveListener(_connected.ToggleZoneFill);
         if (FillButton.GetComponent<FillButtonLight>() is { } light)
             EngineObject.Destroy(light);
+        PatternButton.OnClick.RemoveListener(_connected.TogglePatternMode);
+        if (PatternButton.GetComponent<PatternButtonLight>() is { } patternLight)
+            EngineObject.Destroy(patternLight);
         MetallicSlider.OnValueChanged.RemoveListener(_connected.SetMetallic);
         if (_smoothnessHandler is not null)
             SmoothnessSlider.OnValueChanged.RemoveListener(_smoothnessHandler);

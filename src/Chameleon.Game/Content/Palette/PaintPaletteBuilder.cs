@@ -17,6 +17,7 @@ public static partial class PaintPaletteBuilder
     public const string UndoButtonName = "Undo Paint Button";
     public const string RedoButtonName = "Redo Paint Button";
     public const string FillButtonName = "Fill Zone Button";
+    public const string PatternButtonName = "Pattern Brush Button";
 
     internal const int TitleSize = 22;
     internal const int BodySize = 17;
@@ -82,12 +83,14 @@ public static partial class PaintPaletteBuilder
             ((RectTransform)modeButtons[i].Transform).Span(new Vector2(from, 0f), new Vector2(to, 1f), new Vector2(5f, 0f), new Vector2(-5f, 0f));
         }
 
-        // The forgiving half: steps back and forth through the strokes, and a zone filled in one press.
+        // The forgiving half: steps back and forth through the strokes, a zone filled in one press, and the
+        // picked surface's pattern laid instead of one colour.
         var editBar = Node("Edit Buttons", root);
         var undoButton = NewButton(UndoButtonName, editBar, "UNDO", dark, SmallSize);
         var redoButton = NewButton(RedoButtonName, editBar, "REDO", dark, SmallSize);
         var fillButton = NewButton(FillButtonName, editBar, "FILL", dark, SmallSize);
-        var editButtons = new[] { undoButton, redoButton, fillButton };
+        var patternButton = NewButton(PatternButtonName, editBar, "PATTERN", dark, SmallSize);
+        var editButtons = new[] { undoButton, redoButton, fillButton, patternButton };
         for (int i = 0; i < editButtons.Length; i++)
         {
             float from = i / (float)editButtons.Length;
@@ -129,6 +132,7 @@ public static partial class PaintPaletteBuilder
             UndoButton = undoButton,
             RedoButton = redoButton,
             FillButton = fillButton,
+            PatternButton = patternButton,
             Status = statusText,
             BrushTip = brushTip,
             Preview = preview,

@@ -110,7 +110,7 @@ public sealed class PaintPaletteLayout : ScreenLayout
         SizeWheel(wheelSize);
 
         float barWidth = MathF.Min(4f * ModeButtonWidth, canvas.X - LandscapeWidth - 2f * Margin - modeBarLeft);
-        float editWidth = MathF.Min(3f * EditButtonWidth, MathF.Max(barWidth, 200f));
+        float editWidth = MathF.Min(4f * EditButtonWidth, MathF.Max(barWidth, 200f));
         if (topClearance > 0f)
         {
             modeBar?.PlaceAtEdge(Vector2.Zero, new Vector2(modeBarLeft, Margin), new Vector2(MathF.Max(barWidth, 200f), ModeBarHeight));
@@ -153,9 +153,9 @@ public sealed class PaintPaletteLayout : ScreenLayout
         SizeWheel(wheelSize);
 
         float barBottom = Margin + height + Gap;
-        // One row: the four mode buttons on the left, UNDO, REDO and FILL on the right, under the thumb; the
-        // sheet and the row leave the upper screen to the character as before.
-        float modeWidth = IsAlive(editBar) ? panelWidth * 4f / 7f : panelWidth;
+        // One row: the four mode buttons on the left, UNDO, REDO, FILL and PATTERN on the right, under the
+        // thumb; the sheet and the row leave the upper screen to the character as before.
+        float modeWidth = IsAlive(editBar) ? panelWidth * 0.5f : panelWidth;
         modeBar?.PlaceAtEdge(Vector2.Zero, new Vector2(Margin, barBottom), new Vector2(modeWidth, ModeBarHeight));
         editBar?.PlaceAtEdge(new Vector2(1f, 0f), new Vector2(-Margin, barBottom), new Vector2(panelWidth - modeWidth, ModeBarHeight));
         float covered = (barBottom + ModeBarHeight) * scale;

@@ -135,14 +135,26 @@ public sealed class ZonePaintPage : Behaviour
         GameObject.SetActive(false);
     }
 
-    /// <summary>APPLY: the zone painter's own step, then the same colour on the brush-painted body.</summary>
+    /// <summary>
+    /// APPLY: the zone painter's own step, then the same colour on the brush-painted body; with the brush's
+    /// PATTERN on, the sampled surface's pattern instead (and it becomes the brush's pattern).
+    /// </summary>
     public void Apply()
     {
         if (!IsAlive(controller))
             return;
         controller!.PaintSelectedZone();
-        if (controller.hasSampledColor && IsAlive(painter))
-            painter!.PaintZoneVertices(controller.SelectedZone, controller.SampledColor);
+        if (!controller.hasSampledColor || !IsAlive(painter))
+            return;
+        if (painter!.patternMode && controller.sampledPattern is { } pattern)
+        {
+            painter.TakePattern(pattern);
+            painter.PaintZonePattern(controller.SelectedZone, pattern);
+        }
+        else
+        {
+            painter.PaintZoneVertices(controller.SelectedZone, controller.SampledColor);
+        }
     }
 
     protected override void OnDisable()

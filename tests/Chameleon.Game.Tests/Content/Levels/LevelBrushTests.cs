@@ -149,10 +149,15 @@ public class LevelBrushTests(ITestOutputHelper output)
         using var rig = new LevelRig(LevelLibrary.Levels[level].Scene, 540, 1170);
         rig.Press(Key.P);
         rig.Click(GameplayInstructionSystem.PoseOptionPrefix + "1");
-        // The first level's tutorial card turns the framing aside; a player reads it and presses OK.
-        for (int card = 0; card < 3 && rig.Find(InstructionOverlayBuilder.OkButtonName) is not null; card++)
+        // The first level's tutorial card turns the framing aside; a player reads it and presses OK, and the
+        // next, which comes a moment after.
+        for (int card = 0; card < 6; card++)
+        {
+            rig.Step(45);
+            if (rig.Find(InstructionOverlayBuilder.OkButtonName) is null)
+                break;
             rig.Click(InstructionOverlayBuilder.OkButtonName);
-        rig.Step(45);
+        }
         var painter = rig.Painter;
         var unseen = new List<int>();
         // Window rows 380 to 480 from the top: shoulders to the small of the back.

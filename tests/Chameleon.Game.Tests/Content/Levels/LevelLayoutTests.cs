@@ -57,7 +57,7 @@ public class LevelLayoutTests(ITestOutputHelper output)
         }
     }
 
-    private static bool Overlap(Rect a, Rect b) =>
+    internal static bool Overlap(Rect a, Rect b) =>
         MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin) > 0.5f && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin) > 0.5f;
 
     [Theory]
@@ -242,7 +242,7 @@ public class LevelLayoutTests(ITestOutputHelper output)
     }
 
     // Opens what the player is doing: the pose wheel, a held pose with the palette, or the zone painter.
-    private static void StartDoing(LevelRig rig, Doing doing)
+    internal static void StartDoing(LevelRig rig, Doing doing)
     {
         if (doing != Doing.Roaming)
             rig.Click(GameplayInstructionSystem.PoseButtonName);
@@ -350,7 +350,7 @@ public class LevelLayoutTests(ITestOutputHelper output)
     }
 
     // The posed mesh as it is drawn, projected through the level's camera: pixels, origin bottom left.
-    private static Rect CharacterScreenBox(LevelRig rig) => rig.Inside(() =>
+    internal static Rect CharacterScreenBox(LevelRig rig) => rig.Inside(() =>
     {
         var renderer = rig.Painter.targetRenderer!;
         var baked = new Mesh();
@@ -371,7 +371,7 @@ public class LevelLayoutTests(ITestOutputHelper output)
 
     // What the player can see and touch: the shown buttons, sliders and the joystick, the help line, the
     // tutorial's card, the match meter and the pose status. Controls of the palette under the open pose wheel are covered by it.
-    private static List<(string Name, Rect Rect, Transform Transform)> Shown(LevelRig rig, Doing doing)
+    internal static List<(string Name, Rect Rect, Transform Transform)> Shown(LevelRig rig, Doing doing)
     {
         var found = new List<(string, Rect, Transform)>();
         // A flow screen covers everything under it: only what is on it counts.
