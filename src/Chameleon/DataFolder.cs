@@ -53,19 +53,16 @@ public static class DataFolder
         }
 
         // A folder that exists may still refuse every file (a read-only disk, /proc): find out once, here,
-        // instead of once per file the services would try to write.
+        // instead of once per file the services would try to write. Through the data folder's own writer, so the
+        // probe meets what every later file meets: no link followed, no pipe waited on.
         var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
-        try
+        var problem = DataFile.ReplaceAtomically(probe, ReadOnlySpan<byte>.Empty);
+        DataFile.RemoveName(probe);
+        if (problem is not null)
         {
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
-            {
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            notWritable = e is UnauthorizedAccessException
-                ? $"the data folder '{folder}' cannot be written (permission denied); nothing is saved this session"
-                : $"the data folder '{folder}' cannot be written (no file can be created in it); nothing is saved this session";
+            var prefix = LogText.Printable(probe) + ": ";
+            var cause = problem.StartsWith(prefix, StringComparison.Ordinal) ? problem[prefix.Length..] : problem;
+            notWritable = $"the data folder '{folder}' cannot be written ({cause}); nothing is saved this session";
         }
         return null;
     }

@@ -23,9 +23,16 @@ public sealed class DesktopPlatform
         : OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? DesktopSystem.Unix
         : DesktopSystem.Other,
         Environment.GetEnvironmentVariable,
-        f => Environment.GetFolderPath(f, Environment.SpecialFolderOption.DoNotVerify));
+        f => Environment.GetFolderPath(f, Environment.SpecialFolderOption.DoNotVerify))
+    { LinuxKernel = OperatingSystem.IsLinux() };
 
     public DesktopSystem System { get; }
+
+    /// <summary>
+    /// Whether the kernel is Linux, whose file calls can refuse a link or a pipe as a file is opened; the other
+    /// systems' files are written through .NET's API after a check.
+    /// </summary>
+    public bool LinuxKernel { get; init; }
 
     public string? Variable(string name) => _environment(name);
 

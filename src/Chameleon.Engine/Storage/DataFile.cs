@@ -22,6 +22,9 @@ public static class DataFile
     // Simulated free space by folder, for the fault harness and the tests: a disk that fills up on cue.
     private static readonly ConcurrentDictionary<string, SimulatedDisk> s_simulated = new(StringComparer.Ordinal);
 
+    // Folders written as another system writes them, for the tests: this machine's kernel calls left unused.
+    private static readonly ConcurrentDictionary<string, DesktopPlatform> s_platforms = new(StringComparer.Ordinal);
+
     /// <summary>Replaces <paramref name="path"/> with <paramref name="text"/> (UTF-8, no byte-order mark).</summary>
     /// <returns>Null when the file holds the text; otherwise the problem, and the old file is as it was.</returns>
     public static string? ReplaceAtomically(string path, string text) => ReplaceAtomically(path, s_utf8.GetBytes(text));
@@ -65,7 +68,7 @@ public static class DataFile
             return bad;
         if (GameFile.PathProblem(newPath, out var to) is { } badNew)
             return badNew;
-        if (NativeFile.Available)
+        if (UsesKernelCalls(from!))
         {
             int error = NativeFile.RenameNoReplaceOrFail(from!, to!);
             return error == 0 ? null : Cause(error);
@@ -101,7 +104,7 @@ public static class DataFile
     /// <summary>Removes the name <paramref name="path"/> (a link, not what it points to); true when nothing has the name now.</summary>
     public static bool RemoveName(string path)
     {
-        if (NativeFile.Available)
+        if (UsesKernelCalls(Path.GetFullPath(path)))
             return NativeFile.Unlink(path) is 0 or NativeFile.NoEntry;
         try
         {
@@ -125,6 +128,39 @@ public static class DataFile
         var disk = new SimulatedDisk(root, freeBytes);
         s_simulated[root] = disk;
         return disk;
+    }
+
+    /// <summary>
+    /// Until disposed, files under <paramref name="folder"/> are written as on <paramref name="platform"/>: with the
+    /// kernel's own refusals only where it is Linux (and this machine has them), else through .NET's API after a
+    /// no-follow check. For the tests of the other systems' way.
+    /// </summary>
+    internal static IDisposable SimulatePlatform(string folder, DesktopPlatform platform)
+    {
+        var root = Path.GetFullPath(folder);
+        root = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        s_platforms[root] = platform;
+        return new PlatformSimulation(root, platform);
+    }
+
+    /// <summary>Whether <paramref name="fullPath"/> is written with the kernel's calls, as the platform says.</summary>
+    internal static bool UsesKernelCalls(string fullPath)
+    {
+        if (!NativeFile.Available)
+            return false;
+        if (s_platforms.IsEmpty)
+            return DesktopPlatform.Current.LinuxKernel;
+        foreach (var (root, platform) in s_platforms)
+        {
+            if (fullPath.StartsWith(root, StringComparison.Ordinal))
+                return platform.LinuxKernel;
+        }
+        return DesktopPlatform.Current.LinuxKernel;
+    }
+
+    private sealed class PlatformSimulation(string root, DesktopPlatform platform) : IDisposable
+    {
+        public void Dispose() => s_platforms.TryRemove(new KeyValuePair<string, DesktopPlatform>(root, platform));
     }
 
     /// <summary>Why an entry of this kind is not written to, or null when it may be.</summary>
@@ -185,7 +221,7 @@ public static class DataFile
     // A new file at a name nothing else has (a leftover temp of any kind is removed first, never followed).
     private static string? WriteNew(string temp, ReadOnlySpan<byte> bytes)
     {
-        if (!NativeFile.Available)
+        if (!UsesKernelCalls(temp))
             return WriteNewManaged(temp, bytes);
         int error = NativeFile.CreateNew(temp, out var handle);
         if (error == NativeFile.Exists && RemoveName(temp))
@@ -236,7 +272,7 @@ public static class DataFile
 
     private static string? Rename(string from, string to)
     {
-        if (NativeFile.Available)
+        if (UsesKernelCalls(from))
         {
             int error = NativeFile.Rename(from, to);
             return error == 0 ? null : Cause(error);

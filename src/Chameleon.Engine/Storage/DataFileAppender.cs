@@ -95,7 +95,7 @@ public sealed class DataFileAppender
         // Refused by name before opening: a device is not opened at all, a pipe not even tried.
         if (DataFile.Refusal(FileEntry.InspectNoFollow(_fullPath), allowLink: false) is { } refused)
             return refused;
-        return NativeFile.Available ? AppendNative(bytes, rotated: false) : AppendManaged(bytes);
+        return DataFile.UsesKernelCalls(_fullPath) ? AppendNative(bytes, rotated: false) : AppendManaged(bytes);
     }
 
     private string? AppendNative(ReadOnlySpan<byte> bytes, bool rotated)
@@ -151,7 +151,7 @@ public sealed class DataFileAppender
         var older = _fullPath + OlderSuffix;
         if (DataFile.Refusal(FileEntry.InspectNoFollow(older), allowLink: true) is { } refused)
             return $"cannot make room: '{LogText.Printable(older)}' {refused}";
-        if (NativeFile.Available)
+        if (DataFile.UsesKernelCalls(_fullPath))
         {
             int error = NativeFile.Rename(_fullPath, older);
             return error == 0 ? null : $"cannot make room ({DataFile.Cause(error)})";

@@ -28,10 +28,34 @@ internal sealed class PreferenceSalvage
 
     public static PreferenceSalvage Read(string text, Dictionary<string, int> into)
     {
-        var result = new PreferenceSalvage();
         var bytes = Encoding.UTF8.GetBytes(text);
+        // Control characters glued to a number (a NUL after "Coins": 5000) break the number itself: the reader
+        // takes them for part of it. They are blanked and the file read again, so the number and what follows stay.
+        var repaired = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int attempt = 0; ; attempt++)
+        {
+            var result = ReadOnce(bytes, into, repaired, out var glued);
+            if (glued is not { } junk || attempt == MaxRepairs)
+                return result;
+            repaired[junk.Key] = DescribeJunk(bytes.AsSpan(junk.Start, junk.Length));
+            bytes.AsSpan(junk.Start, junk.Length).Fill((byte)' ');
+        }
+    }
+
+    /// <summary>At most this many numbers are mended in one file; what is broken past them is lost as a cut would be.</summary>
+    private const int MaxRepairs = 16;
+
+    private static PreferenceSalvage ReadOnce(byte[] bytes, Dictionary<string, int> into, Dictionary<string, string> repaired,
+        out (string Key, int Start, int Length)? glued)
+    {
+        glued = null;
+        var result = new PreferenceSalvage();
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, AllowMultipleValues = true });
         var problems = new List<string>();
+        foreach (var (key, junk) in repaired)
+            problems.Add($"'{LogText.Printable(key, MaxShown)}' has {junk} after its number");
+        string? pendingKey = null;
+        long valueStart = 0;
         try
         {
             if (!reader.Read())
@@ -48,13 +72,16 @@ internal sealed class PreferenceSalvage
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 var key = reader.GetString()!;
+                pendingKey = key;
+                valueStart = reader.BytesConsumed;
                 reader.Read();
+                pendingKey = null;
                 var shownKey = $"'{LogText.Printable(key, MaxShown)}'";
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.Number when reader.TryGetInt32(out var whole):
                         into[key] = whole;
-                        result.Kept.Add(shownKey);
+                        result.Kept.Add(repaired.TryGetValue(key, out var junk) ? $"{shownKey} ({whole}, {junk} after it skipped)" : shownKey);
                         break;
                     case JsonTokenType.Number:
                         {
@@ -98,6 +125,11 @@ internal sealed class PreferenceSalvage
         }
         catch (JsonException e)
         {
+            if (pendingKey is not null && GluedToNumber(bytes, (int)valueStart) is { } junk)
+            {
+                glued = (pendingKey, junk.Start, junk.Length);
+                return result;
+            }
             // Everything read before the fault is whole; the rest of the file is what is lost.
             problems.Add(result.Kept.Count + result.Dropped.Count == 0
                 ? $"not valid JSON: {FirstSentence(e.Message)}"
@@ -109,6 +141,27 @@ internal sealed class PreferenceSalvage
             result.Problem = string.Join("; ", problems);
         return result;
     }
+
+    // A number from `from` on (after blanks), then control characters that are neither blanks nor JSON: where those are.
+    private static (int Start, int Length)? GluedToNumber(byte[] bytes, int from)
+    {
+        int i = from;
+        while (i < bytes.Length && bytes[i] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')
+            i++;
+        int digits = i;
+        while (i < bytes.Length && (bytes[i] is >= (byte)'0' and <= (byte)'9' or (byte)'-' or (byte)'+' or (byte)'.' or (byte)'e' or (byte)'E'))
+            i++;
+        if (i == digits)
+            return null;
+        int start = i;
+        while (i < bytes.Length && bytes[i] is < 0x20 or 0x7F && bytes[i] is not ((byte)'\t' or (byte)'\r' or (byte)'\n'))
+            i++;
+        return i > start ? (start, i - start) : null;
+    }
+
+    private static string DescribeJunk(ReadOnlySpan<byte> junk) => junk.ContainsAnyExcept((byte)0)
+        ? junk.Length == 1 ? "a control character" : $"{junk.Length} control characters"
+        : junk.Length == 1 ? "a NUL" : $"{junk.Length} NULs";
 
     private static string Raw(ref Utf8JsonReader reader)
     {

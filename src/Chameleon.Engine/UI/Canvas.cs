@@ -72,7 +72,7 @@ public sealed class Canvas : Behaviour
         {
             _scaleFactor = scaler.ComputeScaleFactor(screenWidth, screenHeight);
             if (scaler.ScaleMode == CanvasScaleMode.ScaleWithScreenSize)
-                _scaleFactor *= World.Ui.InterfaceScale;
+                _scaleFactor *= scaler.InterfaceScaleOf(World.Ui.InterfaceScale);
         }
         float w = MathF.Max(1f, screenWidth);
         float h = MathF.Max(1f, screenHeight);

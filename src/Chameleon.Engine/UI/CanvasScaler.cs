@@ -47,6 +47,15 @@ public sealed class CanvasScaler : Behaviour
         }
     }
 
+    /// <summary>
+    /// How far the player's interface size may enlarge this canvas (screen-size mode): a layout that already fills
+    /// its reference resolution edge to edge has no room to grow and sets 1. Smaller sizes always apply.
+    /// </summary>
+    public float MaxInterfaceScale { get; set; } = float.PositiveInfinity;
+
+    /// <summary>The part of the player's interface size <paramref name="chosen"/> this canvas takes.</summary>
+    public float InterfaceScaleOf(float chosen) => MathF.Min(chosen, MaxInterfaceScale);
+
     /// <summary>The canvas scale for a screen of the given size.</summary>
     public float ComputeScaleFactor(int screenWidth, int screenHeight)
     {

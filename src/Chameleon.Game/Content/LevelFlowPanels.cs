@@ -32,6 +32,7 @@ public static class LevelFlowPanels
 
         // Under the cards: a card covers the meter, never the other way round.
         MatchMeter.Build(root, manager, theme);
+        PaintCrosshair.Build(root, manager);
         var pauseButton = BuildPauseButton(root, theme);
         pauseButton.OnClick.AddPersistentListener(manager.PauseGame);
 

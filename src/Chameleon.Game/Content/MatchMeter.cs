@@ -1,3 +1,4 @@
+using Chameleon.Game.Content.Levels;
 using Chameleon.Game.Gameplay;
 using Chameleon.Game.Options;
 using Chameleon.Game.Paint;
@@ -10,7 +11,9 @@ namespace Chameleon.Game.Content;
 /// surface the player compares it with: the scenery under the crosshair (the middle of the screen), or, when that is
 /// the character or nothing, the wall straight behind the character as the camera sees it. Said in words and drawn
 /// as a bar, never in colour alone; with the colour-vision aid the bar is striped and outlined, so its length reads
-/// without telling its colours apart. The difference is CIEDE2000, as the seeker judges colours.
+/// without telling its colours apart. The difference is CIEDE2000, as the seeker judges colours. In a level it keeps
+/// clear of the palette and its buttons: on a wide screen at the left of the free part, above the mode buttons and
+/// beside the character; on a tall one at the top, right of the pause button.
 /// </summary>
 public sealed class MatchMeter : Behaviour
 {
@@ -23,6 +26,8 @@ public sealed class MatchMeter : Behaviour
         (20f, "NOT QUITE"),
     };
 
+    public const string PanelName = "Match Meter";
+
     /// <summary>The difference at which the bar is empty.</summary>
     public const float EmptyAt = 40f;
 
@@ -30,6 +35,16 @@ public sealed class MatchMeter : Behaviour
 
     /// <summary>From the bottom edge to the meter: the pose-mode buttons' row stays clear below it.</summary>
     public const float BottomClearance = 84f;
+
+    public static readonly Vector2 Size = new(300f, 70f);
+
+    /// <summary>Narrower than this, the meter says its words without "MATCH:", so they keep to one line.</summary>
+    public const float ShortWordsBelow = 260f;
+
+    private const float Margin = 12f;
+    private const float PauseRight = 28f + 80f;
+    private const float CharacterHalfWidth = 80f;
+    private const float MinWidth = 170f;
 
     public GameManager? manager;
     public GameObject? panel;
@@ -39,6 +54,10 @@ public sealed class MatchMeter : Behaviour
     public Image? outline;
 
     private readonly List<RaycastHit> _hits = new();
+    private LevelHudLayout? _layout;
+    private bool _layoutSought;
+    private Vector4 _placed;
+    private bool _shortWords;
 
     /// <summary>The last difference measured; negative when there was nothing to compare with.</summary>
     public float LastDelta { get; private set; } = -1f;
@@ -72,10 +91,11 @@ public sealed class MatchMeter : Behaviour
         float delta = CieLab.DeltaE2000(CieLab.FromRgb(brush), CieLab.FromRgb(target));
         LastDelta = delta;
         Show(true);
+        Place();
         bool aid = GameOptions.Current.Values.ColourVisionAid;
         float amount = FillFor(delta);
         if (IsAlive(words))
-            words!.Value = "MATCH: " + WordsFor(delta);
+            words!.Value = _shortWords ? WordsFor(delta) : "MATCH: " + WordsFor(delta);
         if (IsAlive(fill))
         {
             fill!.FillAmount = amount;
@@ -88,6 +108,43 @@ public sealed class MatchMeter : Behaviour
         }
         if (IsAlive(outline))
             outline!.Enabled = aid;
+    }
+
+    // Where the level's layout leaves room, re-placed only when that changes.
+    private void Place()
+    {
+        if (!_layoutSought)
+        {
+            _layout = FindFirstObjectOfType<LevelHudLayout>();
+            _layoutSought = true;
+        }
+        if (!IsAlive(_layout) || !IsAlive(panel) || _layout!.CanvasSize.Y <= 0f)
+            return;
+        var layout = _layout;
+        var canvas = layout.CanvasSize;
+        float scale = Screen.Height / canvas.Y;
+        float bottom = 140f;
+        if (IsAlive(layout.palette) && IsAlive(layout.palette!.editBar) && layout.palette.editBar!.GameObject.ActiveInHierarchy)
+            bottom = layout.palette.editBar.GetWorldRect().YMax / scale + 10f;
+        float free = IsAlive(layout.palette) && layout.palette!.FreeScreenRect.Width > 0f ? layout.palette.FreeScreenRect.Width / scale : canvas.X;
+        float width = layout.IsPortrait
+            ? MathF.Min(Size.X, canvas.X - PauseRight - 2f * Margin)
+            : Math.Clamp(free * 0.5f - CharacterHalfWidth - 2f * Margin, MinWidth, Size.X);
+        var key = new Vector4(layout.IsPortrait ? 1f : 0f, canvas.X, width, layout.IsPortrait ? layout.BelowBand : bottom);
+        if (key == _placed)
+            return;
+        _placed = key;
+        _shortWords = width < ShortWordsBelow;
+        var size = new Vector2(width, Size.Y);
+        var rect = panel!.GetComponent<RectTransform>()!;
+        if (layout.IsPortrait)
+            rect.Place(new Vector2(1f, 1f), new Vector2(-Margin, -(layout.BelowBand + 4f)), size, new Vector2(1f, 1f));
+        else
+            rect.Place(Vector2.Zero, new Vector2(Margin, bottom), size, Vector2.Zero);
+        if (IsAlive(words))
+            words!.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(width - 20f, 28f), new Vector2(0.5f, 1f));
+        if (IsAlive(fill) && fill!.Transform.Parent is RectTransform track)
+            track.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(width - 36f, 18f), new Vector2(0.5f, 0f));
     }
 
     private void Show(bool show)
@@ -151,7 +208,7 @@ public sealed class MatchMeter : Behaviour
     /// <summary>The meter on <paramref name="root"/>, under the top bar, hidden until the character poses.</summary>
     public static MatchMeter Build(Transform root, GameManager manager, UiTheme theme)
     {
-        var back = UiFactory.CreatePanel(root, "Match Meter", new Vector2(300f, 70f), theme.PanelColor, shadow: true, theme);
+        var back = UiFactory.CreatePanel(root, PanelName, new Vector2(300f, 70f), theme.PanelColor, shadow: true, theme);
         back.RaycastTarget = false;
         // Above the pose-mode buttons at the bottom, clear of the top bar, the tutorial and the status lines.
         back.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-70f, BottomClearance), new Vector2(300f, 70f), new Vector2(0.5f, 0f));

@@ -69,9 +69,10 @@ public partial class CameraController : Behaviour
         if (clickToMoveCamera && Input.GetButtonDown("Fire2"))
             _lookPressOnInterface = EventSystem.Current is { } events && events.IsPointOverGameObject(Input.MousePosition);
 
-        // Look on the secondary button: without it the rig keeps its angles, but the camera is still kept
-        // out of walls, since the rig follows the player into new places every frame.
-        if (clickToMoveCamera && (Input.GetAxisRaw("Fire2") == 0f || _lookPressOnInterface))
+        // The mouse looks on the secondary button: without it the rig keeps its angles, but the camera is still kept
+        // out of walls, since the rig follows the player into new places every frame. A stick's look needs no button.
+        bool mouseLooks = !clickToMoveCamera || Input.GetAxisRaw("Fire2") != 0f && !_lookPressOnInterface;
+        if (!mouseLooks && externalLookInput == Vector2.Zero)
         {
             KeepViewClear();
             return;
@@ -81,7 +82,7 @@ public partial class CameraController : Behaviour
             sceneTouchPad = FindFirstObjectOfType<TouchPad>(includeInactive: true);
         bool touchInUse = preferTouchPadLookInput && sceneTouchPad is not null && sceneTouchPad.GameObject.ActiveInHierarchy
             || Input.TouchCount > 0;
-        var mouseLook = touchInUse ? Vector2.Zero : new Vector2(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y"));
+        var mouseLook = touchInUse || !mouseLooks ? Vector2.Zero : new Vector2(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y"));
 
         var look = (mouseLook + externalLookInput) * sensitivity;
         mouseX += look.X;

@@ -3,7 +3,7 @@ namespace Chameleon.Game.Gameplay;
 /// <summary>
 /// A game controller in a level, besides what the character reads itself (left stick, A jump, B crouch, left
 /// trigger sprint): the right stick looks around, the right trigger opens and closes the pose wheel with its palette,
-/// Start pauses (the manager's back key).
+/// Start pauses (the manager's back key). While the paint palette is up the right stick aims the paint crosshair instead.
 /// </summary>
 public sealed class GamepadPlay : Behaviour
 {
@@ -26,7 +26,7 @@ public sealed class GamepadPlay : Behaviour
         if (m.LevelOnHold)
             return;
         var look = input.GamepadRightStick;
-        if (look != Vector2.Zero && IsAlive(m.cameraController))
+        if (look != Vector2.Zero && IsAlive(m.cameraController) && !PaintCrosshair.RightStickAims(m, input))
             m.cameraController!.AddLookInput(look * lookSpeed * Time.UnscaledDeltaTime);
         if (!pressed)
             return;

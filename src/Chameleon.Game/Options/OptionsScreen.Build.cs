@@ -16,6 +16,7 @@ public sealed partial class OptionsScreen
         ("CROUCH", "LEFT CTRL", "B"),
         ("POSE AND PAINT", "P", "RIGHT TRIGGER"),
         ("PAINT / PICK A COLOR", "LEFT MOUSE", "-"),
+        ("PAINT A BODY PART", "F (AIM: W A S D)", "X (AIM: RIGHT STICK)"),
         ("ZOOM", "MOUSE WHEEL", "-"),
         ("PAUSE", "ESCAPE", "START"),
         ("MENUS", "ARROWS / TAB, ENTER, ESCAPE", "D-PAD, A, B"),
@@ -23,6 +24,15 @@ public sealed partial class OptionsScreen
     };
 
     private static readonly Color s_dim = new(0.02f, 0.03f, 0.06f, 0.7f);
+
+    public const string CanvasName = "Options Canvas";
+
+    /// <summary>
+    /// The screen, closed, on a canvas of its own drawn at <paramref name="sortingOrder"/>: it takes the player's whole
+    /// interface size, also where the screens under it keep theirs at the size their layout fills.
+    /// </summary>
+    public static OptionsScreen BuildOnOwnCanvas(int sortingOrder, UiTheme? theme = null) =>
+        Build(UiFactory.CreateCanvas(CanvasName, sortingOrder: sortingOrder).Transform, theme);
 
     /// <summary>The screen, closed, on <paramref name="root"/> (a canvas), drawn over everything already on it.</summary>
     public static OptionsScreen Build(Transform root, UiTheme? theme = null)

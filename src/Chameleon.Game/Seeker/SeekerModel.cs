@@ -1,3 +1,5 @@
+using Chameleon.Game.Options;
+
 namespace Chameleon.Game.Seeker;
 
 /// <summary>
@@ -5,13 +7,19 @@ namespace Chameleon.Game.Seeker;
 /// a fan the width of its view cone and as long as its range, turning with its gaze, so the player can read
 /// where it looks. The lens and the fan go from a calm yellow to red as the spot timer fills; while the seeker
 /// waits (hiding phase, breaks) its lamp is off, and during the hiding phase it hovers high over its post until
-/// it comes down at the end of the countdown. Nothing of it collides: it never blocks a line of sight.
+/// it comes down at the end of the countdown. With the colour-vision aid on, the fan has a black-and-white border
+/// that reads on any ground without telling its colour. Nothing of it collides: it never blocks a line of sight.
 /// </summary>
 public sealed class SeekerModel : Behaviour
 {
     public const string DroneName = "Seeker Drone";
     public const string FanName = "Seeker View Fan";
     public const string BeamName = "Seeker Beam";
+    public const string OutlineName = "Seeker View Outline";
+
+    /// <summary>The outline's black band and its white core, in metres across.</summary>
+    public const float OutlineWidth = 0.4f;
+    public const float OutlineCoreWidth = 0.14f;
 
     public static readonly Color CalmColor = new(1f, 0.86f, 0.3f, 1f);
     public static readonly Color AlarmColor = new(1f, 0.16f, 0.12f, 1f);
@@ -30,11 +38,13 @@ public sealed class SeekerModel : Behaviour
     public Transform[] rotors = Array.Empty<Transform>();
     public GameObject? fan;
     public GameObject? beam;
+    public GameObject? outline;
     public Material? lensMaterial;
     public Material? fanMaterial;
     public Material? beamMaterial;
 
     private float _hover;
+    private GameOptions? _options;
 
     /// <summary>The drone and fan under <paramref name="root"/> (the seeker's object, at its feet).</summary>
     public static SeekerModel Create(GameObject root, SeekerSettings settings)
@@ -86,6 +96,15 @@ public sealed class SeekerModel : Behaviour
         model.fanMaterial = new Material(ShaderLibrary.UnlitColor) { Name = "Seeker View", Color = CalmColor.WithAlpha(FanAlpha) };
         fanRenderer.Material = model.fanMaterial;
         model.fan = fan;
+
+        // Just above the fan, so it never flickers into it.
+        var outline = new GameObject(OutlineName, fan.Transform);
+        outline.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
+        var outlineRenderer = outline.AddComponent<MeshRenderer>();
+        outlineRenderer.Mesh = OutlineMesh(MathF.Max(0.5f, settings.viewRange), MathX.Clamp(settings.viewAngle, 1f, 359f));
+        outlineRenderer.Material = new Material(ShaderLibrary.UnlitColor) { Name = "Seeker View Outline", Color = Color.White };
+        outline.SetActive(false);
+        model.outline = outline;
         return model;
     }
 
@@ -105,6 +124,9 @@ public sealed class SeekerModel : Behaviour
             fan.SetActive(looking);
         if (IsAlive(beam) && beam!.ActiveSelf != looking)
             beam.SetActive(looking);
+        bool outlined = ColourVisionAid();
+        if (IsAlive(outline) && outline!.ActiveSelf != outlined)
+            outline.SetActive(outlined);
         if (IsAlive(fan))
             fan!.Transform.LocalRotation = Rotation.Euler(0f, seeker.gazeYaw, 0f);
         if (IsAlive(body))
@@ -115,6 +137,15 @@ public sealed class SeekerModel : Behaviour
             lift = WaitingLift * MathX.SmoothStep(0f, 1f, (seeker.settings.hideSeconds - seeker.stageTime) / ArrivalSeconds);
         if (IsAlive(drone))
             drone!.LocalPosition = new Vector3(0f, seeker.settings.eyeHeight + lift, 0f);
+    }
+
+    // The run's options, found once: the launcher installs them before any level, and a scene opened on its own gets
+    // defaults, without the aid.
+    private bool ColourVisionAid()
+    {
+        if (!IsAlive(_options))
+            _options = GameOptions.Current;
+        return _options!.Values.ColourVisionAid;
     }
 
     // Hover and spin are looks only: the eye the seeker measures from stays at its settled height.
@@ -165,6 +196,42 @@ public sealed class SeekerModel : Behaviour
             b.AddQuad(inner + i, outer + i, outer + i + 1, inner + i + 1);
         }
         return b.ToMesh("Seeker View Fan");
+    }
+
+    /// <summary>
+    /// The fan's border (both edges and the rim) as flat bands on the ground: a black band with a white core, seen from
+    /// above and below. Each straight piece runs half a band past its ends, so the corners close.
+    /// </summary>
+    public static Mesh OutlineMesh(float range, float angle, int segments = 32)
+    {
+        var b = new MeshBuilder();
+        float half = angle * 0.5f * MathX.Deg2Rad;
+        var border = new List<Vector3> { Vector3.Zero };
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = -half + 2f * half * i / segments;
+            border.Add(new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * range);
+        }
+        border.Add(Vector3.Zero);
+        foreach (var (width, lift, color) in new[] { (OutlineWidth, 0f, Color.Black), (OutlineCoreWidth, 0.004f, Color.White) })
+        {
+            for (int i = 0; i + 1 < border.Count; i++)
+            {
+                var along = border[i + 1] - border[i];
+                if (along.LengthSquared() < 1e-8f)
+                    continue;
+                var d = along.Normalized();
+                var across = new Vector3(-d.Z, 0f, d.X) * (width * 0.5f);
+                var from = border[i] - d * (width * 0.5f) + Vec.Up * lift;
+                var to = border[i + 1] + d * (width * 0.5f) + Vec.Up * lift;
+                int first = b.VertexCount;
+                foreach (var corner in new[] { from - across, from + across, to + across, to - across })
+                    b.AddVertex(corner, Vec.Up, Vector2.Zero, color);
+                b.AddQuad(first, first + 1, first + 2, first + 3);
+                b.AddQuad(first + 3, first + 2, first + 1, first);
+            }
+        }
+        return b.ToMesh("Seeker View Outline");
     }
 
     /// <summary>An open cone along +z from its tip, seen from outside and inside, fading towards its open end.</summary>

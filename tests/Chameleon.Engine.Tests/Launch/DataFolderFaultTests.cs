@@ -204,6 +204,7 @@ public sealed class DataFolderFaultTests : IDisposable
     [InlineData("{\"Coins\": 5000, \"HasStartedBefore\": null}")]
     [InlineData("{\"Coins\": 5000, \"HasStart")]
     [InlineData("{\"Coins\": 5000, \0\"HasStartedBefore\": 1}")]
+    [InlineData("{\"Coins\": 5000\0, \"HasStartedBefore\": 1}")]
     public void ASalvagedBalance_IsNeverReplacedByTheFirstRunGrant(string damaged)
     {
         File.WriteAllText(DataPath("prefs.json"), damaged);

@@ -3,6 +3,7 @@ using Chameleon.Engine.Core;
 using Chameleon.Engine.Input;
 using Chameleon.Game.Gameplay;
 using Chameleon.Game.Options;
+using Chameleon.Game.Paint;
 using Chameleon.Game.Seeker;
 
 namespace Chameleon.Engine.Tests.Launch;
@@ -102,5 +103,78 @@ public sealed class DesktopReplayTests : IDisposable
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataDir, OptionsFile.FileName)));
         Assert.Equal(master, saved.RootElement.GetProperty("masterVolume").GetSingle(), 3);
         Assert.Equal(music, saved.RootElement.GetProperty("musicVolume").GetSingle(), 3);
+    }
+    // Each zone's share of vertices in the brush colour.
+    private static Dictionary<BodyPaintZone, float> PaintedShare(CharacterBrushPainter painter)
+    {
+        var weights = painter.PaintMesh!.BoneWeights;
+        var colours = painter.VertexColors;
+        var brush = painter.brushColor.WithAlpha(1f);
+        var all = new Dictionary<BodyPaintZone, int>();
+        var painted = new Dictionary<BodyPaintZone, int>();
+        for (int i = 0; i < weights.Length; i++)
+        {
+            var zone = BodyZoneMeshes.ZoneOf(weights[i]);
+            all[zone] = all.GetValueOrDefault(zone) + 1;
+            if (colours[i] == brush)
+                painted[zone] = painted.GetValueOrDefault(zone) + 1;
+        }
+        return all.ToDictionary(z => z.Key, z => painted.GetValueOrDefault(z.Key) / (float)z.Value);
+    }
+
+    [Theory]
+    [InlineData("pad-triggers 0 1", "pad-triggers 0 0", "pad-down x", "pad-up x", "pad-stick right 0 -1", "pad-stick right 0 0", "pad-stick right -1 0", "pad-stick right 0 0")]
+    [InlineData("key-down P", "key-up P", "key-down F", "key-up F", "key-down S", "key-up S", "key-down A", "key-up A")]
+    public void AButtonPaintsTheBodyPartUnderTheCrosshair_WhereverItIsAimed(string pose, string unpose, string paint, string unpaint,
+        string aimDown, string stopDown, string aimAside, string stopAside)
+    {
+        // Pose, paint where the crosshair comes up (the chest), aim down at the legs and paint, aim far off the
+        // figure and press once more.
+        var script = $"""
+            60 {pose}
+            62 {unpose}
+            80 {paint}
+            81 {unpaint}
+            90 {aimDown}
+            96 {stopDown}
+            100 {paint}
+            101 {unpaint}
+            110 {aimAside}
+            125 {stopAside}
+            130 {paint}
+            131 {unpaint}
+            140 quit
+            """;
+        using var game = Launch(script, "--scene", "MarketStreet");
+        var shares = new Dictionary<int, Dictionary<BodyPaintZone, float>>();
+        System.Numerics.Quaternion lookBefore = default, lookAfter = default;
+        string status = "";
+        for (int frame = 0; frame < 135; frame++)
+        {
+            Step(game);
+            using var scope = game.World.Enter();
+            var manager = EngineObject.FindFirstObjectOfType<GameManager>()!;
+            var painter = manager.characterBrushPainter!;
+            if (frame is 79 or 85 or 105 or 134)
+                shares[frame] = PaintedShare(painter);
+            if (frame == 89)
+                lookBefore = manager.cameraController!.Transform.Rotation;
+            if (frame == 97)
+                lookAfter = manager.cameraController!.Transform.Rotation;
+            if (frame == 134)
+                status = painter.brushStatus!.Value;
+        }
+
+        Assert.All(shares[79].Values, share => Assert.Equal(0f, share));
+        Assert.Equal(1f, shares[85][BodyPaintZone.Torso]);
+        Assert.Equal(0f, shares[85][BodyPaintZone.Legs]);
+        Assert.Equal(1f, shares[105][BodyPaintZone.Legs]);
+        foreach (var untouched in new[] { BodyPaintZone.Head, BodyPaintZone.LeftArm, BodyPaintZone.RightArm })
+            Assert.Equal(0f, shares[105][untouched]);
+        // Beside the figure the press paints nothing and says where to aim.
+        Assert.Equal(shares[105], shares[134]);
+        Assert.Equal(CharacterBrushPainter.AimAtCharacterMessage, status);
+        // The stick that aims does not also swing the camera.
+        Assert.Equal(lookBefore, lookAfter);
     }
 }

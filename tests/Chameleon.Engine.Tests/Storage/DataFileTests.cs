@@ -1,28 +1,51 @@
 using System.Diagnostics;
 using System.Text;
+using Chameleon.Engine.Core;
 using Chameleon.Engine.Storage;
 
 namespace Chameleon.Engine.Tests.Storage;
 
 /// <summary>
 /// The one writer of the data folder on the things a data folder can hold instead of a file, and on a disk that
-/// fills up: it never blocks, never writes through a link, never throws, and keeps what was already written.
+/// fills up: it never blocks, never writes through a link, never throws, and keeps what was already written. As this
+/// machine writes; the classes below run every case again as Windows and macOS write (no kernel calls).
 /// </summary>
-public sealed class DataFileTests : IDisposable
+public class DataFileTests : IDisposable
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(5);
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "data-file-" + Guid.NewGuid().ToString("N"));
     private readonly string _outside;
+    private readonly IDisposable? _simulation;
 
     public DataFileTests()
     {
         _outside = Path.Combine(_folder, "outside");
         Directory.CreateDirectory(Path.Combine(_folder, "data"));
         Directory.CreateDirectory(_outside);
+        // The outside folder too: a write that escapes is written the same way.
+        if (SimulatedSystem is { } system)
+            _simulation = DataFile.SimulatePlatform(_folder, new DesktopPlatform(system, _ => null, _ => ""));
     }
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    /// <summary>The system whose way of writing is simulated, or null for this machine's own.</summary>
+    protected virtual DesktopSystem? SimulatedSystem => null;
+
+    public void Dispose()
+    {
+        _simulation?.Dispose();
+        Directory.Delete(_folder, recursive: true);
+        GC.SuppressFinalize(this);
+    }
+
+    [Fact]
+    public void TheWriter_WritesAsThePlatformSays()
+    {
+        bool kernel = SimulatedSystem is null && OperatingSystem.IsLinux();
+        Assert.Equal(kernel, DataFile.UsesKernelCalls(Data("prefs.json")));
+        // Outside a simulated folder, this machine's way.
+        Assert.Equal(OperatingSystem.IsLinux(), DataFile.UsesKernelCalls(Path.GetFullPath("elsewhere.json")));
+    }
 
     private string Data(string name) => Path.Combine(_folder, "data", name);
 

@@ -107,6 +107,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("[1, 2]", "", "the whole file")]
     [InlineData("", "", "kept no values")]
     [InlineData("\u0001\u00ff\u0010garbage\u0000", "", "everything after the fault")]
+    [InlineData("{\"Coins\": 5000\u0000, \"HasStartedBefore\": 1}", "Coins=5000;HasStartedBefore=1", "'Coins' has a NUL after its number")]
+    [InlineData("{\"A\": 3\u0001\u0002,\n\"Coins\": -70\u0000\u0000\u0000}", "A=3;Coins=-70", "'Coins' has 3 NULs after its number")]
     public void DamagedFile_KeepsEveryGoodValue_SetsTheFileAside_AndSaysWhatWasDropped(string content, string kept, string dropped)
     {
         using var scope = _world.Enter();

@@ -206,6 +206,21 @@ public class CameraControllerTests
         Assert.Equal(50f, f.Rig.mouseX, 3);
     }
 
+    [Fact]
+    public void ClickToMove_AStickLooksWithoutTheButton_TheMouseStillDoesNot()
+    {
+        using var f = new RigFixture(clickToMove: true);
+        f.Input.MouseMove(700, 400);
+        f.Step();
+        // A controller's look and a mouse move in the same frame: only the look turns the rig, at once.
+        f.Rig.AddLookInput(new Vector2(2f, 0f));
+        f.Input.MouseMove(900, 400);
+        f.Step();
+        Assert.Equal(10f, f.Rig.mouseX, 3);
+        f.Step();
+        Assert.Equal(10f, f.Rig.mouseX, 3);
+    }
+
     // The desktop sandbox looks on the right button; walking backwards into the south wall (inner face at
     // z = -19.7) with the button never pressed must not leave the camera behind the wall.
     [Fact]

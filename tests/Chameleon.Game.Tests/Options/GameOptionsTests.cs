@@ -104,6 +104,30 @@ public sealed class GameOptionsTests : IDisposable
     }
 
     [Fact]
+    public void APipeAtTheFilesPlace_IsRefusedByName_WithoutWaitingForAReader()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath))
+            mkfifo.WaitForExit();
+        var (world, options, log) = Start(FilePath);
+        using (world)
+        using (world.Enter())
+        {
+            // Opened for reading or writing, an unread pipe would hold the game here.
+            options.Change(options.Values with { MasterVolume = 0.4f });
+            Assert.Equal(0.4f, world.Audio.Volume);
+            Assert.Single(log.Messages(LogLevel.Warning), w => w.StartsWith("Options could not be saved", StringComparison.Ordinal) && w.Contains("is a pipe", StringComparison.Ordinal));
+        }
+        using (var stat = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("stat", ["-c", "%F", FilePath]) { RedirectStandardOutput = true })!)
+        {
+            Assert.Equal("fifo", stat.StandardOutput.ReadToEnd().Trim());
+            stat.WaitForExit();
+        }
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
+
+    [Fact]
     public void ALinkAtTheFilesPlace_IsReplaced_NotWrittenThrough()
     {
         var target = Path.Combine(_folder, "elsewhere.txt");

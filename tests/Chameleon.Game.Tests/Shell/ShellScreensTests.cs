@@ -1,4 +1,5 @@
 using Chameleon.Game.Content;
+using Chameleon.Game.Options;
 using Chameleon.Game.Shell.Scenes;
 using Chameleon.Game.Shell.Splash;
 using Chameleon.Game.Tests.Paint;
@@ -89,6 +90,46 @@ public class ShellScreensTests
             Assert.True(r.XMin >= -0.5f && r.YMin >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{name} at {r} leaves the {width}x{height} screen");
             bool overlaps = MathF.Min(r.XMax, body.XMax) - MathF.Max(r.XMin, body.XMin) > 0.5f && MathF.Min(r.YMax, body.YMax) - MathF.Max(r.YMin, body.YMin) > 0.5f;
             Assert.False(overlaps, $"{name} at {r} covers the character {body}");
+        }
+    }
+
+    // The menu fills its reference size at normal: at the largest interface size it keeps that layout (no part over
+    // another, none off screen), while the options screen over it takes the whole size.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 1170)]
+    public void AtTheLargestInterfaceSize_TheMenuKeepsItsRoom_AndTheOptionsScreenGrows(int width, int height)
+    {
+        var rig = new ShellRig();
+        using (rig)
+        {
+            rig.World.App.ScreenWidth = width;
+            rig.World.App.ScreenHeight = height;
+            using (rig.World.Enter())
+                GameOptions.Install(null, new OptionValues { InterfaceSize = InterfaceSize.Large });
+            GameScenes.Register(rig.World.Scenes.BuildList);
+            rig.World.Scenes.Load(MainMenuScene.Name);
+            rig.Step(2 * 60, 1f / 60f);
+            using var _ = rig.World.Enter();
+
+            string[] parts = { "Badge", "Title", "Play Button", "Rate Button", "More Games Button", "Privacy Button", "Coins Panel", "Bonus Coins", "Free Coins Button", "Exit Button" };
+            var rects = parts.Select(name => (name, EngineObject.FindObjectsOfType<RectTransform>()
+                .Single(r => r.GameObject.Name == name && r.GameObject.ActiveInHierarchy).GetWorldRect())).ToArray();
+            foreach (var (name, r) in rects)
+                Assert.True(r.XMin >= -0.5f && r.YMin >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{name} at {r} leaves the {width}x{height} screen");
+            // The coins stand at the top left, the column's logo and title below them: never one over the other.
+            foreach (var (coin, a) in rects.Where(r => r.name is "Coins Panel" or "Bonus Coins" or "Free Coins Button"))
+            {
+                foreach (var (part, b) in rects.Where(r => r.name is "Badge" or "Title" or "Play Button"))
+                {
+                    bool overlaps = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin) > 0.5f && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin) > 0.5f;
+                    Assert.False(overlaps, $"{coin} at {a} overlaps {part} at {b}");
+                }
+            }
+            var canvases = EngineObject.FindObjectsOfType<Canvas>();
+            float menu = canvases.Single(c => c.GameObject.Name == "Main Menu Canvas").ScaleFactor;
+            float options = canvases.Single(c => c.GameObject.Name == OptionsScreen.CanvasName).ScaleFactor;
+            Assert.Equal(1.25f, options / menu, 3);
         }
     }
 

@@ -78,6 +78,7 @@ public sealed partial class LevelHudLayout : Behaviour
     private int _laidHeight = -1;
     private bool _laidRectangle;
     private bool _laidPosing;
+    private float _laidInterfaceScale = -1f;
     private bool _laidEnded;
     private int _laidHintLines;
     private bool _laidCardShown;
@@ -128,6 +129,7 @@ public sealed partial class LevelHudLayout : Behaviour
     {
         // The help line's font can change once the window is up: its wrapping is checked too.
         if (Screen.Width != _laidWidth || Screen.Height != _laidHeight || PosingUiShown != _laidPosing || EndCardShown != _laidEnded
+            || World.Ui.InterfaceScale != _laidInterfaceScale
             || World.Services.AdOverlay.MediumRectangleShown != _laidRectangle
             || (IsAlive(hintText) && hintText!.GameObject.ActiveInHierarchy && hintText.Lines.Count != _laidHintLines)
             || (IsAlive(tutorialCard) && (tutorialCard!.GameObject.ActiveInHierarchy != _laidCardShown || CardText()?.Value != _laidCardText))
@@ -150,8 +152,15 @@ public sealed partial class LevelHudLayout : Behaviour
                 continue;
             scaler.ReferenceResolution = IsPortrait ? PortraitReference : LandscapeReference;
             scaler.MatchWidthOrHeight = IsPortrait ? 0f : 1f;
+            // The level's controls fill the reference size edge to edge, at the size a thumb needs: they grow no further.
+            scaler.MaxInterfaceScale = 1f;
         }
-        float scale = scalers.Length > 0 && IsAlive(scalers[0]) ? scalers[0].ComputeScaleFactor(width, height) : ScaleFor(width, height);
+        // The canvases multiply in as much of the player's interface size as they take: the layout has that much
+        // less (or more) room.
+        float scale = scalers.Length > 0 && IsAlive(scalers[0])
+            ? scalers[0].ComputeScaleFactor(width, height) * scalers[0].InterfaceScaleOf(World.Ui.InterfaceScale)
+            : ScaleFor(width, height);
+        _laidInterfaceScale = World.Ui.InterfaceScale;
         var canvas = new Vector2(width / scale, height / scale);
         CanvasSize = canvas;
         ArrangeBand(canvas, scale, width, height);

@@ -77,8 +77,10 @@ public sealed class PaintPaletteLayout : ScreenLayout
                 continue;
             scaler.ReferenceResolution = IsPortrait ? PortraitReference : LandscapeReference;
             scaler.MatchWidthOrHeight = IsPortrait ? 0f : 1f;
+            // The palette fills its reference height (or width) already: a larger interface would push it off screen.
+            scaler.MaxInterfaceScale = 1f;
         }
-        float scale = IsPortrait ? width / PortraitReference.X : height / LandscapeReference.Y;
+        float scale = WithInterfaceSize(IsPortrait ? width / PortraitReference.X : height / LandscapeReference.Y, scalers.FirstOrDefault());
         var canvasSize = new Vector2(width / scale, height / scale);
         if (IsPortrait)
             ArrangePortrait(canvasSize, scale);

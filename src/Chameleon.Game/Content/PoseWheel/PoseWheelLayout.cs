@@ -42,8 +42,9 @@ public sealed class PoseWheelLayout : ScreenLayout
         {
             scaler!.ReferenceResolution = IsPortrait ? PaintPaletteLayout.PortraitReference : PaintPaletteLayout.LandscapeReference;
             scaler.MatchWidthOrHeight = IsPortrait ? 0f : 1f;
+            scaler.MaxInterfaceScale = 1f;
         }
-        float scale = IsPortrait ? width / PaintPaletteLayout.PortraitReference.X : height / PaintPaletteLayout.LandscapeReference.Y;
+        float scale = WithInterfaceSize(IsPortrait ? width / PaintPaletteLayout.PortraitReference.X : height / PaintPaletteLayout.LandscapeReference.Y, scaler);
         var canvas = new Vector2(width / scale, height / scale);
 
         // Wide: a full-height side card over the palette's column, two tiles to a row. Tall: a bottom sheet as

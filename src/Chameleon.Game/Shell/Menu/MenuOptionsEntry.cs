@@ -13,6 +13,9 @@ public static class MenuOptionsEntry
 {
     public const string ButtonName = "Options Button";
 
+    /// <summary>Over the menu and its cards.</summary>
+    public const int OptionsSortingOrder = 20;
+
     /// <summary>The cards' buttons that take Escape and a controller's B.</summary>
     public static readonly string[] CancelButtonNames = { "Back Button", "No Button", "Ok Button" };
 
@@ -24,8 +27,7 @@ public static class MenuOptionsEntry
         ((RectTransform)button.Transform).Place(new Vector2(1f, 1f), new Vector2(-28f, -LevelFlowPanels.BannerClearance - 76f), new Vector2(180f, 64f), new Vector2(1f, 1f));
 
         MenuBonusPrompt.Add(canvasRoot, theme);
-        var screen = OptionsScreen.Build(canvasRoot, theme);
-        screen.Transform.SetAsLastSibling();
+        var screen = OptionsScreen.BuildOnOwnCanvas(OptionsSortingOrder, theme);
         button.OnClick.AddPersistentListener(() => screen.Open(() =>
         {
             if (World.Current.Ui.FocusShown)

@@ -24,6 +24,8 @@ public static partial class MainMenuScene
 
         var theme = UiTheme.Default;
         var canvas = UiFactory.CreateCanvas("Main Menu Canvas");
+        // The menu fills its reference size at normal already: a larger interface would lay its coins over the logo.
+        canvas.GetComponent<CanvasScaler>()!.MaxInterfaceScale = 1f;
         var root = canvas.Transform;
         var menu = new GameObject("Main Menu").AddComponent<ZK_MainMenu>();
 

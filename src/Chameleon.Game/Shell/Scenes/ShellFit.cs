@@ -23,7 +23,7 @@ internal sealed class ShellFit : ScreenLayout
 
     protected override void ArrangeFor(int width, int height)
     {
-        float scale = IsAlive(scaler) ? scaler!.ComputeScaleFactor(width, height) : 1f;
+        float scale = WithInterfaceSize(IsAlive(scaler) ? scaler!.ComputeScaleFactor(width, height) : 1f, scaler);
         float room = MathF.Max(1f, width / scale - 2f * Margin);
         if (IsAlive(logo))
         {

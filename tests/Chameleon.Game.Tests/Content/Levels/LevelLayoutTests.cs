@@ -2,6 +2,7 @@ using Chameleon.Game.Content;
 using Chameleon.Game.Content.Levels;
 using Chameleon.Game.Content.Palette;
 using Chameleon.Game.Content.PoseWheel;
+using Chameleon.Game.Options;
 using Chameleon.Game.Tests.Paint;
 using Chameleon.Game.Tutorial;
 using Xunit.Abstractions;
@@ -61,9 +62,40 @@ public class LevelLayoutTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EveryControlIsOnScreen_NoneOverlaps_AndTheTopCornersAndTheSeekerBandStayFree(int width, int height, Doing doing)
+    public void EveryControlIsOnScreen_NoneOverlaps_AndTheTopCornersAndTheSeekerBandStayFree(int width, int height, Doing doing) =>
+        CheckEveryControl(width, height, doing, InterfaceSize.Normal);
+
+    public static TheoryData<int, int, Doing, InterfaceSize> InterfaceSizeCases
     {
-        using var rig = new LevelRig(LevelLibrary.Levels[0].Scene, width, height);
+        get
+        {
+            var data = new TheoryData<int, int, Doing, InterfaceSize>();
+            foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (540, 1170), (1080, 2400), (1170, 540) })
+            {
+                foreach (var doing in new[] { Doing.Roaming, Doing.Painting, Doing.ChoosingAPose, Doing.Paused })
+                {
+                    data.Add(w, h, doing, InterfaceSize.Small);
+                    data.Add(w, h, doing, InterfaceSize.Large);
+                }
+            }
+            return data;
+        }
+    }
+
+    // The player's interface size from the options, in place before the level loads as in a real run.
+    [Theory]
+    [MemberData(nameof(InterfaceSizeCases))]
+    public void AtEveryInterfaceSize_EveryControlIsStillOnScreen_AndNoneOverlaps(int width, int height, Doing doing, InterfaceSize size) =>
+        CheckEveryControl(width, height, doing, size);
+
+    private static void CheckEveryControl(int width, int height, Doing doing, InterfaceSize size)
+    {
+        using var rig = new LevelRig(LevelLibrary.Levels[0].Scene, width, height, services: world =>
+        {
+            using (world.Enter())
+                GameOptions.Install(null, new OptionValues { InterfaceSize = size });
+        });
+        Assert.Equal(OptionValues.ScaleOf(size), rig.World.Ui.InterfaceScale);
         StartDoing(rig, doing);
         if (doing is Doing.Loading or Doing.Paused or Doing.Spotted)
         {
@@ -338,7 +370,7 @@ public class LevelLayoutTests(ITestOutputHelper output)
     });
 
     // What the player can see and touch: the shown buttons, sliders and the joystick, the help line, the
-    // tutorial's card and the pose status. Controls of the palette under the open pose wheel are covered by it.
+    // tutorial's card, the match meter and the pose status. Controls of the palette under the open pose wheel are covered by it.
     internal static List<(string Name, Rect Rect, Transform Transform)> Shown(LevelRig rig, Doing doing)
     {
         var found = new List<(string, Rect, Transform)>();
@@ -377,7 +409,7 @@ public class LevelLayoutTests(ITestOutputHelper output)
             if (joystick.GameObject.ActiveInHierarchy)
                 found.Add((joystick.GameObject.Name, ((RectTransform)joystick.Transform).GetWorldRect(), joystick.Transform));
         }
-        foreach (var name in new[] { GameplayHud.HintName, InstructionOverlayBuilder.PanelName })
+        foreach (var name in new[] { GameplayHud.HintName, InstructionOverlayBuilder.PanelName, MatchMeter.PanelName })
         {
             if (rig.Find(name) is { } rect)
                 found.Add((name, rect.GetWorldRect(), rect.Transform));
