@@ -149,9 +149,9 @@ public class LevelBrushTests(ITestOutputHelper output)
         using var rig = new LevelRig(LevelLibrary.Levels[level].Scene, 540, 1170);
         rig.Press(Key.P);
         rig.Click(GameplayInstructionSystem.PoseOptionPrefix + "1");
-        // The first level's tutorial card turns the framing aside; a player reads it and presses OK, and the
-        // next, which comes a moment after.
-        for (int card = 0; card < 6; card++)
+        // The first level's tutorial card turns the framing aside; a player reads it and presses OK, and each
+        // that comes a moment after (OK skips the course's steps), until the view has settled with none.
+        for (int card = 0; card < 10; card++)
         {
             rig.Step(45);
             if (rig.Find(InstructionOverlayBuilder.OkButtonName) is null)
