@@ -27,6 +27,7 @@ public sealed class Text : Graphic
     private FontStyle _laidStyle;
     private float _laidWidth = float.NaN;
     private bool _laidWrap;
+    private bool _laidBreakWords = true;
     private ITextMeasurer? _laidMeasurer;
 
     /// <summary>The string shown (never null).</summary>
@@ -86,6 +87,12 @@ public sealed class Text : Graphic
 
     /// <summary>Break lines that are wider than the rectangle.</summary>
     public bool Wrap { get; set; } = true;
+
+    /// <summary>
+    /// Whether a word wider than the rectangle is split where it overflows (the default) or kept whole, running a
+    /// little past the edge: a short label ("PATTERN") reads better whole than as "PATTER" over "N".
+    /// </summary>
+    public bool BreakWords { get; set; } = true;
 
     /// <summary>Multiplies the font's line height.</summary>
     public float LineSpacing
@@ -179,8 +186,9 @@ public sealed class Text : Graphic
         float width = RectTransform.Size.X;
         var measurer = Measurer;
         if (_laidVersion == _version && _laidSize == _fontSize && _laidStyle == Style && _laidWrap == Wrap
-            && _laidWidth == width && ReferenceEquals(_laidMeasurer, measurer))
+            && _laidBreakWords == BreakWords && _laidWidth == width && ReferenceEquals(_laidMeasurer, measurer))
             return;
+        _laidBreakWords = BreakWords;
         _laidVersion = _version;
         _laidSize = _fontSize;
         _laidStyle = Style;
@@ -200,7 +208,7 @@ public sealed class Text : Graphic
         }
     }
 
-    // Greedy breaking at spaces; a word wider than the box is split where it overflows.
+    // Greedy breaking at spaces; a word wider than the box is split where it overflows, unless words are kept whole.
     private void BreakParagraph(int start, int end, float maxWidth)
     {
         if (!Wrap || maxWidth <= 0f)
@@ -224,7 +232,7 @@ public sealed class Text : Graphic
                 lastSpace = i;
                 widthAtSpace = lineWidth;
             }
-            if (lineWidth + advance > maxWidth && i > lineStart && c != ' ')
+            if (lineWidth + advance > maxWidth && i > lineStart && c != ' ' && (BreakWords || lastSpace >= lineStart))
             {
                 if (lastSpace >= lineStart)
                 {

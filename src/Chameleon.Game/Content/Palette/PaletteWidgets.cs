@@ -98,6 +98,8 @@ internal static class PaletteWidgets
         button.ClickSound = SoundEffects.ButtonClick;
         var text = Label(Node("Label", rect).FillParent(6f), label, fontSize, UiTheme.Default.TextColor, TextAnchor.MiddleCenter, FontStyle.Bold);
         text.Wrap = true;
+        // A narrow phone breaks "PAINT MODE ON" between its words, never inside one.
+        text.BreakWords = false;
         return button;
     }
 
