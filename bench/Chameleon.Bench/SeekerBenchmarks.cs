@@ -48,24 +48,7 @@ internal static class SeekerBenchmarks
             EngineLoop.Step(world, 1f / 60f);
         using var scope = world.Enter();
         var seeker = seekerObject.GetComponent<SeekerController>()!;
-        SeekerLook look = default;
-        void Body() => look = seeker.LookOnce(0.1f);
-        Body();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-            Body();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (look.VisiblePoints < 20)
-        {
-            context.Skip($"the seeker sees only {look.VisiblePoints} points: the scene is not what it measures");
-            return;
-        }
-        if (allocated != 0)
-        {
-            context.Skip($"a look allocated {allocated / 100} bytes");
-            return;
-        }
-        context.Time(Body, iterations: 400, warmup: 40);
+        TimeLooks(context, () => seeker.LookOnce(0.1f), budgetMs: null);
     }
 
     // The same look in a shipped level as the game loads it: the character with its back to the Market Street
@@ -98,8 +81,14 @@ internal static class SeekerBenchmarks
         using var scope = world.Enter();
         var seekerEye = seeker.Eye!;
         var settings = seeker.settings;
+        TimeLooks(context, () => seekerEye.Look(eye, gaze, settings, 1f, 0f), budgetMs: 0.3);
+    }
+
+    // Times a look once it is known to see enough of the character and to allocate nothing.
+    private static void TimeLooks(BenchContext context, Func<SeekerLook> lookOnce, double? budgetMs)
+    {
         SeekerLook look = default;
-        void Body() => look = seekerEye.Look(eye, gaze, settings, 1f, 0f);
+        void Body() => look = lookOnce();
         Body();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
@@ -115,6 +104,6 @@ internal static class SeekerBenchmarks
             context.Skip($"a look allocated {allocated / 100} bytes");
             return;
         }
-        context.Time(Body, iterations: 400, warmup: 40, budgetMs: 0.3);
+        context.Time(Body, iterations: 400, warmup: 40, budgetMs: budgetMs);
     }
 }

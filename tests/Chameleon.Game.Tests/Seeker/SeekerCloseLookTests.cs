@@ -5,7 +5,7 @@ namespace Chameleon.Game.Tests.Seeker;
 
 /// <summary>What the seeker does with what it half-sees: the spot timer's pace, where it goes to look, and its way back.</summary>
 [Collection(SharedBrushColorCollection.Name)]
-public class SeekerInspectionTests
+public class SeekerCloseLookTests
 {
     // Threshold 0.5: half-seen from 0.375 (0.75 of it), noticed from 0.3 (0.6 of it).
     [Theory]

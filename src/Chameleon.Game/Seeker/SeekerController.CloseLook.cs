@@ -14,11 +14,10 @@ public sealed partial class SeekerController
     private readonly List<Vector3> _path = new();
     private int _pathIndex;
     private Vector3 _plannedFor;
+    // A plan stands (found or not) until what it inspects moves: a place with no view is not searched every look.
+    private bool _planned;
     private bool _returning;
     private Vector3 _leftRoundsAt;
-
-    /// <summary>Where the seeker goes to look from while suspicious, or returns to after; null when it is on its rounds.</summary>
-    public Vector3? Destination => _path.Count > 0 ? _path[^1] : null;
 
     /// <summary>How close it comes to inspect: the level's <see cref="SeekerSettings.inspectDistance"/>, else <see cref="DefaultInspectDistance"/>.</summary>
     public float InspectDistance => settings.inspectDistance > 0f ? settings.inspectDistance : DefaultInspectDistance;
@@ -62,8 +61,9 @@ public sealed partial class SeekerController
     // Picks where to look from and the way there; again only when what it inspects has moved.
     private void PlanInspection()
     {
-        if (_path.Count > 0 && !_returning && Vector3.Distance(_plannedFor, _interest) < ReplanDistance)
+        if (_planned && !_returning && Vector3.Distance(_plannedFor, _interest) < ReplanDistance)
             return;
+        _planned = true;
         _returning = false;
         _plannedFor = _interest;
         _path.Clear();
@@ -76,6 +76,7 @@ public sealed partial class SeekerController
     // Gives up: flies back to where it left its rounds, round the scenery, and takes them up there.
     private void ReturnToRounds()
     {
+        _planned = false;
         _path.Clear();
         _pathIndex = 0;
         _returning = true;
